@@ -1,0 +1,54 @@
+namespace Engine;
+
+/// <summary>
+/// An engine service that takes part in the frame loop (input, physics, tweens, animation, camera,
+/// audio, drawing). Systems run in ascending <see cref="Order"/> within each phase.
+/// </summary>
+public abstract class EngineSystem
+{
+    /// <summary>Position within each phase; lower runs first.</summary>
+    public virtual int Order => 0;
+
+    /// <summary>Start of the frame, before any component hook: devices are read here.</summary>
+    public virtual void EarlyUpdate() { }
+
+    /// <summary>After the components' FixedUpdate in each physics step: the physics world steps here.</summary>
+    public virtual void FixedStep(float dt) { }
+
+    /// <summary>After the components' Update and the coroutines: scaled and unscaled tweens, animation.</summary>
+    public virtual void Update() { }
+
+    /// <summary>After the components' LateUpdate: camera follow.</summary>
+    public virtual void LateUpdate() { }
+
+    /// <summary>End of the frame, after destruction and scene loads: draw lists are built here.</summary>
+    public virtual void EndFrame() { }
+
+    /// <summary>A new engine run or a test: forget all state.</summary>
+    public virtual void Reset() { }
+}
+
+/// <summary>The registry of engine systems.</summary>
+public static class Systems
+{
+    static readonly List<EngineSystem> s_List = new();
+
+    public static IReadOnlyList<EngineSystem> All => s_List;
+
+    /// <summary>Adds a system (once per type) and returns the registered instance.</summary>
+    public static T Add<T>(T system) where T : EngineSystem
+    {
+        foreach (var s in s_List) if (s.GetType() == system.GetType()) return (T)s;
+        s_List.Add(system);
+        s_List.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public static T? Get<T>() where T : EngineSystem
+    {
+        foreach (var s in s_List) if (s is T t) return t;
+        return null;
+    }
+
+    internal static void Clear() => s_List.Clear();
+}

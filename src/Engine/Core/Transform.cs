@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Position, rotation (degrees, counter-clockwise) and scale in a parent-child tree.</summary>
+public sealed class Transform : Component
+{
+    Vector2 m_LocalPosition;
+    float m_LocalRotation;
+    Vector2 m_LocalScale = Vector2.One;
+    Transform? m_Parent;
+    readonly List<Transform> m_Children = new();
+    Matrix3x2 m_World = Matrix3x2.Identity;
+    bool m_Dirty = true;
+
+    /// <summary>Depth used by renderers that sort within one order (larger is further back).</summary>
+    public float z;
+
+    public Transform? parent => m_Parent;
+    public int childCount => m_Children.Count;
+    public Transform GetChild(int index) => m_Children[index];
+    public IReadOnlyList<Transform> children => m_Children;
+
+    /// <summary>The top of this transform's tree.</summary>
+    public Transform root { get { var t = this; while (t.m_Parent != null) t = t.m_Parent; return t; } }
+
+    public Vector2 localPosition { get => m_LocalPosition; set { m_LocalPosition = value; MarkDirty(); } }
+    public float localRotation { get => m_LocalRotation; set { m_LocalRotation = value; MarkDirty(); } }
+    public Vector2 localScale { get => m_LocalScale; set { m_LocalScale = value; MarkDirty(); } }
+
+    /// <summary>World position.</summary>
+    public Vector2 position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            if (m_Parent == null) { localPosition = value; return; }
+            Matrix3x2.Invert(m_Parent.WorldMatrix, out var inv);
+            localPosition = Vector2.Transform(value, inv);
+        }
+    }
+
+    /// <summary>World rotation in degrees (sum of the chain; scale is assumed uniform in sign).</summary>
+    public float rotation
+    {
+        get { float r = m_LocalRotation; for (var p = m_Parent; p != null; p = p.m_Parent) r += p.m_LocalRotation; return r; }
+        set => localRotation = value - (m_Parent?.rotation ?? 0f);
+    }
+
+    /// <summary>World scale (product of the chain).</summary>
+    public Vector2 lossyScale { get { var s = m_LocalScale; for (var p = m_Parent; p != null; p = p.m_Parent) s *= p.m_LocalScale; return s; } }
+
+    /// <summary>Local-to-world matrix.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (m_Dirty)
+            {
+                var local = Matrix3x2.CreateScale(m_LocalScale) * Matrix3x2.CreateRotation(m_LocalRotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(m_LocalPosition);
+                m_World = m_Parent == null ? local : local * m_Parent.WorldMatrix;
+                m_Dirty = false;
+            }
+            return m_World;
+        }
+    }
+
+    /// <summary>The local +x axis in world space.</summary>
+    public Vector2 right => Mathf.SafeNormalize(Vector2.TransformNormal(Vector2.UnitX, WorldMatrix));
+    /// <summary>The local +y axis in world space.</summary>
+    public Vector2 up => Mathf.SafeNormalize(Vector2.TransformNormal(Vector2.UnitY, WorldMatrix));
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+    public Vector2 TransformDirection(Vector2 local) => Vector2.TransformNormal(local, WorldMatrix);
+    public Vector2 InverseTransformPoint(Vector2 world) { Matrix3x2.Invert(WorldMatrix, out var inv); return Vector2.Transform(world, inv); }
+
+    public void Translate(Vector2 delta) => position += delta;
+
+    /// <summary>Re-parents; with worldPositionStays the world position and rotation are kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == m_Parent) return;
+        for (var p = newParent; p != null; p = p.m_Parent)
+            if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own child");
+        Vector2 worldPos = position;
+        float worldRot = rotation;
+        m_Parent?.m_Children.Remove(this);
+        bool wasActive = gameObject.activeInHierarchy;
+        m_Parent = newParent;
+        newParent?.m_Children.Add(this);
+        if (newParent == null) gameObject.OnBecameRoot();
+        else if (gameObject.scene != newParent.gameObject.scene) gameObject.SetSceneRecursive(newParent.gameObject.scene);
+        if (newParent != null) gameObject.OnLostRoot();
+        if (worldPositionStays) { position = worldPos; rotation = worldRot; }
+        else MarkDirty();
+        gameObject.RefreshActive(wasActive);
+    }
+
+    /// <summary>A child by name (direct children only), or null.</summary>
+    public Transform? Find(string childName)
+    {
+        foreach (var c in m_Children) if (c.name == childName) return c;
+        return null;
+    }
+
+    /// <summary>A descendant by name at any depth, or null.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (var c in m_Children)
+        {
+            if (c.name == childName) return c;
+            var d = c.FindDeep(childName);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    void MarkDirty()
+    {
+        // A dirty transform's descendants are dirty already: a child can only clean after its parent did.
+        if (m_Dirty) return;
+        m_Dirty = true;
+        for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
+    }
+
+    internal void DetachChildForDestroy(Transform child) => m_Children.Remove(child);
+}
