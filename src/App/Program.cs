@@ -1,1 +1,6 @@
-class P { static void Main(){} }
+namespace App;
+
+static class Program
+{
+    static int Main(string[] args) => Launcher.Run(args, static () => new EngineBoot());
+}

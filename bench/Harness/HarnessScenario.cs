@@ -1,0 +1,39 @@
+namespace Bench;
+
+/// <summary>
+/// One figure of the harness. Add a scenario by adding a subclass anywhere in this project:
+/// the harness finds it by reflection. An iteration is whatever the figure measures (a frame,
+/// a physics step, a save); the harness times each one and counts the bytes they allocate.
+/// </summary>
+public abstract class HarnessScenario
+{
+    /// <summary>Short name used on the command line to pick the scenario.</summary>
+    public abstract string Name { get; }
+
+    /// <summary>One line saying what is measured.</summary>
+    public virtual string Description => "";
+
+    /// <summary>Iterations run before measuring, for the JIT and caches to settle.</summary>
+    public virtual int WarmupIterations => 2_000;
+
+    /// <summary>Iterations measured.</summary>
+    public virtual int MeasuredIterations => 50_000;
+
+    /// <summary>The most bytes an iteration may allocate on average in steady state; null sets no target.</summary>
+    public virtual double? MaxBytesPerIteration => null;
+
+    /// <summary>The fewest iterations per second the target asks for; null sets no target.</summary>
+    public virtual double? MinIterationsPerSecond => null;
+
+    /// <summary>What one iteration is called in the printout ("frame", "step", "save").</summary>
+    public virtual string IterationName => "iteration";
+
+    /// <summary>Builds what is measured. The engine has been reset just before.</summary>
+    public abstract void Setup();
+
+    /// <summary>Runs one measured unit. Must not allocate if the figure is meant to be allocation-free.</summary>
+    public abstract void Iterate();
+
+    /// <summary>Releases what <see cref="Setup"/> made (files, objects).</summary>
+    public virtual void Teardown() { }
+}

@@ -1,0 +1,145 @@
+using Engine;
+using Engine.Platform;
+
+namespace App;
+
+/// <summary>One run of the game, from boot to report.</summary>
+internal sealed class GameRun
+{
+    readonly LaunchOptions m_Options;
+    readonly Func<IGameBoot> m_CreateBoot;
+    IGameBoot? m_Boot;
+    IHost? m_Host;
+    FrameRunner? m_Runner;
+    int m_ReportWritten;
+
+    public GameRun(LaunchOptions options, Func<IGameBoot> createBoot)
+    {
+        m_Options = options;
+        m_CreateBoot = createBoot;
+    }
+
+    public int Execute()
+    {
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        Console.CancelKeyPress += OnCancel;
+        string stop = "";
+        string? fatal = null;
+        int code = Launcher.k_ExitOk;
+        try
+        {
+            (code, stop) = Play();
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"{Launcher.k_Program}: {e.Message}");
+            (code, stop, fatal) = (Launcher.k_ExitBadArguments, "BadArguments", e.Message);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            (code, stop, fatal) = (Launcher.k_ExitFailed, "Crashed", e.GetType().Name + ": " + e.Message);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+        }
+        try
+        {
+            if (code == Launcher.k_ExitOk && m_Host is DesktopHost desktop && m_Options.screenshotFile != null)
+                desktop.SaveScreenshot(m_Options.screenshotFile);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            (code, fatal) = (Launcher.k_ExitFailed, "the screenshot could not be written: " + e.Message);
+        }
+        CloseHost();
+        code = WriteReport(code, stop, fatal);
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+        return code;
+    }
+
+    (int code, string stop) Play()
+    {
+        if (m_Options.dataDir != null) UseDataDirectory(m_Options.dataDir);
+
+        m_Host = m_Options.headless ? new HeadlessHost() : OpenWindow();
+        if (m_Host == null) return (Launcher.k_ExitFailed, "NoDisplay");
+
+        m_Boot = m_CreateBoot();
+        m_Boot.Boot(m_Options);
+        if (m_Options.scene != null && !m_Boot.RequestScene(m_Options.scene))
+            throw new CommandLineException($"--scene: no scene matches '{m_Options.scene}'");
+        if (m_Options.slot is int slot) m_Boot.RequestSlot(slot);
+
+        m_Runner = new FrameRunner(m_Options.frames);
+        var reason = m_Runner.Run(m_Host);
+        return (Launcher.k_ExitOk, reason.ToString());
+    }
+
+    static void UseDataDirectory(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new CommandLineException($"--data-dir: cannot use '{dir}': {e.Message}");
+        }
+        Application.SetDataPath(dir);
+    }
+
+    IHost? OpenWindow()
+    {
+        string? problem = DesktopHost.CheckDisplay();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"{Launcher.k_Program}: {problem}");
+            return null;
+        }
+        return DesktopHost.Open(m_Options);
+    }
+
+    void CloseHost()
+    {
+        try { (m_Host as IDisposable)?.Dispose(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    int WriteReport(int code, string stop, string? fatal)
+    {
+        if (Interlocked.Exchange(ref m_ReportWritten, 1) != 0 || m_Options.reportFile == null) return code;
+        try
+        {
+            var report = RunReport.Capture(m_Boot, m_Runner?.FramesRun ?? 0);
+            report.exitCode = code;
+            report.stopReason = stop;
+            report.slot = m_Options.slot;
+            report.fatal ??= fatal;
+            report.WriteTo(m_Options.reportFile);
+            return code;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"{Launcher.k_Program}: could not write the report '{m_Options.reportFile}': {e.Message}");
+            return code == Launcher.k_ExitOk ? Launcher.k_ExitFailed : code;
+        }
+    }
+
+    void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        // Another thread died: the process ends after this, so leave the report now.
+        if (e.ExceptionObject is Exception ex) Debug.LogException(ex);
+        WriteReport(Launcher.k_ExitFailed, "Crashed", "unhandled exception: " + (e.ExceptionObject as Exception)?.Message);
+    }
+
+    static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // Ctrl+C ends the run at the end of the frame, so the report still gets written.
+        if (Application.isQuitting) return;
+        e.Cancel = true;
+        Application.Quit();
+    }
+}

@@ -1,0 +1,23 @@
+namespace App;
+
+/// <summary>
+/// The game as the executable sees it: how it starts, which state it is in, and the start-up
+/// requests of the command line. The executable knows nothing else of the game.
+/// </summary>
+public interface IGameBoot
+{
+    /// <summary>Installs content and the game's systems and asks for the first scene. Runs once, before the first frame.</summary>
+    void Boot(LaunchOptions options);
+
+    /// <summary>The game state's name for reports ("InMenu", "InLevel", ...).</summary>
+    string CurrentStateName { get; }
+
+    /// <summary>Asks for save slot <paramref name="slot"/> to be loaded once start-up is done.</summary>
+    void RequestSlot(int slot);
+
+    /// <summary>
+    /// Asks for a scene, by full name or a level's leading digits, once start-up is done.
+    /// Returns false, and asks for nothing, when no scene of the game matches.
+    /// </summary>
+    bool RequestScene(string name);
+}

@@ -1,0 +1,166 @@
+using App;
+using Engine;
+
+namespace Smoke.Tests;
+
+/// <summary>The launcher run in this process with stand-in games, headless.</summary>
+public sealed class LauncherTests : IDisposable
+{
+    readonly TempDirectory m_Dir = new();
+
+    public LauncherTests()
+    {
+        Debug.EchoInfo = false;
+        EngineLoop.ResetAll();
+        Application.ResetState();
+        Debug.ClearCounters();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetAll();
+        Application.ResetState();
+        Application.SetDataPath(null);
+        m_Dir.Dispose();
+    }
+
+    /// <summary>A game that builds one code scene and records what the launcher asked of it.</summary>
+    sealed class FakeGame : IGameBoot
+    {
+        public const string k_Scene = "Fake Title";
+        public int quitAtFrame;
+        public bool throwInBoot, throwInFrame;
+        public readonly List<string> calls = new();
+        public string CurrentStateName => "InMenu";
+
+        public void Boot(LaunchOptions options)
+        {
+            calls.Add("Boot");
+            if (throwInBoot) throw new InvalidOperationException("boot exploded");
+            var game = this;
+            SceneManager.RegisterCodeScene(k_Scene, () => new Builder(game));
+            SceneManager.LoadScene(k_Scene);
+        }
+
+        public void RequestSlot(int slot) => calls.Add("Slot " + slot);
+
+        public bool RequestScene(string name)
+        {
+            calls.Add("Scene " + name);
+            return name == "01.01";
+        }
+
+        sealed class Builder(FakeGame game) : ISceneBuilder
+        {
+            public void Build(Scene scene)
+            {
+                var c = new GameObject("Driver").AddComponent<Driver>();
+                c.game = game;
+            }
+        }
+
+        sealed class Driver : Component
+        {
+            public FakeGame? game;
+            protected override void Update()
+            {
+                if (game!.throwInFrame && Time.frameCount == 3) throw new InvalidOperationException("a component failed");
+                if (Time.frameCount == game.quitAtFrame) Application.Quit();
+            }
+        }
+    }
+
+    int Run(FakeGame game, params string[] args) => Launcher.Run(args, () => game);
+
+    [Fact]
+    public void A_headless_run_reports_the_scene_state_frames_and_logged_lines()
+    {
+        var game = new FakeGame { throwInFrame = true };
+        string report = m_Dir.File("out/report.json");
+
+        int code = Run(game, "--headless", "--frames", "20", "--report", report, "--data-dir", m_Dir.File("data"));
+
+        Assert.Equal(Launcher.k_ExitOk, code);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal(FakeGame.k_Scene, r.GetProperty("scene").GetString());
+        Assert.Equal("InMenu", r.GetProperty("state").GetString());
+        Assert.Equal(20, r.GetProperty("frames").GetInt32());
+        Assert.Equal("FrameLimit", r.GetProperty("stopReason").GetString());
+        Assert.Contains("a component failed", r.GetProperty("errors")[0].GetString());
+        Assert.Equal(0, r.GetProperty("warnings").GetArrayLength());
+        Assert.Equal(Path.GetFullPath(m_Dir.File("data")), Application.persistentDataPath);
+    }
+
+    [Fact]
+    public void Slot_and_scene_requests_reach_the_game_after_boot()
+    {
+        var game = new FakeGame();
+
+        int code = Run(game, "--headless", "--frames", "2", "--slot", "1", "--scene", "01.01");
+
+        Assert.Equal(Launcher.k_ExitOk, code);
+        Assert.Equal(["Boot", "Scene 01.01", "Slot 1"], game.calls);
+    }
+
+    [Fact]
+    public void A_quit_from_the_game_ends_the_run_before_the_frame_limit()
+    {
+        string report = m_Dir.File("r.json");
+
+        int code = Run(new FakeGame { quitAtFrame = 5 }, "--headless", "--frames", "100", "--report", report);
+
+        Assert.Equal(Launcher.k_ExitOk, code);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal(5, r.GetProperty("frames").GetInt32());
+        Assert.Equal("Quit", r.GetProperty("stopReason").GetString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_a_bad_argument_and_still_leaves_a_report()
+    {
+        string report = m_Dir.File("r.json");
+
+        int code = Run(new FakeGame(), "--headless", "--frames", "5", "--scene", "07.07", "--report", report);
+
+        Assert.Equal(Launcher.k_ExitBadArguments, code);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal(Launcher.k_ExitBadArguments, r.GetProperty("exitCode").GetInt32());
+        Assert.Contains("no scene matches '07.07'", r.GetProperty("fatal").GetString());
+    }
+
+    [Fact]
+    public void A_crash_at_start_up_exits_with_failure_and_the_report_names_it()
+    {
+        string report = m_Dir.File("r.json");
+
+        int code = Run(new FakeGame { throwInBoot = true }, "--headless", "--report", report);
+
+        Assert.Equal(Launcher.k_ExitFailed, code);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal("Crashed", r.GetProperty("stopReason").GetString());
+        Assert.Contains("boot exploded", r.GetProperty("fatal").GetString());
+        Assert.Contains("boot exploded", r.GetProperty("errors")[0].GetString());
+    }
+
+    [Fact]
+    public void A_refused_command_line_still_writes_the_report_it_names()
+    {
+        string report = m_Dir.File("r.json");
+
+        int code = Run(new FakeGame(), "--frames", "many", "--report=" + report);
+
+        Assert.Equal(Launcher.k_ExitBadArguments, code);
+        Assert.Contains("--frames expects", AppProcess.ReadReport(report).GetProperty("fatal").GetString());
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_is_a_bad_argument()
+    {
+        string blocker = m_Dir.File("file");
+        File.WriteAllText(blocker, "not a directory");
+
+        int code = Run(new FakeGame(), "--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "sub"));
+
+        Assert.Equal(Launcher.k_ExitBadArguments, code);
+    }
+}
