@@ -1,0 +1,212 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays a rig on this object: holds the skeleton and its animation state, advances them every frame
+/// and draws the slots' shapes as draw-list commands in slot order.
+/// </summary>
+public sealed class SkeletonAnimation : Component
+{
+    /// <summary>Points used to draw an ellipse outline or fill.</summary>
+    public const int k_EllipseSegments = 24;
+    /// <summary>How strongly the flash colour replaces the normal colours while flashing.</summary>
+    public const float k_FlashStrength = 0.8f;
+
+    /// <summary>Rig name under content/rigs (set in the scene).</summary>
+    public string rig = "";
+    public string initialSkinName = "";
+    public string startingAnimation = "";
+    public bool startingLoop = true;
+    public float timeScale = 1f;
+    /// <summary>Advance with real time (menus while paused) instead of game time.</summary>
+    public bool useUnscaledTime;
+    public string sortingLayerName = "Default";
+    public int sortingOrder;
+    /// <summary>While true the skeleton is drawn in <see cref="flashColor"/> (the hurt flash).</summary>
+    public bool flashEnabled;
+    public Color flashColor = Color.white;
+
+    public SkeletonData? skeletonData { get; private set; }
+    public Skeleton? skeleton { get; private set; }
+    public AnimationState? AnimationState { get; private set; }
+
+    /// <summary>Turns a sorting layer name into its draw order; the renderer installs its table.</summary>
+    public static Func<string, int> SortingLayerIndex = DefaultSortingLayer;
+    static readonly List<SkeletonAnimation> s_Live = new();
+    /// <summary>Every skeleton on an active object (the render pass walks them).</summary>
+    public static IReadOnlyList<SkeletonAnimation> Live => s_Live;
+
+    /// <summary>The valid state after loading (false with no or a broken rig).</summary>
+    public bool valid => skeleton != null;
+
+    /// <summary>Name of the animation on track 0, or null.</summary>
+    public string? AnimationName => AnimationState?.GetCurrent(0)?.animation.name;
+
+    protected internal override void Awake()
+    {
+        if (skeleton == null && rig.Length > 0)
+        {
+            try { Initialize(RigLibrary.Get(rig)); }
+            catch (Exception e) when (e is ContentException or IOException) { Debug.LogError($"SkeletonAnimation '{name}': {e.Message}"); }
+        }
+    }
+
+    /// <summary>Builds the skeleton and its animation state from rig data (replacing any previous one).</summary>
+    public void Initialize(SkeletonData data)
+    {
+        skeletonData = data;
+        skeleton = new Skeleton(data);
+        AnimationState = new AnimationState(new AnimationStateData(data));
+        if (initialSkinName.Length > 0 && !skeleton.SetSkin(initialSkinName))
+            Debug.LogWarning($"SkeletonAnimation '{name}': rig '{data.name}' has no skin '{initialSkinName}'");
+        if (startingAnimation.Length > 0 && data.FindAnimation(startingAnimation) != null)
+            AnimationState.SetAnimation(0, startingAnimation, startingLoop);
+        Pose();
+    }
+
+    protected internal override void OnEnable() { if (!s_Live.Contains(this)) s_Live.Add(this); }
+    protected internal override void OnDisable() => s_Live.Remove(this);
+    protected internal override void OnDestroy() => s_Live.Remove(this);
+
+    protected internal override void Update()
+    {
+        if (AnimationState == null) return;
+        float dt = (useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * timeScale;
+        AnimationState.Update(dt);
+        Pose();
+    }
+
+    /// <summary>Applies the animation state and recomputes the bones' world placement.</summary>
+    public void Pose()
+    {
+        if (skeleton == null || AnimationState == null) return;
+        AnimationState.Apply(skeleton);
+        skeleton.UpdateWorldTransform(transform.WorldMatrix);
+    }
+
+    /// <summary>Length in seconds of the rig's animation with the name, or 0 when there is none.</summary>
+    public float GetAnimationDuration(string animationName) => skeletonData?.FindAnimation(animationName)?.duration ?? 0f;
+
+    /// <summary>Adds this skeleton's shapes to the list (world space).</summary>
+    public void Draw(DrawList list)
+    {
+        if (skeleton == null) return;
+        skeleton.UpdateWorldTransform(transform.WorldMatrix);
+        int layer = SortingLayerIndex(sortingLayerName);
+        var slots = skeleton.slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot.attachment is not ShapeAttachment shape) continue;
+            var c = skeleton.color * slot.color * shape.color;
+            var oc = skeleton.color * slot.color * shape.outlineColor;
+            if (flashEnabled)
+            {
+                c = Color.Lerp(c, flashColor.WithAlpha(c.a), k_FlashStrength);
+                oc = Color.Lerp(oc, flashColor.WithAlpha(oc.a), k_FlashStrength * 0.5f);
+            }
+            if (c.a <= 0f && oc.a <= 0f) continue;
+            DrawShape(list, layer, shape, shape.LocalMatrix * slot.bone.worldMatrix, c, oc);
+        }
+    }
+
+    void DrawShape(DrawList list, int layer, ShapeAttachment s, Matrix3x2 m, Color fill, Color outline)
+    {
+        var ex = new Vector2(m.M11, m.M12);
+        var ey = new Vector2(m.M21, m.M22);
+        float sx = ex.Length(), sy = ey.Length();
+        float uniform = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        float rot = MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
+        float o = s.outlineWidth;
+        bool outlined = o > 0f && outline.a > 0f;
+        switch (s.shape)
+        {
+            case ShapeKind.Circle:
+                if (outlined) Circle(list, layer, m.Translation, (s.radius + o) * uniform, outline);
+                Circle(list, layer, m.Translation, s.radius * uniform, fill);
+                break;
+            case ShapeKind.Rect:
+            case ShapeKind.RoundedRect:
+            case ShapeKind.Capsule:
+            {
+                float w = s.width * sx, h = s.height * sy;
+                float r = s.shape switch { ShapeKind.Capsule => MathF.Min(w, h) * 0.5f, ShapeKind.RoundedRect => s.radius * uniform, _ => 0f };
+                var kind = r > 0f ? DrawKind.RoundedRect : DrawKind.Rect;
+                float ow = o * uniform;
+                if (outlined) Rect(list, layer, kind, m.Translation, new Vector2(w + 2f * ow, h + 2f * ow), rot, r > 0f ? r + ow : 0f, outline);
+                Rect(list, layer, kind, m.Translation, new Vector2(w, h), rot, r, fill);
+                break;
+            }
+            case ShapeKind.Ellipse:
+            {
+                Span<Vector2> pts = stackalloc Vector2[k_EllipseSegments];
+                if (outlined) { Ellipse(pts, m, s.width * 0.5f + o, s.height * 0.5f + o); Polygon(list, layer, pts, outline); }
+                Ellipse(pts, m, s.width * 0.5f, s.height * 0.5f);
+                Polygon(list, layer, pts, fill);
+                break;
+            }
+            case ShapeKind.Polygon:
+            {
+                int n = Math.Min(s.points.Length, 64);
+                Span<Vector2> pts = stackalloc Vector2[n + 1];
+                for (int i = 0; i < n; i++) pts[i] = Vector2.Transform(s.points[i], m);
+                Polygon(list, layer, pts[..n], fill);
+                if (outlined) { pts[n] = pts[0]; Polyline(list, layer, pts, o * uniform, outline); }
+                break;
+            }
+            case ShapeKind.Line:
+            {
+                int n = Math.Min(s.points.Length, 64);
+                Span<Vector2> pts = stackalloc Vector2[n];
+                for (int i = 0; i < n; i++) pts[i] = Vector2.Transform(s.points[i], m);
+                Polyline(list, layer, pts, MathF.Max(o, 0.02f) * uniform, fill);
+                break;
+            }
+        }
+    }
+
+    static void Ellipse(Span<Vector2> pts, Matrix3x2 m, float rx, float ry)
+    {
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = i * (MathF.Tau / pts.Length);
+            pts[i] = Vector2.Transform(new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry), m);
+        }
+    }
+
+    void Circle(DrawList list, int layer, Vector2 centre, float radius, Color c)
+    {
+        ref var cmd = ref list.Add(DrawKind.Circle, DrawSpace.World, layer, sortingOrder);
+        cmd.position = centre; cmd.radius = radius; cmd.color = c;
+    }
+
+    void Rect(DrawList list, int layer, DrawKind kind, Vector2 centre, Vector2 size, float rotation, float radius, Color c)
+    {
+        ref var cmd = ref list.Add(kind, DrawSpace.World, layer, sortingOrder);
+        cmd.position = centre; cmd.size = size; cmd.rotation = rotation; cmd.radius = radius; cmd.color = c;
+    }
+
+    void Polygon(DrawList list, int layer, ReadOnlySpan<Vector2> pts, Color c)
+    {
+        int start = list.AddPoints(pts);
+        ref var cmd = ref list.Add(DrawKind.Polygon, DrawSpace.World, layer, sortingOrder);
+        cmd.pointStart = start; cmd.pointCount = pts.Length; cmd.color = c;
+    }
+
+    void Polyline(DrawList list, int layer, ReadOnlySpan<Vector2> pts, float thickness, Color c)
+    {
+        int start = list.AddPoints(pts);
+        ref var cmd = ref list.Add(DrawKind.Polyline, DrawSpace.World, layer, sortingOrder);
+        cmd.pointStart = start; cmd.pointCount = pts.Length; cmd.thickness = thickness; cmd.color = c;
+    }
+
+    static readonly string[] s_DefaultLayers = { "Far Background", "Near Background", "Props", "Default", "Near Foreground" };
+
+    static int DefaultSortingLayer(string layerName)
+    {
+        int i = Array.IndexOf(s_DefaultLayers, layerName);
+        return i < 0 ? 3 : i;
+    }
+}
