@@ -6,6 +6,8 @@ namespace Engine.Rendering;
 public enum DrawKind : byte
 {
     Rect, RoundedRect, RectOutline, Circle, Ring, Line, Triangle, Polygon, Polyline, Text, Sprite, ClipBegin, ClipEnd,
+    /// <summary>A rectangle with fully rounded ends (radius = half the shorter side).</summary>
+    Capsule,
 }
 
 /// <summary>Which coordinate space a command is in: the world (through the camera) or the screen canvas.</summary>
@@ -16,11 +18,17 @@ public enum DrawSpace : byte { World, Screen }
 /// Rect/RoundedRect/RectOutline: position = centre, size = width/height, rotation in degrees, radius = corner radius;
 /// Circle/Ring: position = centre, radius, thickness (ring);
 /// Line: position -> position2, thickness; Triangle: position, position2, position3;
+/// Capsule: like Rect, with round ends;
 /// Polygon/Polyline: points [pointStart, pointStart + pointCount) of <see cref="DrawList.Points"/> (polygon is a convex fan or simple polygon);
-/// Text: position = top-left, size.Y = font size, text, fontId;
+///   a polygon may carry its triangles as index triples [indexStart, indexStart + indexCount) of <see cref="DrawList.Indices"/>
+///   (otherwise the renderer triangulates it); a polyline has thickness, closed, an optional gradient color -> color2 along its
+///   length and an optional texture stretched along it;
+/// Text: position = top-left, size.Y = font size (size.X = block width for alignment), text, fontId, textAlign, rotation;
 /// Sprite: texture drawn into a rectangle centred at position with size, rotation, uv rect (u0,v0,u1,v1);
-/// ClipBegin/ClipEnd: a scissor rectangle (screen space) for masks.
-/// Screen-space units are canvas pixels of the 1920 x 1080 reference canvas; world units are metres.
+/// ClipBegin/ClipEnd: a scissor rectangle (screen space, position = top-left, size) for masks; clips nest.
+/// Filled shapes (Rect, RoundedRect, Capsule, Circle, Polygon) take an optional gradient (color -> color2, see
+/// <see cref="GradientKind"/>) and an optional outline stroke (outlineColor, outlineWidth, drawn inside the edge).
+/// Screen-space units are canvas pixels of the 1920 x 1080 reference canvas (y down); world units are metres (y up).
 /// </summary>
 public struct DrawCommand
 {
@@ -37,6 +45,14 @@ public struct DrawCommand
     public int fontId;
     public int textureId;
     public Vector4 uv;
+    public Color color2;
+    public GradientKind gradient;
+    public Color outlineColor;
+    public float outlineWidth;
+    public int indexStart, indexCount;
+    public bool closed;
+    /// <summary>Text: how lines of different widths line up within the block.</summary>
+    public TextAlign textAlign;
 }
 
 /// <summary>
@@ -47,18 +63,21 @@ public sealed class DrawList
 {
     DrawCommand[] m_Commands = new DrawCommand[1024];
     Vector2[] m_Points = new Vector2[4096];
+    int[] m_Indices = new int[4096];
     int m_Count;
     int m_PointCount;
-    static readonly IComparer<DrawCommand> s_Comparer = Comparer<DrawCommand>.Create(Compare);
+    int m_IndexCount;
+    long[] m_Keys = new long[1024];
 
     public int Count => m_Count;
     public ReadOnlySpan<DrawCommand> Commands => new(m_Commands, 0, m_Count);
     public ReadOnlySpan<Vector2> Points => new(m_Points, 0, m_PointCount);
+    public ReadOnlySpan<int> Indices => new(m_Indices, 0, m_IndexCount);
 
     /// <summary>Background colour the frame is cleared to.</summary>
     public Color clearColor = new(0.08f, 0.06f, 0.08f, 1f);
 
-    public void Clear() { m_Count = 0; m_PointCount = 0; }
+    public void Clear() { m_Count = 0; m_PointCount = 0; m_IndexCount = 0; }
 
     public ref DrawCommand Add(DrawKind kind, DrawSpace space, int layer, int order)
     {
@@ -85,17 +104,43 @@ public sealed class DrawList
         return start;
     }
 
-    /// <summary>Sorts for drawing: world before screen, then layer, order, submission.</summary>
-    public void Sort() => Array.Sort(m_Commands, 0, m_Count, s_Comparer);
-
-    static int Compare(DrawCommand a, DrawCommand b)
+    /// <summary>Stores room for points (written by the caller) and returns them with the first index.</summary>
+    public Span<Vector2> ReservePoints(int count, out int start)
     {
-        int c = a.space.CompareTo(b.space);
-        if (c != 0) return c;
-        c = a.layer.CompareTo(b.layer);
-        if (c != 0) return c;
-        c = a.order.CompareTo(b.order);
-        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+        while (m_PointCount + count > m_Points.Length) Array.Resize(ref m_Points, m_Points.Length * 2);
+        start = m_PointCount;
+        m_PointCount += count;
+        return m_Points.AsSpan(start, count);
+    }
+
+    /// <summary>Stores triangle indices (relative to a polygon's first point) and returns the first index.</summary>
+    public int AddIndices(ReadOnlySpan<int> indices)
+    {
+        while (m_IndexCount + indices.Length > m_Indices.Length) Array.Resize(ref m_Indices, m_Indices.Length * 2);
+        int start = m_IndexCount;
+        indices.CopyTo(m_Indices.AsSpan(m_IndexCount));
+        m_IndexCount += indices.Length;
+        return start;
+    }
+
+    /// <summary>Sorts for drawing: world before screen, then layer, order, submission.</summary>
+    public void Sort()
+    {
+        if (m_Keys.Length < m_Commands.Length) m_Keys = new long[m_Commands.Length];
+        for (int i = 0; i < m_Count; i++) m_Keys[i] = SortKey(in m_Commands[i]);
+        // Primitive keys sort without a comparer, so sorting allocates nothing.
+        Array.Sort(m_Keys, m_Commands, 0, m_Count);
+    }
+
+    /// <summary>Layers and orders beyond these ranges sort as the nearest end.</summary>
+    public const int k_MinLayer = -128, k_MaxLayer = 127, k_MinOrder = -(1 << 23), k_MaxOrder = (1 << 23) - 1;
+
+    static long SortKey(in DrawCommand c)
+    {
+        long space = c.space == DrawSpace.Screen ? 1 : 0;
+        long layer = Math.Clamp(c.layer, k_MinLayer, k_MaxLayer) - k_MinLayer;
+        long order = Math.Clamp(c.order, k_MinOrder, k_MaxOrder) - (long)k_MinOrder;
+        return (space << 62) | (layer << 54) | (order << 30) | (uint)(c.sequence & 0x3FFFFFFF);
     }
 }
 

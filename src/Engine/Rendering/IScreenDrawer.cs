@@ -1,0 +1,14 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Something that draws in screen (canvas) space each frame, such as the UI canvas: called at the end
+/// of the frame after the world renderers, in ascending <see cref="ScreenOrder"/>.
+/// </summary>
+public interface IScreenDrawer
+{
+    /// <summary>Which drawer submits first (the draw list still sorts by layer and order).</summary>
+    int ScreenOrder { get; }
+
+    /// <summary>Adds this frame's screen-space commands; canvas coordinates, 1920 wide, y down.</summary>
+    void DrawScreen(DrawList list, System.Numerics.Vector2 canvasSize);
+}

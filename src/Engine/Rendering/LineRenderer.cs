@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A polyline with a width, a colour or a start-to-end gradient and an optional texture stretched along
+/// it; positions in world space or in the transform's local space. The grapple rope animates one.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    /// <summary>The corners, in world space or local space (see <see cref="useWorldSpace"/>).</summary>
+    public readonly List<Vector2> positions = new();
+    public bool useWorldSpace = true;
+    /// <summary>Stroke width in world units (local lines scale with the transform).</summary>
+    public float width = 0.1f;
+    /// <summary>When set, the colour runs from <see cref="Renderer.color"/> at the start to this at the end.</summary>
+    public bool useGradient;
+    public Color endColor = Color.white;
+    /// <summary>Joins the last corner back to the first.</summary>
+    public bool loop;
+    /// <summary>Stretched once along the whole line, tinted by the colour.</summary>
+    public Texture? texture;
+
+    public int positionCount => positions.Count;
+
+    /// <summary>Replaces the corners without allocating once the list has grown.</summary>
+    public void SetPositions(ReadOnlySpan<Vector2> corners)
+    {
+        positions.Clear();
+        for (int i = 0; i < corners.Length; i++) positions.Add(corners[i]);
+    }
+
+    public void SetPosition(int index, Vector2 p) => positions[index] = p;
+
+    float worldWidth
+    {
+        get
+        {
+            if (useWorldSpace) return width;
+            var s = transform.lossyScale;
+            return width * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+
+    public override bool GetBounds(out Rect bounds)
+    {
+        bounds = default;
+        if (positions.Count < 2 || !(width > 0f)) return false;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions);
+        if (useWorldSpace) return ShapeBounds.OfPoints(span, width * 0.5f, out bounds);
+        ShapeBounds.OfPoints(span, 0f, out var local);
+        bounds = ShapeBounds.OfLocalRect(transform.WorldMatrix, local.min, local.max).Expanded(worldWidth * 0.5f);
+        return true;
+    }
+
+    protected internal override void Submit(DrawList list)
+    {
+        int n = positions.Count;
+        var pts = list.ReservePoints(n, out int start);
+        if (useWorldSpace) for (int i = 0; i < n; i++) pts[i] = positions[i];
+        else
+        {
+            var m = transform.WorldMatrix;
+            for (int i = 0; i < n; i++) pts[i] = Vector2.Transform(positions[i], m);
+        }
+        ref var c = ref AddCommand(list, DrawKind.Polyline);
+        c.pointStart = start;
+        c.pointCount = n;
+        c.thickness = worldWidth;
+        c.closed = loop;
+        if (useGradient) { c.gradient = GradientKind.Horizontal; c.color2 = endColor; }
+        else c.color2 = color;
+        if (texture != null) { c.textureId = texture.id; c.uv = new Vector4(0, 0, 1, 1); }
+    }
+}

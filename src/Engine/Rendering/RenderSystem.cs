@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Owns the frame's draw list. The list is cleared at the start of each frame (so anything may add
+/// commands during the frame) and completed at its end: every enabled world renderer whose bounds meet
+/// the camera's view, then every screen drawer, then sorted. The host draws it after the frame.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    /// <summary>The UI canvas's reference size; it is scaled to the window matching width.</summary>
+    public const float k_ReferenceWidth = 1920f;
+    public const float k_ReferenceHeight = 1080f;
+    /// <summary>World renderers this far outside the view are still drawn (outlines, rope wobble), in world units.</summary>
+    public const float k_CullMargin = 1f;
+
+    readonly List<Renderer> m_Renderers = new();
+    readonly List<IScreenDrawer> m_ScreenDrawers = new();
+    Matrix3x2 m_WorldToScreen = Matrix3x2.Identity;
+    Matrix3x2 m_CanvasToScreen = Matrix3x2.Identity;
+    Rect m_View;
+
+    /// <summary>The registered render system (added to the engine's systems on first use).</summary>
+    public static RenderSystem instance => Systems.Get<RenderSystem>() ?? Systems.Add(new RenderSystem());
+
+    /// <summary>Last of the systems in each phase: everything else has moved before the list is built.</summary>
+    public override int Order => 10_000;
+
+    /// <summary>This frame's commands.</summary>
+    public readonly DrawList drawList = new();
+
+    /// <summary>Window size in pixels; the host sets it every frame (headless keeps 1920 x 1080).</summary>
+    public Vector2 screenSize = new(k_ReferenceWidth, k_ReferenceHeight);
+
+    /// <summary>When false, world renderers outside the view are still submitted.</summary>
+    public bool cullingEnabled = true;
+
+    /// <summary>Commands in the list after the last build.</summary>
+    public int commandCount { get; private set; }
+    /// <summary>World renderers skipped by culling in the last build.</summary>
+    public int culledCount { get; private set; }
+    /// <summary>Renderers enabled now.</summary>
+    public int rendererCount => m_Renderers.Count;
+
+    /// <summary>World to window pixels for this frame's camera.</summary>
+    public Matrix3x2 worldToScreen => m_WorldToScreen;
+    /// <summary>Canvas (1920-wide reference) to window pixels.</summary>
+    public Matrix3x2 canvasToScreen => m_CanvasToScreen;
+    /// <summary>The canvas in canvas pixels: 1920 wide, as tall as the window's aspect makes it.</summary>
+    public Vector2 canvasSize => ViewMath.CanvasSize(screenSize, k_ReferenceWidth);
+    /// <summary>The world rectangle the camera shows this frame.</summary>
+    public Rect visibleWorldRect => m_View;
+
+    /// <summary>Window pixels to canvas pixels (pointer input over the UI).</summary>
+    public Vector2 ScreenToCanvas(Vector2 px) => px * (k_ReferenceWidth / MathF.Max(screenSize.X, 1f));
+
+    internal void Register(Renderer r)
+    {
+        if (!m_Renderers.Contains(r)) m_Renderers.Add(r);
+    }
+
+    internal void Unregister(Renderer r) => m_Renderers.Remove(r);
+
+    /// <summary>Adds a screen-space drawer (the UI canvas); kept sorted by its order.</summary>
+    public void AddScreenDrawer(IScreenDrawer drawer)
+    {
+        if (m_ScreenDrawers.Contains(drawer)) return;
+        int i = 0;
+        while (i < m_ScreenDrawers.Count && m_ScreenDrawers[i].ScreenOrder <= drawer.ScreenOrder) i++;
+        m_ScreenDrawers.Insert(i, drawer);
+    }
+
+    public void RemoveScreenDrawer(IScreenDrawer drawer) => m_ScreenDrawers.Remove(drawer);
+
+    public override void EarlyUpdate() => drawList.Clear();
+
+    public override void EndFrame() => Build();
+
+    /// <summary>Completes the list: view matrices, world renderers (culled), screen drawers, sort.</summary>
+    public void Build()
+    {
+        var cam = Camera2D.main;
+        Vector2 center = cam != null ? cam.viewCenter : Vector2.Zero;
+        float halfHeight = cam != null ? cam.halfHeight : Camera2D.k_DefaultOrthographicSize;
+        if (cam != null) drawList.clearColor = cam.backgroundColor;
+        m_WorldToScreen = ViewMath.WorldToScreen(center, halfHeight, screenSize);
+        m_CanvasToScreen = ViewMath.CanvasToScreen(screenSize, k_ReferenceWidth);
+        m_View = ViewMath.VisibleRect(center, halfHeight, screenSize);
+        var cullRect = m_View.Expanded(k_CullMargin);
+
+        int culled = 0;
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            var r = m_Renderers[i];
+            if (!r.isActiveAndEnabled) continue;
+            if (!r.GetBounds(out var bounds)) continue;
+            if (cullingEnabled && !bounds.Overlaps(cullRect)) { culled++; continue; }
+            try { r.Submit(drawList); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        var canvas = canvasSize;
+        for (int i = 0; i < m_ScreenDrawers.Count; i++)
+        {
+            try { m_ScreenDrawers[i].DrawScreen(drawList, canvas); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        drawList.Sort();
+        culledCount = culled;
+        commandCount = drawList.Count;
+    }
+
+    public override void Reset()
+    {
+        m_Renderers.Clear();
+        m_ScreenDrawers.Clear();
+        drawList.Clear();
+        screenSize = new Vector2(k_ReferenceWidth, k_ReferenceHeight);
+        cullingEnabled = true;
+        commandCount = 0;
+        culledCount = 0;
+        Camera2D.ResetAll();
+    }
+}

@@ -1,0 +1,50 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Base of the world-space renderers: while enabled on an active object it adds its commands to the
+/// frame's draw list, on its sorting layer and order, unless it lies outside the camera's view.
+/// </summary>
+public abstract class Renderer : Component
+{
+    /// <summary>One of <see cref="SortingLayers"/>; an unknown name draws on Default.</summary>
+    public string sortingLayerName = SortingLayers.k_Default;
+    /// <summary>Order within the layer; larger draws in front.</summary>
+    public int sortingOrder;
+    /// <summary>Tint (sprites, text) or fill colour (shapes, lines).</summary>
+    public Color color = Color.white;
+
+    string? m_CachedLayerName;
+    int m_CachedLayer;
+
+    /// <summary>The sorting layer's position, back = 0.</summary>
+    public int sortingLayerIndex
+    {
+        get
+        {
+            if (!ReferenceEquals(m_CachedLayerName, sortingLayerName))
+            {
+                m_CachedLayer = SortingLayers.IndexOf(sortingLayerName);
+                m_CachedLayerName = sortingLayerName;
+            }
+            return m_CachedLayer;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderSystem.instance.Register(this);
+
+    protected internal override void OnDisable() => RenderSystem.instance.Unregister(this);
+
+    /// <summary>The world rectangle this renderer may cover this frame; false when it draws nothing.</summary>
+    public abstract bool GetBounds(out Rect bounds);
+
+    /// <summary>Adds this frame's commands.</summary>
+    protected internal abstract void Submit(DrawList list);
+
+    /// <summary>Starts a world command on this renderer's layer and order.</summary>
+    protected ref DrawCommand AddCommand(DrawList list, DrawKind kind)
+    {
+        ref var c = ref list.Add(kind, DrawSpace.World, sortingLayerIndex, sortingOrder);
+        c.color = color;
+        return ref c;
+    }
+}

@@ -1,0 +1,112 @@
+namespace Engine.Rendering;
+
+/// <summary>How a texture is sampled when drawn larger or smaller than its pixels.</summary>
+public enum TextureFilter : byte { Bilinear, Point }
+
+/// <summary>
+/// A CPU pixel buffer (RGBA32, row 0 at the top) with an id the desktop renderer caches its GPU copy
+/// by. Change pixels through <see cref="SetPixel"/> or <see cref="pixels"/> and call <see cref="Apply"/>:
+/// the version goes up and the renderer uploads again.
+/// </summary>
+public sealed class Texture
+{
+    static int s_NextId;
+    static readonly Queue<int> s_Released = new();
+    static readonly object s_Lock = new();
+    static readonly Dictionary<int, WeakReference<Texture>> s_Live = new();
+
+    public readonly int id;
+    public readonly int width, height;
+    /// <summary>RGBA bytes, width * height * 4, row-major from the top row.</summary>
+    public readonly byte[] pixels;
+    public string name;
+    public TextureFilter filter = TextureFilter.Bilinear;
+    /// <summary>Goes up whenever the pixels change; the renderer re-uploads when it differs.</summary>
+    public int version { get; private set; }
+    public bool isReleased { get; private set; }
+
+    public Texture(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        pixels = new byte[width * height * 4];
+        version = 1;
+        lock (s_Lock)
+        {
+            id = ++s_NextId;
+            s_Live[id] = new WeakReference<Texture>(this);
+        }
+    }
+
+    /// <summary>A live texture by id (what the renderer uploads for a sprite command).</summary>
+    public static bool TryGet(int textureId, out Texture texture)
+    {
+        lock (s_Lock)
+        {
+            if (s_Live.TryGetValue(textureId, out var weak) && weak.TryGetTarget(out var t) && !t.isReleased) { texture = t; return true; }
+        }
+        texture = null!;
+        return false;
+    }
+
+    /// <summary>A texture whose every pixel (x from the left, y from the top) is given by a function.</summary>
+    public static Texture Create(int width, int height, Func<int, int, Color> pixel, string name = "")
+    {
+        var t = new Texture(width, height, name);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) t.Write(x, y, pixel(x, y));
+        return t;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Index(x, y);
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>Sets one pixel; call <see cref="Apply"/> when done.</summary>
+    public void SetPixel(int x, int y, Color c) => Write(x, y, c);
+
+    /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
+    public void Apply() => version++;
+
+    /// <summary>Frees the GPU copy; the texture must not be drawn afterwards.</summary>
+    public void Release()
+    {
+        if (isReleased) return;
+        isReleased = true;
+        lock (s_Lock)
+        {
+            s_Live.Remove(id);
+            s_Released.Enqueue(id);
+        }
+    }
+
+    /// <summary>Ids released since the last call (the renderer drops their GPU copies).</summary>
+    public static bool TryTakeReleased(out int releasedId)
+    {
+        lock (s_Lock) return s_Released.TryDequeue(out releasedId);
+    }
+
+    void Write(int x, int y, Color c)
+    {
+        int i = Index(x, y);
+        pixels[i] = ToByte(c.r);
+        pixels[i + 1] = ToByte(c.g);
+        pixels[i + 2] = ToByte(c.b);
+        pixels[i + 3] = ToByte(c.a);
+    }
+
+    int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x},{y}) outside {width}x{height} texture '{name}'");
+        return (y * width + x) * 4;
+    }
+
+    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public override string ToString() => $"Texture '{name}' #{id} {width}x{height} v{version}";
+}

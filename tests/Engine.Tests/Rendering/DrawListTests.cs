@@ -1,0 +1,204 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class DrawListTests : EngineTest
+{
+    static ShapeRenderer Shape(string name, Vector2 pos, string layer = SortingLayers.k_Default, int order = 0)
+    {
+        var r = new GameObject(name, pos).AddComponent<ShapeRenderer>();
+        r.sortingLayerName = layer;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    sealed class ScreenPanel : IScreenDrawer
+    {
+        public int ScreenOrder => 0;
+        public void DrawScreen(DrawList list, Vector2 canvasSize) =>
+            list.AddRect(DrawSpace.Screen, SortingLayers.IndexOf(SortingLayers.k_UI), 0, canvasSize * 0.5f, new Vector2(100, 50), Color.white, 8f);
+    }
+
+    [Fact]
+    public void Commands_sort_world_before_screen_then_by_layer_order_and_submission()
+    {
+        new GameObject("Camera").AddComponent<Camera2D>();
+        var fg = Shape("fg", Vector2.Zero, SortingLayers.k_NearForeground);
+        var back2 = Shape("back2", Vector2.Zero, SortingLayers.k_FarBackground, 2);
+        var back1 = Shape("back1", Vector2.Zero, SortingLayers.k_FarBackground, 1);
+        var propA = Shape("propA", Vector2.Zero, SortingLayers.k_Props);
+        var propB = Shape("propB", Vector2.Zero, SortingLayers.k_Props);
+        fg.color = new Color(1, 0, 0); back2.color = new Color(0, 1, 0); back1.color = new Color(0, 0, 1);
+        propA.color = new Color(0.1f, 0, 0); propB.color = new Color(0.2f, 0, 0);
+        RenderSystem.instance.AddScreenDrawer(new ScreenPanel());
+
+        RunFrames(1);
+
+        var cmds = RenderSystem.instance.drawList.Commands;
+        Assert.Equal(6, cmds.Length);
+        Color[] expected = { back1.color, back2.color, propA.color, propB.color, fg.color, Color.white };
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], cmds[i].color);
+        Assert.Equal(DrawSpace.Screen, cmds[5].space);
+        Assert.Equal(DrawKind.RoundedRect, cmds[5].kind);
+    }
+
+    [Fact]
+    public void Off_screen_and_disabled_renderers_are_not_drawn()
+    {
+        new GameObject("Camera").AddComponent<Camera2D>();
+        Shape("visible", new Vector2(3, 2));
+        Shape("far right", new Vector2(40, 0));
+        // Centred outside the view but wide enough to reach into it.
+        var wide = Shape("wide", new Vector2(-20, 0)); wide.size = new Vector2(12, 1);
+        Shape("disabled", Vector2.Zero).enabled = false;
+        Shape("inactive", Vector2.Zero).gameObject.SetActive(false);
+        var destroyed = Shape("destroyed", Vector2.Zero);
+        Object.Destroy(destroyed.gameObject);
+
+        RunFrames(1);
+
+        var rs = RenderSystem.instance;
+        Assert.Equal(2, rs.commandCount);
+        Assert.Equal(1, rs.culledCount);
+        rs.cullingEnabled = false;
+        RunFrames(1);
+        Assert.Equal(3, rs.commandCount);
+    }
+
+    [Fact]
+    public void Unknown_sorting_layer_draws_on_default_and_warns_once()
+    {
+        var r = Shape("typo", Vector2.Zero, "Forground");
+        RunFrames(2);
+        Assert.Equal(SortingLayers.DefaultIndex, RenderSystem.instance.drawList.Commands[0].layer);
+        Assert.Single(Debug.Warnings, w => w.Contains("Forground"));
+        Assert.Equal(SortingLayers.DefaultIndex, r.sortingLayerIndex);
+    }
+
+    [Fact]
+    public void Shapes_follow_their_transform()
+    {
+        var parent = new GameObject("parent", new Vector2(2, 1));
+        parent.transform.localScale = new Vector2(2, 2);
+        parent.transform.localRotation = 90f;
+        var shape = Shape("child", Vector2.Zero);
+        shape.transform.SetParent(parent.transform, false);
+        shape.shape = ShapeKind.RoundedRect;
+        shape.size = new Vector2(1, 0.5f);
+        shape.offset = new Vector2(1, 0);
+        shape.outlineWidth = 0.1f;
+
+        RunFrames(1);
+
+        var c = RenderSystem.instance.drawList.Commands[0];
+        Assert.Equal(DrawKind.RoundedRect, c.kind);
+        Assert.Equal(2f, c.position.X, 4);
+        Assert.Equal(3f, c.position.Y, 4);    // offset (1,0) turned 90 degrees and doubled
+        Assert.Equal(new Vector2(2, 1), c.size);
+        Assert.Equal(90f, c.rotation);
+        Assert.Equal(0.2f, c.outlineWidth, 4);
+        Assert.Equal(0.5f, c.radius, 4);
+    }
+
+    [Fact]
+    public void Sprite_pivot_and_flip_set_its_rectangle_and_uvs()
+    {
+        var tex = new Texture(64, 32, "hazard_spikes");
+        var sprite = Sprite.Create(tex, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0f), 32f);
+        var r = new GameObject("spikes", new Vector2(1, 1)).AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.flipX = true;
+
+        RunFrames(1);
+
+        var c = RenderSystem.instance.drawList.Commands[0];
+        Assert.Equal(new Vector2(1, 1.5f), c.position); // bottom-centre pivot: the sprite sits on the point
+        Assert.Equal(Vector2.One, c.size);
+        Assert.Equal(new Vector4(0.5f, 0f, 0f, 1f), c.uv);
+        Assert.Equal(tex.id, c.textureId);
+        Assert.True(Texture.TryGet(tex.id, out var found) && found == tex);
+        Assert.Equal("hazard_spikes", sprite.name);
+    }
+
+    [Fact]
+    public void Concave_polygon_carries_its_triangles()
+    {
+        var r = Shape("L", Vector2.Zero);
+        r.shape = ShapeKind.Polygon;
+        r.points.AddRange(new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) });
+        RunFrames(1);
+        var list = RenderSystem.instance.drawList;
+        var c = list.Commands[0];
+        Assert.Equal(6, c.pointCount);
+        Assert.Equal(12, c.indexCount); // four triangles
+    }
+
+    [Fact]
+    public void Local_line_moves_with_its_transform_and_world_line_does_not()
+    {
+        var go = new GameObject("rope", new Vector2(5, 0));
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.SetPositions(new Vector2[] { new(0, 0), new(1, 0) });
+        line.useGradient = true;
+        line.endColor = Color.red;
+        RunFrames(1);
+        var list = RenderSystem.instance.drawList;
+        var c = list.Commands[0];
+        Assert.Equal(new Vector2(6, 0), list.Points[c.pointStart + 1]);
+        Assert.Equal(GradientKind.Horizontal, c.gradient);
+        Assert.Equal(Color.red, c.color2);
+
+        line.useWorldSpace = true;
+        RunFrames(1);
+        c = list.Commands[0];
+        Assert.Equal(new Vector2(1, 0), list.Points[c.pointStart + 1]);
+    }
+
+    [Fact]
+    public void World_text_anchor_is_the_top_left_of_its_block()
+    {
+        var t = new GameObject("sign", new Vector2(0, 0)).AddComponent<TextRenderer>();
+        t.text = "Hi";
+        t.fontSize = 1f;
+        t.pivot = new Vector2(0.5f, 0.5f);
+        RunFrames(1);
+        var c = RenderSystem.instance.drawList.Commands[0];
+        var size = Font.MeasureText("Hi", 1f);
+        Assert.Equal(-size.X / 2f, c.position.X, 4);
+        Assert.Equal(0.5f, c.position.Y, 4);
+        Assert.Equal("Hi", c.text);
+    }
+
+    [Fact]
+    public void Building_a_steady_frame_allocates_nothing()
+    {
+        new GameObject("Camera").AddComponent<Camera2D>();
+        for (int i = 0; i < 50; i++)
+        {
+            var s = Shape("s" + i, new Vector2(i % 10, i / 10), SortingLayers.names[i % 5], i % 3);
+            s.shape = (ShapeKind)(i % 4);
+        }
+        var poly = Shape("poly", Vector2.Zero);
+        poly.shape = ShapeKind.Polygon;
+        poly.points.AddRange(new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) });
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.SetPositions(new Vector2[] { new(0, 0), new(1, 1), new(2, 0) });
+        var text = new GameObject("text").AddComponent<TextRenderer>();
+        text.text = "Robots rescued";
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Create(new Texture(8, 8));
+        RenderSystem.instance.AddScreenDrawer(new ScreenPanel());
+        var rs = RenderSystem.instance;
+
+        for (int i = 0; i < 5; i++) { rs.EarlyUpdate(); rs.Build(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { rs.EarlyUpdate(); rs.Build(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(55, rs.commandCount);
+    }
+}
