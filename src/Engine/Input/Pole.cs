@@ -1,0 +1,4 @@
+namespace Engine.Input;
+
+/// <summary>The sign a single button gives an axis action when held.</summary>
+public enum Pole { Positive, Negative }
