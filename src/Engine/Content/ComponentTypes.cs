@@ -1,0 +1,80 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Finds component classes by simple or full name in the game's assemblies.</summary>
+internal static class ComponentTypes
+{
+    static readonly object s_Lock = new();
+    static readonly HashSet<Assembly> s_Scanned = new();
+    static readonly Dictionary<string, List<Type>> s_BySimpleName = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Type> s_ByFullName = new(StringComparer.Ordinal);
+
+    public static Type Find(string name, string file, int line, string field)
+    {
+        lock (s_Lock)
+        {
+            if (TryFind(name, file, line, field) is { } t) return t;
+            // Assemblies load on first use, so a game assembly may not be loaded yet: load what the program references.
+            LoadReferencedAssemblies();
+            if (TryFind(name, file, line, field) is { } t2) return t2;
+        }
+        throw new ContentException(file, line, field, $"no component type named '{name}'");
+    }
+
+    static Type? TryFind(string name, string file, int line, string field)
+    {
+        ScanLoaded();
+        if (s_ByFullName.TryGetValue(name, out var full)) return full;
+        if (!s_BySimpleName.TryGetValue(name, out var list)) return null;
+        if (list.Count == 1) return list[0];
+        throw new ContentException(file, line, field,
+            $"'{name}' names {list.Count} component types ({string.Join(", ", list.Select(t => t.FullName))}); use the full name");
+    }
+
+    static void ScanLoaded()
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!s_Scanned.Add(asm) || asm.IsDynamic || IsFramework(asm.GetName())) continue;
+            Type?[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+            {
+                if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
+                if (t.GetConstructor(Type.EmptyTypes) == null) continue;
+                if (!s_BySimpleName.TryGetValue(t.Name, out var list)) s_BySimpleName[t.Name] = list = new List<Type>();
+                list.Add(t);
+                s_ByFullName[t.FullName!.Replace('+', '.')] = t;
+                s_ByFullName[t.FullName!] = t;
+            }
+        }
+    }
+
+    static void LoadReferencedAssemblies()
+    {
+        var entry = Assembly.GetEntryAssembly();
+        if (entry == null) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var queue = new Queue<Assembly>();
+        queue.Enqueue(entry);
+        while (queue.Count > 0)
+        {
+            foreach (var name in queue.Dequeue().GetReferencedAssemblies())
+            {
+                if (IsFramework(name) || !seen.Add(name.FullName)) continue;
+                try { queue.Enqueue(Assembly.Load(name)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+    }
+
+    static bool IsFramework(AssemblyName name)
+    {
+        string n = name.Name ?? "";
+        return n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
+               n == "mscorlib" || n == "netstandard" || n.StartsWith("xunit", StringComparison.Ordinal) ||
+               n.StartsWith("YamlDotNet", StringComparison.Ordinal) || n.StartsWith("Aether", StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,161 @@
+namespace Engine;
+
+/// <summary>
+/// The content loader: installs the build list and the scene builder, and reads scenes and templates
+/// once each, keeping their parsed form so that later loads only build objects.
+/// </summary>
+public static class Content
+{
+    /// <summary>The build list's file name inside the content root.</summary>
+    public const string k_BuildFile = "build";
+    public const string k_TemplatesFolder = "templates";
+    public const string k_TemplateExtension = ".template";
+    /// <summary>The older spelling of template addresses, accepted as the same address.</summary>
+    const string k_LegacyTemplateExtension = ".prefab";
+
+    static readonly object s_Lock = new();
+    static readonly Dictionary<string, SceneDefinition> s_Scenes = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Template> s_Templates = new(StringComparer.Ordinal);
+    static int s_FilesParsed;
+
+    /// <summary>Content files read and parsed since start-up (each file is read once while cached).</summary>
+    public static int FilesParsed => s_FilesParsed;
+
+    /// <summary>Reads the build list into the scene manager and makes content files the source of scenes.</summary>
+    public static void Install()
+    {
+        string file = ContentPaths.GetFullPath(k_BuildFile);
+        var list = BuildList.Parse(File.ReadAllText(file), file);
+        foreach (var path in list.Paths)
+            if (!File.Exists(ContentPaths.GetFullPath(path)))
+                Debug.LogWarning($"The build list names '{path}', which does not exist under {ContentPaths.Root}");
+        SceneManager.buildList = list;
+        SceneManager.ContentBuilder = path => new ContentSceneBuilder(path);
+    }
+
+    /// <summary>Forgets every parsed scene, template, string table and asset (the content root changed).</summary>
+    public static void ClearCaches()
+    {
+        lock (s_Lock)
+        {
+            s_Scenes.Clear();
+            s_Templates.Clear();
+        }
+        Localization.ClearCache();
+        Assets.ClearCatalogue();
+    }
+
+    /// <summary>A template by address ("Managers/GameManager", also "Managers/GameManager.prefab"), parsed and checked.</summary>
+    public static Template GetTemplate(string address)
+    {
+        var t = FindTemplate(address) ?? throw new ContentException(TemplateFile(NormalizeAddress(address)), 0, "template", $"no template '{address}'");
+        _ = t.Definition;
+        return t;
+    }
+
+    /// <summary>True when a template file exists for the address.</summary>
+    public static bool TemplateExists(string address) => File.Exists(TemplateFile(NormalizeAddress(address)));
+
+    /// <summary>Every template address under content/templates.</summary>
+    public static List<string> TemplateAddresses()
+    {
+        var result = new List<string>();
+        string dir = ContentPaths.GetFullPath(k_TemplatesFolder);
+        if (!Directory.Exists(dir)) return result;
+        foreach (var f in Directory.EnumerateFiles(dir, "*" + k_TemplateExtension, SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(dir, f).Replace('\\', '/');
+            result.Add(rel[..^k_TemplateExtension.Length]);
+        }
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
+    /// <summary>The canonical form of a template address: forward slashes, no leading slash, no extension.</summary>
+    public static string NormalizeAddress(string address)
+    {
+        string a = address.Trim().Replace('\\', '/').TrimStart('/');
+        if (a.StartsWith(k_TemplatesFolder + "/", StringComparison.Ordinal)) a = a[(k_TemplatesFolder.Length + 1)..];
+        foreach (var ext in new[] { k_TemplateExtension, k_LegacyTemplateExtension })
+            if (a.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) a = a[..^ext.Length];
+        return a;
+    }
+
+    internal static SceneDefinition LoadScene(string scenePath)
+    {
+        string file = ContentPaths.GetFullPath(scenePath);
+        lock (s_Lock)
+        {
+            if (s_Scenes.TryGetValue(file, out var cached)) return cached;
+            if (!File.Exists(file)) throw new ContentException(file, 0, "scene", "the scene file does not exist");
+            string text = File.ReadAllText(file);
+            s_FilesParsed++;
+            var def = DefinitionParser.ParseScene(text, file);
+            s_Scenes[file] = def;
+            return def;
+        }
+    }
+
+    static Template? FindTemplate(string address)
+    {
+        string a = NormalizeAddress(address);
+        lock (s_Lock)
+        {
+            if (s_Templates.TryGetValue(a, out var t)) return t;
+            string file = TemplateFile(a);
+            if (a.Length == 0 || !File.Exists(file)) return null;
+            t = new Template(a, file);
+            s_Templates[a] = t;
+            return t;
+        }
+    }
+
+    /// <summary>
+    /// A template named by a content file. It is parsed now, so that its errors surface with the file that
+    /// uses it; a template that instances itself, directly or through others, is refused.
+    /// </summary>
+    internal static Template ReferenceTemplate(string address, string file, int line, string field, bool instancing = false)
+    {
+        var t = FindTemplate(address)
+                ?? throw new ContentException(file, line, field, $"no template '{address}' (looked for {TemplateFile(NormalizeAddress(address))})");
+        lock (s_Lock)
+        {
+            if (t.IsParsing)
+            {
+                if (instancing) throw new ContentException(file, line, field, $"template '{t.Address}' contains itself");
+                return t;
+            }
+            if (!t.IsParsed) Parse(t);
+        }
+        return t;
+    }
+
+    internal static void Parse(Template t)
+    {
+        lock (s_Lock)
+        {
+            if (t.IsParsed) return;
+            string text = File.ReadAllText(t.FilePath);
+            s_FilesParsed++;
+            t.IsParsing = true;
+            try
+            {
+                string name = t.Address[(t.Address.LastIndexOf('/') + 1)..];
+                t.SetDefinition(DefinitionParser.ParseTemplate(text, t.FilePath, name));
+            }
+            catch
+            {
+                // A refused template is read again next time, so fixing the file and reloading works.
+                s_Templates.Remove(t.Address);
+                throw;
+            }
+            finally
+            {
+                t.IsParsing = false;
+            }
+        }
+    }
+
+    static string TemplateFile(string normalizedAddress) =>
+        ContentPaths.GetFullPath(Path.Combine(k_TemplatesFolder, normalizedAddress + k_TemplateExtension));
+}
