@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Engine.Tests.ContentLoading;
+
+public class TemplateTests : EngineTest
+{
+    readonly ContentFolder m_Content = new("scenes/Level.scene");
+
+    public TemplateTests()
+    {
+        // An anchor with a child ring that its probe points at: each instance must point at its own ring.
+        m_Content.Write("templates/Grapple/Anchor.template", """
+            layer: 9
+            components:
+              - type: ContentProbe
+                fields: { count: 1, speed: 5, target: Ring, label: anchor }
+            children:
+              - name: Ring
+                position: [0, 1]
+                components: [{ type: ContentTarget, fields: { id: 10 } }]
+            """);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        m_Content.Dispose();
+    }
+
+    GameObject LoadLevel(string objects)
+    {
+        m_Content.Write("scenes/Level.scene", "objects:\n" + objects);
+        Content.Install();
+        var op = SceneManager.LoadSceneAsync(0);
+        RunFrames(1);
+        if (op.Task.IsFaulted) throw op.Task.Exception!.InnerException!;
+        return SceneManager.GetActiveScene().GetRootGameObjects()[0];
+    }
+
+    [Fact]
+    public void Template_instance_takes_overrides_per_component_and_by_field_name()
+    {
+        LoadLevel("""
+              - template: Grapple/Anchor
+                name: Left
+                position: [12, 4]
+                fields: { ContentProbe: { speed: 12 }, label: left, target: Right/Ring }
+              - template: Grapple/Anchor.prefab
+                name: Right
+                position: [20, 4]
+            """);
+        var left = GameObject.Find("Left")!;
+        var right = GameObject.Find("Right")!;
+        var lp = left.GetComponent<ContentProbe>()!;
+        var rp = right.GetComponent<ContentProbe>()!;
+
+        Assert.Equal((1, 12f, "left"), (lp.count, lp.speed, lp.label));
+        Assert.Equal((1, 5f, "anchor"), (rp.count, rp.speed, rp.label));
+        Assert.Equal(new Vector2(12, 4), left.transform.position);
+        Assert.Equal(9, left.layer);
+        // The template's own reference resolves inside each instance; the scene's override wins over it.
+        Assert.Same(right.transform.Find("Ring")!.GetComponent<ContentTarget>(), rp.target);
+        Assert.Same(rp.target, lp.target);
+        Assert.Same(lp, left.components[1]);
+        Assert.Equal("Left", lp.name);
+        Assert.Same(left.sourceTemplate, right.sourceTemplate);
+        Assert.Equal("Grapple/Anchor", left.sourceTemplate!.Address);
+    }
+
+    [Fact]
+    public void Instantiating_a_template_wakes_the_whole_object_at_its_place()
+    {
+        var template = Content.GetTemplate("Grapple/Anchor");
+        Assert.Same(template, Content.GetTemplate("/Grapple/Anchor.prefab"));
+        var parent = new GameObject("Parent", new Vector2(100, 0));
+
+        var go = template.Instantiate(new Vector2(3, 4), parent.transform);
+        var probe = go.GetComponent<ContentProbe>()!;
+        Assert.Same(parent.transform, go.transform.parent);
+        Assert.Equal(new Vector2(3, 4), go.transform.position);
+        Assert.Equal(new Vector2(3, 4), probe.seenAtAwake.position);
+        Assert.NotNull(probe.seenAtAwake.target);
+
+        var clone = Object.Instantiate(go);
+        Assert.NotSame(go, clone);
+        Assert.Same(clone.transform.Find("Ring")!.GetComponent<ContentTarget>(), clone.GetComponent<ContentProbe>()!.target);
+        Assert.Equal(1, clone.transform.Find("Ring")!.GetComponent<ContentTarget>()!.awakeCalls);
+    }
+
+    public static TheoryData<string, string, string> BadInstances => new()
+    {
+        { "  - template: Grapple/Anchor\n    fields: { wings: 2 }", "fields.wings", "no component named wings" },
+        { "  - template: Grapple/Anchor\n    fields: { ContentProbe: { wings: 2 } }", "ContentProbe.wings", "no public field" },
+        { "  - template: Grapple/Anchor\n    fields: { speed: fast }", "ContentProbe.speed", "expected a number" },
+        { "  - template: Grapple/Nope", "template", "no template 'Grapple/Nope'" },
+        { "  - template: Loop", "template", "contains itself" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInstances))]
+    public void Bad_template_instances_are_refused(string objects, string field, string problem)
+    {
+        m_Content.Write("templates/Loop.template", "children:\n  - template: Loop\n");
+        var ex = Assert.Throws<ContentException>(() => LoadLevel(objects));
+        Assert.Equal(field, ex.Field);
+        Assert.Contains(problem, ex.Problem);
+    }
+
+    [Fact]
+    public void A_damaged_template_is_reported_in_its_own_file_and_read_again_once_fixed()
+    {
+        string file = m_Content.Write("templates/Broken.template", "components:\n  - type: ContentProbe\n    fields: { count: many }\n");
+        var ex = Assert.Throws<ContentException>(() => LoadLevel("  - template: Broken\n"));
+        Assert.Equal(Path.GetFullPath(file), ex.File);
+        Assert.Equal(3, ex.Line);
+
+        m_Content.Write("templates/Broken.template", "components:\n  - type: ContentProbe\n    fields: { count: 2 }\n");
+        Assert.Equal(2, LoadLevel("  - template: Broken\n").GetComponent<ContentProbe>()!.count);
+    }
+}
