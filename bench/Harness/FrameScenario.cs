@@ -29,4 +29,17 @@ public abstract class FrameScenario : HarnessScenario
     }
 
     public sealed override void Iterate() => m_Runner!.RunOne(m_Host!);
+
+    /// <summary>Creates <paramref name="count"/> objects in a row along x, each with one <typeparamref name="T"/> set up by <paramref name="init"/>.</summary>
+    public static void Spawn<T>(int count, Action<T, int> init) where T : Component, new()
+    {
+        World.BeginBatch();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject(typeof(T).Name + " " + i);
+            go.transform.position = new System.Numerics.Vector2(i, 0f);
+            init(go.AddComponent<T>(), i);
+        }
+        World.EndBatch();
+    }
 }

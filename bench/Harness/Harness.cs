@@ -1,4 +1,5 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Bench;
@@ -61,6 +62,26 @@ public static class Harness
         return missed == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Runs and times the iterations. Compiled fully optimised up front: a long loop that the JIT
+    /// replaces while it runs would allocate inside the measurement and blame the scenario.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    static (long bytes, long ticks) TimeIterations(HarnessScenario s, long[] ticks)
+    {
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        long last = start;
+        for (int i = 0; i < ticks.Length; i++)
+        {
+            s.Iterate();
+            long now = Stopwatch.GetTimestamp();
+            ticks[i] = now - last;
+            last = now;
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - bytes0, last - start);
+    }
+
     /// <summary>Sets the scenario up on a fresh engine, warms it up, and measures it.</summary>
     public static HarnessResult Measure(HarnessScenario s)
     {
@@ -78,18 +99,8 @@ public static class Harness
             GC.WaitForPendingFinalizers();
             GC.Collect();
             long steps0 = EngineLoop.TotalSteps;
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            long last = start;
-            for (int i = 0; i < n; i++)
-            {
-                s.Iterate();
-                long now = Stopwatch.GetTimestamp();
-                ticks[i] = now - last;
-                last = now;
-            }
-            result.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            result.seconds = (double)(last - start) / Stopwatch.Frequency;
+            (result.allocatedBytes, long elapsed) = TimeIterations(s, ticks);
+            result.seconds = (double)elapsed / Stopwatch.Frequency;
             result.fixedSteps = EngineLoop.TotalSteps - steps0;
             result.iterations = n;
             Array.Sort(ticks);

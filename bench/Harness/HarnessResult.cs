@@ -20,7 +20,7 @@ public sealed class HarnessResult
     {
         if (failure != null) yield return failure;
         if (scenario.MaxBytesPerIteration is double maxBytes && BytesPerIteration > maxBytes)
-            yield return $"{BytesPerIteration:0.##} B per {scenario.IterationName} (target at most {maxBytes:0.##})";
+            yield return $"{BytesPerIteration:0.####} B per {scenario.IterationName}, {allocatedBytes:N0} B in all (target at most {maxBytes:0.##})";
         if (scenario.MinIterationsPerSecond is double minRate && IterationsPerSecond < minRate)
             yield return $"{IterationsPerSecond:N0} {scenario.IterationName}s/s (target at least {minRate:N0})";
     }

@@ -13,17 +13,8 @@ public sealed class MovingObjectsScenario : FrameScenario
     public override int MeasuredIterations => 50_000;
     public override double? MaxBytesPerIteration => 0;
 
-    protected override void BuildScene()
-    {
-        World.BeginBatch();
-        for (int i = 0; i < k_ObjectCount; i++)
-        {
-            var go = new GameObject("Mover " + i);
-            go.transform.position = new Vector2(i, 0f);
-            go.AddComponent<Mover>().velocity = new Vector2(1f, (i % 7) - 3f);
-        }
-        World.EndBatch();
-    }
+    protected override void BuildScene() =>
+        Spawn<Mover>(k_ObjectCount, static (m, i) => m.velocity = new Vector2(1f, (i % 7) - 3f));
 
     sealed class Mover : Component
     {

@@ -17,17 +17,8 @@ public sealed class UpdatingComponentsScenario : FrameScenario
     protected override void BuildScene() => Build(k_ComponentCount);
 
     /// <summary>Creates <paramref name="count"/> drifting objects in the current scene.</summary>
-    public static void Build(int count)
-    {
-        World.BeginBatch();
-        for (int i = 0; i < count; i++)
-        {
-            var go = new GameObject("Mover " + i);
-            go.transform.position = new Vector2(i, 0f);
-            go.AddComponent<Drifter>().velocity = new Vector2(1f, (i % 7) - 3f);
-        }
-        World.EndBatch();
-    }
+    public static void Build(int count) =>
+        Spawn<Drifter>(count, static (d, i) => d.velocity = new Vector2(1f, (i % 7) - 3f));
 
     /// <summary>Integrates a velocity each step and checks a bound each frame: the engine's cost per hook, not the transform's.</summary>
     sealed class Drifter : Component
