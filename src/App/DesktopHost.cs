@@ -15,5 +15,6 @@ sealed class DesktopHost : IHost, IDisposable
     public float BeginFrame() => FrameRunner.k_FixedFrameDelta;
     public void EndFrame() { }
     public void SaveScreenshot(string path) { }
+    public void ConnectDevices() { }
     public void Dispose() { }
 }

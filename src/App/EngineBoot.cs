@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 
 namespace App;
 
@@ -16,6 +17,8 @@ public sealed class EngineBoot : IGameBoot
 
     public void Boot(LaunchOptions options)
     {
+        Content.Install();
+        Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         SceneManager.sceneLoaded += OnSceneLoaded;
         if (SceneManager.sceneCountInBuildSettings == 0)
         {

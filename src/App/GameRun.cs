@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Engine.Platform;
 
 namespace App;
@@ -72,10 +73,31 @@ internal sealed class GameRun
         if (m_Options.scene != null && !m_Boot.RequestScene(m_Options.scene))
             throw new CommandLineException($"--scene: no scene matches '{m_Options.scene}'");
         if (m_Options.slot is int slot) m_Boot.RequestSlot(slot);
+        if (m_Host is DesktopHost desktop) desktop.ConnectDevices();
+        if (m_Options.inputFile != null) PlayScript(m_Options.inputFile);
 
         m_Runner = new FrameRunner(m_Options.frames);
         var reason = m_Runner.Run(m_Host);
         return (Launcher.k_ExitOk, reason.ToString());
+    }
+
+    /// <summary>Starts the scripted input; a bad line is refused like a bad flag, naming the file and line.</summary>
+    static void PlayScript(string path)
+    {
+        ScriptedInput script;
+        try
+        {
+            script = ScriptedInput.LoadFile(path, Input.config);
+        }
+        catch (ContentException e)
+        {
+            throw new CommandLineException("--input: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"--input: cannot read '{path}': {e.Message}");
+        }
+        Input.system.PlayScript(script);
     }
 
     static void UseDataDirectory(string dir)

@@ -6,7 +6,11 @@ namespace App;
 /// </summary>
 public interface IGameBoot
 {
-    /// <summary>Installs content and the game's systems and asks for the first scene. Runs once, before the first frame.</summary>
+    /// <summary>
+    /// Installs content, the input configuration and the game's systems, and asks for the first
+    /// scene. Runs once, before the first frame; a scripted input file is played against the
+    /// input configuration installed here.
+    /// </summary>
     void Boot(LaunchOptions options);
 
     /// <summary>The game state's name for reports ("InMenu", "InLevel", ...).</summary>

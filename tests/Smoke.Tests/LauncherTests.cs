@@ -1,5 +1,6 @@
 using App;
 using Engine;
+using Engine.Input;
 
 namespace Smoke.Tests;
 
@@ -31,12 +32,15 @@ public sealed class LauncherTests : IDisposable
         public int quitAtFrame;
         public bool throwInBoot, throwInFrame;
         public readonly List<string> calls = new();
+        public readonly List<int> hookFrames = new();
         public string CurrentStateName => "InMenu";
 
         public void Boot(LaunchOptions options)
         {
             calls.Add("Boot");
             if (throwInBoot) throw new InvalidOperationException("boot exploded");
+            Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
+            Input.GetPlayer(0).SetAllMapsEnabled(true);
             var game = this;
             SceneManager.RegisterCodeScene(k_Scene, () => new Builder(game));
             SceneManager.LoadScene(k_Scene);
@@ -66,6 +70,7 @@ public sealed class LauncherTests : IDisposable
             {
                 if (game!.throwInFrame && Time.frameCount == 3) throw new InvalidOperationException("a component failed");
                 if (Time.frameCount == game.quitAtFrame) Application.Quit();
+                if (Input.GetPlayer(0).GetButtonDown("Hook")) game.hookFrames.Add(Time.frameCount);
             }
         }
     }
@@ -100,6 +105,32 @@ public sealed class LauncherTests : IDisposable
 
         Assert.Equal(Launcher.k_ExitOk, code);
         Assert.Equal(["Boot", "Scene 01.01", "Slot 1"], game.calls);
+    }
+
+    [Fact]
+    public void A_scripted_input_file_presses_buttons_on_the_frames_it_names()
+    {
+        string script = m_Dir.File("route.input");
+        File.WriteAllText(script, "# two throws\n3 Hook tap\n10 Hook down\n12 Hook up\n");
+        var game = new FakeGame();
+
+        int code = Run(game, "--headless", "--frames", "15", "--input", script);
+
+        Assert.Equal(Launcher.k_ExitOk, code);
+        Assert.Equal([3, 10], game.hookFrames);
+    }
+
+    [Fact]
+    public void A_bad_script_line_is_refused_with_its_file_and_line()
+    {
+        string script = m_Dir.File("route.input");
+        File.WriteAllText(script, "3 Hook tap\n2 Hook tap\n");
+        string report = m_Dir.File("r.json");
+
+        int code = Run(new FakeGame(), "--headless", "--frames", "5", "--input", script, "--report", report);
+
+        Assert.Equal(Launcher.k_ExitBadArguments, code);
+        Assert.Contains("route.input:2: frame", AppProcess.ReadReport(report).GetProperty("fatal").GetString());
     }
 
     [Fact]
