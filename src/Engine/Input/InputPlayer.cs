@@ -18,6 +18,10 @@ namespace Engine.Input;
 /// <see cref="ConsumeButtonDown(int, float)"/> is the buffered read: a press waits up to a given number of real
 /// seconds until one reader takes it.
 /// </para>
+/// <para>
+/// A key or button already held when its map category is switched on gives its value at once but no press:
+/// it has to be released and pressed again.
+/// </para>
 /// </remarks>
 public sealed class InputPlayer
 {
@@ -35,9 +39,12 @@ public sealed class InputPlayer
     readonly HashSet<string> m_WarnedNames = new(StringComparer.Ordinal);
 
     readonly float[] m_Value, m_PrevValue, m_StepPrevValue, m_ScriptValue, m_LastPressTime;
+    readonly float[] m_AnyMapValue;
+    readonly bool[] m_AnyMapHeldPrev;
     readonly bool[] m_Held, m_PrevHeld, m_Down, m_Up, m_StepDown, m_StepUp, m_Consumed;
     readonly uint[] m_ActionCategoryMask;
     readonly bool[] m_CategoryEnabled;
+    uint m_EnabledAtLastEvaluate;
 
     readonly NavigationRepeater m_NavX = new(), m_NavY = new();
     NavigationStep m_Navigation;
@@ -54,6 +61,7 @@ public sealed class InputPlayer
         int n = config.actions.Count;
         m_Value = new float[n]; m_PrevValue = new float[n]; m_StepPrevValue = new float[n];
         m_ScriptValue = new float[n]; m_LastPressTime = new float[n];
+        m_AnyMapValue = new float[n]; m_AnyMapHeldPrev = new bool[n];
         m_Held = new bool[n]; m_PrevHeld = new bool[n]; m_Down = new bool[n]; m_Up = new bool[n];
         m_StepDown = new bool[n]; m_StepUp = new bool[n]; m_Consumed = new bool[n];
         Array.Fill(m_Consumed, true);
@@ -283,16 +291,17 @@ public sealed class InputPlayer
             }
             m_PrevValue[i] = m_Value[i];
             m_PrevHeld[i] = m_Held[i];
+            m_AnyMapHeldPrev[i] = MathF.Abs(m_AnyMapValue[i]) >= k_ButtonThreshold;
             m_Value[i] = 0f;
+            m_AnyMapValue[i] = m_ScriptValue[i];
         }
 
         uint enabledCategories = 0;
         for (int m = 0; m < m_Maps.Count; m++)
         {
             var map = m_Maps[m];
-            if (!map.enabled) continue;
             int c = CategoryIndex(map.categoryId);
-            if (c is >= 0 and < 32) enabledCategories |= 1u << c;
+            if (map.enabled && c is >= 0 and < 32) enabledCategories |= 1u << c;
             var controller = map.controller;
             if (!controller.enabled || !controller.isConnected || !IsControllerAssigned(controller)) continue;
             var source = controller.source;
@@ -303,9 +312,16 @@ public sealed class InputPlayer
                 int a = m_Config.IndexOfAction(bindings[b].actionId);
                 if (a < 0) continue;
                 float v = bindings[b].Evaluate(source);
-                if (MathF.Abs(v) > MathF.Abs(m_Value[a])) m_Value[a] = v;
+                // Disabled maps are read too, only to know what was already held when a category is switched on.
+                if (MathF.Abs(v) > MathF.Abs(m_AnyMapValue[a])) m_AnyMapValue[a] = v;
+                if (map.enabled && MathF.Abs(v) > MathF.Abs(m_Value[a])) m_Value[a] = v;
             }
         }
+
+        // A control already held when its category is switched on (the key that closed a menu, the button
+        // that started the level) is not a press of the newly enabled action: it must be let go first.
+        uint newlyEnabled = enabledCategories & ~m_EnabledAtLastEvaluate;
+        m_EnabledAtLastEvaluate = enabledCategories;
 
         for (int i = 0; i < n; i++)
         {
@@ -315,7 +331,8 @@ public sealed class InputPlayer
 
             bool held = MathF.Abs(m_Value[i]) >= k_ButtonThreshold;
             m_Held[i] = held;
-            m_Down[i] = held && !m_PrevHeld[i];
+            bool heldBeforeEnabled = (m_ActionCategoryMask[i] & newlyEnabled) != 0 && m_AnyMapHeldPrev[i];
+            m_Down[i] = held && !m_PrevHeld[i] && !heldBeforeEnabled;
             m_Up[i] = !held && m_PrevHeld[i];
             if (m_Down[i])
             {
