@@ -24,6 +24,8 @@ public sealed class InputMap
     /// <summary>Disabled maps give nothing: their actions read 0 and never press.</summary>
     public bool enabled { get; set; }
     public IReadOnlyList<InputBinding> bindings => m_Bindings;
+    /// <summary>True until the map's controller has been read once (what it holds on arrival is not a press).</summary>
+    internal bool isNew { get; set; } = true;
 
     /// <summary>Adds a binding (a copy keeps the caller's object free) and returns the stored one with its new id.</summary>
     public InputBinding AddBinding(InputBinding binding)

@@ -19,8 +19,8 @@ namespace Engine.Input;
 /// seconds until one reader takes it.
 /// </para>
 /// <para>
-/// A key or button already held when its map category is switched on gives its value at once but no press:
-/// it has to be released and pressed again.
+/// A key or button already held when its map category is switched on, or when its controller arrives, gives its
+/// value at once but no press: it has to be released and pressed again.
 /// </para>
 /// </remarks>
 public sealed class InputPlayer
@@ -40,7 +40,7 @@ public sealed class InputPlayer
 
     readonly float[] m_Value, m_PrevValue, m_StepPrevValue, m_ScriptValue, m_LastPressTime;
     readonly float[] m_AnyMapValue;
-    readonly bool[] m_AnyMapHeldPrev;
+    readonly bool[] m_AnyMapHeldPrev, m_HeldOnArrival;
     readonly bool[] m_Held, m_PrevHeld, m_Down, m_Up, m_StepDown, m_StepUp, m_Consumed;
     readonly uint[] m_ActionCategoryMask;
     readonly bool[] m_CategoryEnabled;
@@ -61,7 +61,7 @@ public sealed class InputPlayer
         int n = config.actions.Count;
         m_Value = new float[n]; m_PrevValue = new float[n]; m_StepPrevValue = new float[n];
         m_ScriptValue = new float[n]; m_LastPressTime = new float[n];
-        m_AnyMapValue = new float[n]; m_AnyMapHeldPrev = new bool[n];
+        m_AnyMapValue = new float[n]; m_AnyMapHeldPrev = new bool[n]; m_HeldOnArrival = new bool[n];
         m_Held = new bool[n]; m_PrevHeld = new bool[n]; m_Down = new bool[n]; m_Up = new bool[n];
         m_StepDown = new bool[n]; m_StepUp = new bool[n]; m_Consumed = new bool[n];
         Array.Fill(m_Consumed, true);
@@ -246,7 +246,12 @@ public sealed class InputPlayer
         for (int c = 0; c < m_Config.categories.Count; c++)
         {
             var cat = m_Config.categories[c];
-            var map = new InputMap(cat, 0, controller) { enabled = m_CategoryEnabled[c] };
+            // The keyboard and mouse are there from the start; only controllers plugged in later "arrive".
+            var map = new InputMap(cat, 0, controller)
+            {
+                enabled = m_CategoryEnabled[c],
+                isNew = controller.type is ControllerType.Joystick or ControllerType.Custom,
+            };
             map.SetBindings(m_Config.GetDefaultBindings(cat.id, controller.type));
             m_Maps.Add(map);
         }
@@ -294,6 +299,7 @@ public sealed class InputPlayer
             m_AnyMapHeldPrev[i] = MathF.Abs(m_AnyMapValue[i]) >= k_ButtonThreshold;
             m_Value[i] = 0f;
             m_AnyMapValue[i] = m_ScriptValue[i];
+            m_HeldOnArrival[i] = false;
         }
 
         uint enabledCategories = 0;
@@ -315,7 +321,9 @@ public sealed class InputPlayer
                 // Disabled maps are read too, only to know what was already held when a category is switched on.
                 if (MathF.Abs(v) > MathF.Abs(m_AnyMapValue[a])) m_AnyMapValue[a] = v;
                 if (map.enabled && MathF.Abs(v) > MathF.Abs(m_Value[a])) m_Value[a] = v;
+                if (map.isNew && MathF.Abs(v) >= k_ButtonThreshold) m_HeldOnArrival[a] = true;
             }
+            map.isNew = false;
         }
 
         // A control already held when its category is switched on (the key that closed a menu, the button
@@ -331,7 +339,7 @@ public sealed class InputPlayer
 
             bool held = MathF.Abs(m_Value[i]) >= k_ButtonThreshold;
             m_Held[i] = held;
-            bool heldBeforeEnabled = (m_ActionCategoryMask[i] & newlyEnabled) != 0 && m_AnyMapHeldPrev[i];
+            bool heldBeforeEnabled = m_HeldOnArrival[i] || (m_ActionCategoryMask[i] & newlyEnabled) != 0 && m_AnyMapHeldPrev[i];
             m_Down[i] = held && !m_PrevHeld[i] && !heldBeforeEnabled;
             m_Up[i] = !held && m_PrevHeld[i];
             if (m_Down[i])

@@ -107,6 +107,7 @@ public class BindingTests : InputTest
     {
         player.SetMapsEnabled(true, Default);
         var pad = devices.Plug(1);
+        Frame();
         pad.buttons[(int)button] = true;
         Frame();
         Assert.True(player.GetButtonDown(Hook));
