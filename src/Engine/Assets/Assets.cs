@@ -55,24 +55,24 @@ public static class Assets
     public static Task<T> LoadAsync<T>(string address) => MainThreadTask.Run(() => Load<T>(address), e => Fail(address, e));
 
     /// <summary>Loads an asset at once; throws <see cref="AssetLoadException"/> when it cannot.</summary>
-    public static T Load<T>(string address)
+    public static T Load<T>(string address) => (T)Load(typeof(T), address);
+
+    /// <summary>Loads an asset of the given type at once; throws <see cref="AssetLoadException"/> when it cannot.</summary>
+    public static object Load(Type type, string address)
     {
         if (string.IsNullOrWhiteSpace(address)) throw new AssetLoadException(address ?? "", "the address is empty");
         var provider = ProviderFor(address);
         if (provider != null)
         {
             object? served = provider(address);
-            return served switch
-            {
-                T t => t,
-                null => throw new AssetLoadException(address, "no such asset"),
-                _ => throw new AssetLoadException(address, $"it is a {served.GetType().Name}, not a {typeof(T).Name}"),
-            };
+            if (served == null) throw new AssetLoadException(address, "no such asset");
+            if (!type.IsInstanceOfType(served)) throw new AssetLoadException(address, $"it is a {served.GetType().Name}, not a {type.Name}");
+            return served;
         }
-        if (typeof(T) == typeof(Template) || typeof(T) == typeof(IObjectFactory))
+        if (type == typeof(Template) || type == typeof(IObjectFactory))
         {
             if (!Content.TemplateExists(address)) throw new AssetLoadException(address, "no template with this address");
-            return (T)(object)Content.GetTemplate(address);
+            return Content.GetTemplate(address);
         }
         string folder = ContentPaths.GetFullPath(k_AssetsFolder);
         string file = Path.GetFullPath(Path.Combine(folder, address.Replace('\\', '/')));
@@ -80,9 +80,9 @@ public static class Assets
             throw new AssetLoadException(address, "the address leads outside the assets folder");
         if (!File.Exists(file))
             throw new AssetLoadException(address, $"no provider serves it and there is no file {file}");
-        if (typeof(T) == typeof(string)) return (T)(object)File.ReadAllText(file);
-        if (typeof(T) == typeof(byte[])) return (T)(object)File.ReadAllBytes(file);
-        return (T)Preset(file, typeof(T)).Create(new BuildContext())!;
+        if (type == typeof(string)) return File.ReadAllText(file);
+        if (type == typeof(byte[])) return File.ReadAllBytes(file);
+        return Preset(file, type).Create(new BuildContext())!;
     }
 
     /// <summary>A data file read into a plain type through its public fields, parsed once per file and type.</summary>

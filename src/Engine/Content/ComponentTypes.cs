@@ -9,6 +9,7 @@ internal static class ComponentTypes
     static readonly HashSet<Assembly> s_Scanned = new();
     static readonly Dictionary<string, List<Type>> s_BySimpleName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> s_ByFullName = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, List<Type>> s_ByContentKey = new(StringComparer.Ordinal);
 
     public static Type Find(string name, string file, int line, string field)
     {
@@ -20,6 +21,21 @@ internal static class ComponentTypes
             if (TryFind(name, file, line, field) is { } t2) return t2;
         }
         throw new ContentException(file, line, field, $"no component type named '{name}'");
+    }
+
+    /// <summary>The component that carries a <see cref="ContentKeyAttribute"/> key, or null when none does.</summary>
+    public static Type? ForKey(string key, string file, int line)
+    {
+        lock (s_Lock)
+        {
+            ScanLoaded();
+            if (!s_ByContentKey.ContainsKey(key)) LoadReferencedAssemblies();
+            ScanLoaded();
+            if (!s_ByContentKey.TryGetValue(key, out var list)) return null;
+            if (list.Count > 1)
+                throw new ContentException(file, line, key, $"several component types claim the key '{key}' ({string.Join(", ", list.Select(t => t.FullName))})");
+            return list[0];
+        }
     }
 
     static Type? TryFind(string name, string file, int line, string field)
@@ -48,6 +64,11 @@ internal static class ComponentTypes
                 list.Add(t);
                 s_ByFullName[t.FullName!.Replace('+', '.')] = t;
                 s_ByFullName[t.FullName!] = t;
+                if (t.GetCustomAttributes(typeof(ContentKeyAttribute), false) is [ContentKeyAttribute attr, ..])
+                {
+                    if (!s_ByContentKey.TryGetValue(attr.Key, out var keyed)) s_ByContentKey[attr.Key] = keyed = new List<Type>();
+                    keyed.Add(t);
+                }
             }
         }
     }

@@ -33,6 +33,16 @@ public static class Content
         SceneManager.ContentBuilder = path => new ContentSceneBuilder(path);
     }
 
+    /// <summary>
+    /// Lets content write fields of type <typeparamref name="T"/> as one text ("sprite: Robots/Neuron"). The text is
+    /// converted once, when the file is read; an exception refuses the file with its message.
+    /// </summary>
+    public static void RegisterTextConverter<T>(Func<string, T> convert) where T : notnull
+    {
+        ArgumentNullException.ThrowIfNull(convert);
+        TextConverters.Register(typeof(T), text => convert(text));
+    }
+
     /// <summary>Forgets every parsed scene, template, string table and asset (the content root changed).</summary>
     public static void ClearCaches()
     {

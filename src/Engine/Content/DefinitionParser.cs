@@ -47,6 +47,7 @@ internal static class DefinitionParser
                 def.Template = Content.ReferenceTemplate(YamlFile.Scalar(v, file, "template"), file, YamlFile.Line(v), "template", instancing: true);
         foreach (var (k, v) in map.Children)
         {
+            if (KeyedComponent(k, v, file) is { } keyed) { def.Components.Add(keyed); continue; }
             string key = CheckKey(k, file, k_ObjectKeys, "an object");
             switch (key)
             {
@@ -76,6 +77,19 @@ internal static class DefinitionParser
         }
         if (fieldsNode != null) ParseOverrides(def, fieldsNode, file);
         return def;
+    }
+
+    /// <summary>A component written under its own key (see <see cref="ContentKeyAttribute"/>), or null for any other key.</summary>
+    static ComponentDefinition? KeyedComponent(YamlNode keyNode, YamlNode value, string file)
+    {
+        string key = YamlFile.Key(keyNode, file);
+        if (Array.IndexOf(k_ObjectKeys, key) >= 0) return null;
+        var type = ComponentTypes.ForKey(key, file, YamlFile.Line(keyNode));
+        if (type == null) return null;
+        var fields = new List<FieldAssignment>();
+        if (!YamlFile.IsNull(value))
+            foreach (var (fk, fv) in YamlFile.Mapping(value, file, key).Children) fields.Add(ParseField(type, fk, fv, file));
+        return new ComponentDefinition(type, fields, YamlFile.Line(keyNode));
     }
 
     static ComponentDefinition ParseComponent(YamlNode node, string file)

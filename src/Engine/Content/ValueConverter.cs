@@ -34,8 +34,26 @@ internal static class ValueConverter
         if (type.IsArray && type.GetArrayRank() == 1) return Sequence(node, type, type.GetElementType()!, file, field);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return Sequence(node, type, type.GetGenericArguments()[0], file, field);
+        if (TextConverters.For(type) is { } convert) return FromText(node, type, file, field, convert);
+        if (node is YamlScalarNode && type.IsClass && !(IsComposite(type) && SingleStringMember(MemberSetter.Of(type, component: false)) != null))
+            return FromText(node, type, file, field, address => Assets.Load(type, address));
         if (IsComposite(type)) return Composite(node, type, file, field);
         throw Refuse(node, file, field, $"a field of type {type.Name} cannot be set from content");
+    }
+
+    /// <summary>A value given as one text and turned into the field's type by a registered converter or an asset address.</summary>
+    static ConstantValue FromText(YamlNode node, Type type, string file, string field, Func<string, object?> convert)
+    {
+        string text = Scalar(node, file, field, type);
+        object? value;
+        try { value = convert(text); }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw Refuse(node, file, field, e is AssetLoadException a ? $"no {type.Name} '{text}': {a.Reason}" : $"'{text}' is not a {type.Name}: {e.Message}");
+        }
+        if (value != null && !type.IsInstanceOfType(value))
+            throw Refuse(node, file, field, $"'{text}' gave a {value.GetType().Name}, not a {type.Name}");
+        return new ConstantValue(value);
     }
 
     /// <summary>GameObject, Transform, any component type, or an interface that components implement.</summary>

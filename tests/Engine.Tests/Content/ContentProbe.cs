@@ -69,3 +69,19 @@ public sealed class ContentTarget : Component
     public int awakeCalls;
     protected internal override void Awake() => awakeCalls++;
 }
+
+/// <summary>A value with no parameterless constructor: content reaches it through a registered text converter.</summary>
+public sealed class ProbeSound(string path)
+{
+    public string Path { get; } = path;
+}
+
+/// <summary>A component that objects may carry under its own key.</summary>
+[ContentKey("probeTerrain")]
+public sealed class ProbeTerrain : Component
+{
+    public string material = "";
+    public string tiles = "";
+    public ProbeSound? sound;
+    public ProbeSettings? preset;
+}

@@ -122,6 +122,37 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void Text_values_reach_registered_converters_asset_files_and_keyed_components()
+    {
+        Content.RegisterTextConverter(path => path.StartsWith("event:/") ? new ProbeSound(path) : throw new FormatException("sound paths start with event:/"));
+        m_Content.Write("assets/Presets/Fast.asset", "speed: 9\nsteps: [3]\n");
+        m_Content.Write("scenes/Every.scene", """
+            objects:
+              - name: Ground
+                probeTerrain:
+                  material: Gum
+                  sound: "event:/Gum/Squish"
+                  preset: Presets/Fast.asset
+                  tiles: |
+                    ..##
+                    ####
+            """);
+        LoadAndRun("Every");
+        var terrain = Only<ProbeTerrain>("Ground");
+        Assert.Equal(("Gum", "..##\n####", "event:/Gum/Squish"), (terrain.material, terrain.tiles, terrain.sound!.Path));
+        Assert.Equal(9f, terrain.preset!.speed);
+        Assert.Equal(new[] { 3 }, terrain.preset.steps);
+
+        m_Content.Write("scenes/Other.scene", "objects:\n  - probeTerrain: { sound: boom }\n");
+        var ex = Assert.Throws<ContentException>(() => LoadAndRun("Other"));
+        Assert.Equal(("ProbeTerrain.sound", 2), (ex.Field, ex.Line));
+        Assert.Contains("sound paths start with event:/", ex.Problem);
+        m_Content.Write("scenes/Other.scene", "objects:\n  - probeTerrain: { preset: Presets/Slow.asset }\n");
+        ex = Assert.Throws<ContentException>(() => LoadAndRun("Other"));
+        Assert.Contains("no ProbeSettings 'Presets/Slow.asset'", ex.Problem);
+    }
+
+    [Fact]
     public void Mutable_values_are_fresh_for_every_load()
     {
         m_Content.Write("scenes/Every.scene", """
