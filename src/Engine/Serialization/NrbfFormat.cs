@@ -1,0 +1,58 @@
+namespace Engine.Serialization;
+
+/// <summary>Record kinds, member kinds and standard names of the binary object-graph format (MS-NRBF).</summary>
+internal static class NrbfFormat
+{
+    // Record type enumeration.
+    public const byte k_SerializedStreamHeader = 0;
+    public const byte k_ClassWithId = 1;
+    public const byte k_SystemClassWithMembersAndTypes = 4;
+    public const byte k_ClassWithMembersAndTypes = 5;
+    public const byte k_BinaryObjectString = 6;
+    public const byte k_BinaryArray = 7;
+    public const byte k_MemberReference = 9;
+    public const byte k_ObjectNull = 10;
+    public const byte k_MessageEnd = 11;
+    public const byte k_BinaryLibrary = 12;
+    public const byte k_ObjectNullMultiple256 = 13;
+    public const byte k_ObjectNullMultiple = 14;
+    public const byte k_ArraySinglePrimitive = 15;
+
+    // Binary type enumeration (how a member's type is described).
+    public const byte k_TypePrimitive = 0;
+    public const byte k_TypeString = 1;
+    public const byte k_TypeSystemClass = 3;
+    public const byte k_TypeClass = 4;
+    public const byte k_TypePrimitiveArray = 7;
+
+    // Primitive type enumeration.
+    public const byte k_Boolean = 1;
+    public const byte k_Int32 = 8;
+    public const byte k_Single = 11;
+
+    public const byte k_BinaryArraySingle = 0;
+
+    /// <summary>The library that owns the standard collection classes, under the name readers expect.</summary>
+    public const string k_SystemLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+
+    /// <summary>The library that owns the standard hash set class.</summary>
+    public const string k_SystemCoreLibrary = "System.Core, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+
+    public const string k_Int32Name = "System.Int32, " + k_SystemLibrary;
+    public const string k_Int32ListClass = "System.Collections.Generic.List`1[[" + k_Int32Name + "]]";
+    public const string k_Int32SetClass = "System.Collections.Generic.HashSet`1[[" + k_Int32Name + "]]";
+    public const string k_Int32ComparerClass = "System.Collections.Generic.GenericEqualityComparer`1[[" + k_Int32Name + "]]";
+
+    /// <summary>Class name of a list of records of a class in a library.</summary>
+    public static string RecordListClass(string className, string library) =>
+        "System.Collections.Generic.List`1[[" + className + ", " + library + "]]";
+
+    // Member names of the standard list and set classes.
+    public const string k_ListItems = "_items";
+    public const string k_ListSize = "_size";
+    public const string k_ListVersion = "_version";
+    public const string k_SetVersion = "Version";
+    public const string k_SetComparer = "Comparer";
+    public const string k_SetCapacity = "Capacity";
+    public const string k_SetElements = "Elements";
+}

@@ -1,0 +1,297 @@
+using System.Text;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Writes one record graph in MS-NRBF, in the order the standard serializer uses: the root first, then the
+/// objects it refers to, breadth first; strings inline; a class's member list only at its first object.
+/// </summary>
+internal sealed class NrbfGraphWriter
+{
+    enum Kind { Record, Int32List, RecordList, Int32Set, Comparer, Int32Array, Int32Elements, RecordArray }
+
+    readonly record struct Pending(int id, Kind kind, object? value, NrbfShape? shape, int capacity = 0);
+
+    public readonly BinaryWriter output;
+    public readonly string libraryName;
+    public int libraryId { get; private set; }
+    public int systemCoreLibraryId { get; private set; }
+
+    readonly Queue<Pending> m_Queue = new();
+    readonly Dictionary<string, int> m_ClassMetadata = new();
+    int m_NextId = 1;
+    int m_ComparerId;
+
+    public NrbfGraphWriter(Stream stream, string libraryName)
+    {
+        output = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
+        this.libraryName = libraryName;
+    }
+
+    public void WriteGraph(object root, NrbfShape shape)
+    {
+        int rootId = NextId();
+        output.Write(NrbfFormat.k_SerializedStreamHeader);
+        output.Write(rootId);
+        output.Write(-1); // header id: no remoting headers
+        output.Write(1); // major version
+        output.Write(0); // minor version
+
+        libraryId = NextId();
+        WriteLibrary(libraryId, libraryName);
+
+        m_Queue.Enqueue(new Pending(rootId, Kind.Record, root, shape));
+        while (m_Queue.Count > 0) WritePending(m_Queue.Dequeue());
+        output.Write(NrbfFormat.k_MessageEnd);
+        output.Flush();
+    }
+
+    int NextId() => m_NextId++;
+
+    void WriteLibrary(int id, string name)
+    {
+        output.Write(NrbfFormat.k_BinaryLibrary);
+        output.Write(id);
+        output.Write(name);
+    }
+
+    void EnsureSystemCoreLibrary()
+    {
+        if (systemCoreLibraryId != 0) return;
+        systemCoreLibraryId = NextId();
+        WriteLibrary(systemCoreLibraryId, NrbfFormat.k_SystemCoreLibrary);
+    }
+
+    void WritePending(Pending p)
+    {
+        switch (p.kind)
+        {
+            case Kind.Record: WriteRecord(p.id, p.value!, p.shape!); break;
+            case Kind.Int32List: WriteInt32List(p.id, (List<int>)p.value!); break;
+            case Kind.RecordList: WriteRecordList(p.id, (System.Collections.IList)p.value!, p.shape!, p.capacity); break;
+            case Kind.Int32Set: WriteInt32Set(p.id, (HashSet<int>)p.value!); break;
+            case Kind.Comparer: WriteComparer(p.id); break;
+            case Kind.Int32Array: WriteInt32Array(p.id, (List<int>)p.value!); break;
+            case Kind.Int32Elements: WriteInt32Elements(p.id, (HashSet<int>)p.value!); break;
+            case Kind.RecordArray: WriteRecordArray(p.id, (System.Collections.IList)p.value!, p.shape!, p.capacity); break;
+        }
+    }
+
+    /// <summary>Starts a class record, or a reference to the member list of an earlier object of that class.</summary>
+    bool BeginClass(int id, string className)
+    {
+        if (m_ClassMetadata.TryGetValue(className, out int metadataId))
+        {
+            output.Write(NrbfFormat.k_ClassWithId);
+            output.Write(id);
+            output.Write(metadataId);
+            return false;
+        }
+        m_ClassMetadata.Add(className, id);
+        return true;
+    }
+
+    void WriteClassHeader(byte recordType, int id, string className, ReadOnlySpan<string> names, ReadOnlySpan<byte> types)
+    {
+        output.Write(recordType);
+        output.Write(id);
+        output.Write(className);
+        output.Write(names.Length);
+        foreach (var n in names) output.Write(n);
+        foreach (var t in types) output.Write(t);
+    }
+
+    void WriteRecord(int id, object record, NrbfShape shape)
+    {
+        var members = shape.members;
+        if (BeginClass(id, shape.ClassName))
+        {
+            foreach (var m in members) if (m.usesSystemCoreLibrary) EnsureSystemCoreLibrary();
+            output.Write(NrbfFormat.k_ClassWithMembersAndTypes);
+            output.Write(id);
+            output.Write(shape.ClassName);
+            output.Write(members.Count);
+            foreach (var m in members) output.Write(m.name);
+            foreach (var m in members) output.Write(m.binaryType);
+            foreach (var m in members) m.WriteTypeInfo(this);
+            output.Write(libraryId);
+        }
+        foreach (var m in members) m.WriteValue(this, record);
+    }
+
+    void WriteInt32List(int id, List<int> list)
+    {
+        if (BeginClass(id, NrbfFormat.k_Int32ListClass))
+        {
+            WriteClassHeader(NrbfFormat.k_SystemClassWithMembersAndTypes, id, NrbfFormat.k_Int32ListClass,
+                [NrbfFormat.k_ListItems, NrbfFormat.k_ListSize, NrbfFormat.k_ListVersion],
+                [NrbfFormat.k_TypePrimitiveArray, NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypePrimitive]);
+            output.Write(NrbfFormat.k_Int32);
+            output.Write(NrbfFormat.k_Int32);
+            output.Write(NrbfFormat.k_Int32);
+        }
+        WriteReference(Kind.Int32Array, list, null);
+        output.Write(list.Count);
+        output.Write(0); // version: a count of edits that no reader uses
+    }
+
+    void WriteRecordList(int id, System.Collections.IList list, NrbfShape shape, int capacity)
+    {
+        string className = NrbfFormat.RecordListClass(shape.ClassName, libraryName);
+        if (BeginClass(id, className))
+        {
+            WriteClassHeader(NrbfFormat.k_SystemClassWithMembersAndTypes, id, className,
+                [NrbfFormat.k_ListItems, NrbfFormat.k_ListSize, NrbfFormat.k_ListVersion],
+                [NrbfFormat.k_TypeClass, NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypePrimitive]);
+            WriteClassTypeInfo(shape.ClassName + "[]");
+            output.Write(NrbfFormat.k_Int32);
+            output.Write(NrbfFormat.k_Int32);
+        }
+        WriteReference(Kind.RecordArray, list, shape, capacity);
+        output.Write(list.Count);
+        output.Write(0);
+    }
+
+    void WriteInt32Set(int id, HashSet<int> set)
+    {
+        EnsureSystemCoreLibrary();
+        // The standard set writes its elements only once it has storage; EnsureCapacity(0) reports it unchanged.
+        int capacity = set.EnsureCapacity(0);
+        bool hasElements = capacity > 0;
+        // Sets are written with their own member list every time, as the standard serializer does for them.
+        ReadOnlySpan<string> names = hasElements
+            ? [NrbfFormat.k_SetVersion, NrbfFormat.k_SetComparer, NrbfFormat.k_SetCapacity, NrbfFormat.k_SetElements]
+            : [NrbfFormat.k_SetVersion, NrbfFormat.k_SetComparer, NrbfFormat.k_SetCapacity];
+        ReadOnlySpan<byte> types = hasElements
+            ? [NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass, NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypePrimitiveArray]
+            : [NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass, NrbfFormat.k_TypePrimitive];
+        WriteClassHeader(NrbfFormat.k_ClassWithMembersAndTypes, id, NrbfFormat.k_Int32SetClass, names, types);
+        output.Write(NrbfFormat.k_Int32);
+        output.Write(NrbfFormat.k_Int32ComparerClass);
+        output.Write(NrbfFormat.k_Int32);
+        if (hasElements) output.Write(NrbfFormat.k_Int32);
+        output.Write(systemCoreLibraryId);
+
+        output.Write(0); // version
+        if (m_ComparerId == 0)
+        {
+            // Every set uses the one default comparer, so they all refer to one comparer object.
+            m_ComparerId = NextId();
+            m_Queue.Enqueue(new Pending(m_ComparerId, Kind.Comparer, null, null));
+        }
+        output.Write(NrbfFormat.k_MemberReference);
+        output.Write(m_ComparerId);
+        output.Write(capacity);
+        if (hasElements) WriteReference(Kind.Int32Elements, set, null);
+    }
+
+    void WriteComparer(int id)
+    {
+        output.Write(NrbfFormat.k_SystemClassWithMembersAndTypes);
+        output.Write(id);
+        output.Write(NrbfFormat.k_Int32ComparerClass);
+        output.Write(0);
+    }
+
+    void WriteInt32Array(int id, List<int> list)
+    {
+        // The standard list writes its whole storage, unused slots included.
+        int length = Math.Max(list.Capacity, list.Count);
+        BeginInt32Array(id, length);
+        for (int i = 0; i < list.Count; i++) output.Write(list[i]);
+        for (int i = list.Count; i < length; i++) output.Write(0);
+    }
+
+    void WriteInt32Elements(int id, HashSet<int> set)
+    {
+        BeginInt32Array(id, set.Count);
+        foreach (int v in set) output.Write(v);
+    }
+
+    void BeginInt32Array(int id, int length)
+    {
+        output.Write(NrbfFormat.k_ArraySinglePrimitive);
+        output.Write(id);
+        output.Write(length);
+        output.Write(NrbfFormat.k_Int32);
+    }
+
+    void WriteRecordArray(int id, System.Collections.IList list, NrbfShape shape, int capacity)
+    {
+        // As for int lists, the whole storage is written; the unused slots are nulls.
+        int length = Math.Max(list.Count, capacity);
+        output.Write(NrbfFormat.k_BinaryArray);
+        output.Write(id);
+        output.Write(NrbfFormat.k_BinaryArraySingle);
+        output.Write(1); // rank
+        output.Write(length);
+        output.Write(NrbfFormat.k_TypeClass);
+        WriteClassTypeInfo(shape.ClassName);
+        int nulls = 0;
+        for (int i = 0; i < length; i++)
+        {
+            object? item = i < list.Count ? list[i] : null;
+            if (item == null) { nulls++; continue; }
+            WriteNulls(nulls);
+            nulls = 0;
+            WriteReference(Kind.Record, item, shape);
+        }
+        WriteNulls(nulls);
+    }
+
+    void WriteNulls(int count)
+    {
+        if (count == 0) return;
+        if (count == 1) output.Write(NrbfFormat.k_ObjectNull);
+        else if (count < 256) { output.Write(NrbfFormat.k_ObjectNullMultiple256); output.Write((byte)count); }
+        else { output.Write(NrbfFormat.k_ObjectNullMultiple); output.Write(count); }
+    }
+
+    void WriteReference(Kind kind, object value, NrbfShape? shape, int capacity = 0)
+    {
+        int id = NextId();
+        m_Queue.Enqueue(new Pending(id, kind, value, shape, capacity));
+        output.Write(NrbfFormat.k_MemberReference);
+        output.Write(id);
+    }
+
+    /// <summary>The class name and library of a member whose type is one of the game's classes.</summary>
+    public void WriteClassTypeInfo(string className)
+    {
+        output.Write(className);
+        output.Write(libraryId);
+    }
+
+    /// <summary>A string member's value: an inline string record, or a null record.</summary>
+    public void WriteString(string? value)
+    {
+        if (value == null) { output.Write(NrbfFormat.k_ObjectNull); return; }
+        output.Write(NrbfFormat.k_BinaryObjectString);
+        output.Write(NextId());
+        output.Write(value);
+    }
+
+    public void WriteRecordReference(object? record, NrbfShape shape)
+    {
+        if (record == null) output.Write(NrbfFormat.k_ObjectNull);
+        else WriteReference(Kind.Record, record, shape);
+    }
+
+    public void WriteInt32ListReference(List<int>? list)
+    {
+        if (list == null) output.Write(NrbfFormat.k_ObjectNull);
+        else WriteReference(Kind.Int32List, list, null);
+    }
+
+    public void WriteRecordListReference(System.Collections.IList? list, int capacity, NrbfShape shape)
+    {
+        if (list == null) output.Write(NrbfFormat.k_ObjectNull);
+        else WriteReference(Kind.RecordList, list, shape, capacity);
+    }
+
+    public void WriteInt32SetReference(HashSet<int>? set)
+    {
+        if (set == null) output.Write(NrbfFormat.k_ObjectNull);
+        else WriteReference(Kind.Int32Set, set, null);
+    }
+}

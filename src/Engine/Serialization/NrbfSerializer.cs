@@ -1,0 +1,84 @@
+using System.Formats.Nrbf;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Writes and reads record graphs as MS-NRBF files. Writing is our own; reading decodes through
+/// System.Formats.Nrbf and builds only the classes and members that the given shape names, so no type is
+/// ever created from a name found in a file.
+/// </summary>
+public static class NrbfSerializer
+{
+    /// <summary>Largest file read; the game's biggest graph is a few kilobytes.</summary>
+    public const int k_MaxPayloadBytes = 1 << 20;
+
+    public static void Write<T>(Stream stream, T root, NrbfShape<T> shape, string libraryName) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        new NrbfGraphWriter(stream, libraryName).WriteGraph(root, shape);
+    }
+
+    public static byte[] Serialize<T>(T root, NrbfShape<T> shape, string libraryName) where T : class
+    {
+        var ms = new MemoryStream();
+        Write(ms, root, shape, libraryName);
+        return ms.ToArray();
+    }
+
+    /// <summary>Reads a whole stream (at most <see cref="k_MaxPayloadBytes"/>) as a graph whose root has the shape.</summary>
+    public static bool TryRead<T>(Stream stream, NrbfShape<T> shape, out T? result, out string error) where T : class
+    {
+        result = null;
+        byte[] data;
+        try
+        {
+            data = ReadBounded(stream);
+        }
+        catch (Exception e) when (e is IOException or NrbfFormatException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+        return TryRead(data, shape, out result, out error);
+    }
+
+    /// <summary>Reads a graph whose root has the shape; on any fault gives false and says why.</summary>
+    public static bool TryRead<T>(byte[] data, NrbfShape<T> shape, out T? result, out string error) where T : class
+    {
+        result = null;
+        error = "";
+        try
+        {
+            if (data.Length > k_MaxPayloadBytes) throw new NrbfFormatException($"the file is {data.Length} bytes, more than {k_MaxPayloadBytes}");
+            if (!NrbfDecoder.StartsWithPayloadHeader(data)) throw new NrbfFormatException("the file does not start with a binary object-graph header");
+            using var ms = new MemoryStream(data, writable: false);
+            SerializationRecord root = NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: true);
+            // The root's class is checked before anything is built from the file.
+            if (root is not ClassRecord rootClass || root.TypeName.FullName != shape.ClassName)
+                throw new NrbfFormatException($"the root object is a {root.TypeName.FullName}, expected {shape.ClassName}");
+            result = (T)new NrbfGraphReader().ReadRecord(rootClass, shape, "(root)");
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports damaged input with several exception types; all of them mean the same here.
+            error = e.Message;
+            return false;
+        }
+    }
+
+    static byte[] ReadBounded(Stream stream)
+    {
+        if (stream.CanSeek && stream.Length - stream.Position > k_MaxPayloadBytes)
+            throw new NrbfFormatException($"the file is larger than {k_MaxPayloadBytes} bytes");
+        var ms = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            ms.Write(buffer, 0, n);
+            if (ms.Length > k_MaxPayloadBytes) throw new NrbfFormatException($"the file is larger than {k_MaxPayloadBytes} bytes");
+        }
+        return ms.ToArray();
+    }
+}

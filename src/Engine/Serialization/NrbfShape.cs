@@ -1,0 +1,71 @@
+namespace Engine.Serialization;
+
+/// <summary>
+/// How one record class looks in a binary object-graph file: its class name, how a default one is made,
+/// and its members in file order with the range each value must lie in when read back.
+/// </summary>
+public abstract class NrbfShape
+{
+    internal readonly List<NrbfMember> members = new();
+
+    protected NrbfShape(string className) => ClassName = className;
+
+    /// <summary>The class name written to and expected in the file.</summary>
+    public string ClassName { get; }
+
+    /// <summary>The member names in the order they are written.</summary>
+    public IEnumerable<string> MemberNames { get { foreach (var m in members) yield return m.name; } }
+
+    /// <summary>A record with its defaults, which members read from the file then overwrite.</summary>
+    internal abstract object CreateDefault();
+}
+
+/// <summary>The shape of records of class <typeparamref name="T"/>, built member by member.</summary>
+public sealed class NrbfShape<T> : NrbfShape where T : class
+{
+    readonly Func<T> m_Create;
+
+    public NrbfShape(string className, Func<T> create) : base(className) => m_Create = create;
+
+    internal override object CreateDefault() => m_Create();
+
+    NrbfShape<T> Add(NrbfMember member)
+    {
+        foreach (var m in members)
+            if (m.name == member.name) throw new ArgumentException($"member '{member.name}' is declared twice in {ClassName}");
+        members.Add(member);
+        return this;
+    }
+
+    public NrbfShape<T> Int32(string name, Func<T, int> get, Action<T, int> set, int min = int.MinValue, int max = int.MaxValue) =>
+        Add(new NrbfInt32Member<T>(name, get, set, min, max));
+
+    /// <summary>A float member; NaN is refused unless <paramref name="allowNaN"/> (the owner then repairs it).</summary>
+    public NrbfShape<T> Single(string name, Func<T, float> get, Action<T, float> set,
+        float min = float.NegativeInfinity, float max = float.PositiveInfinity, bool allowNaN = false) =>
+        Add(new NrbfSingleMember<T>(name, get, set, min, max, allowNaN));
+
+    public NrbfShape<T> Boolean(string name, Func<T, bool> get, Action<T, bool> set) =>
+        Add(new NrbfBooleanMember<T>(name, get, set));
+
+    public NrbfShape<T> String(string name, Func<T, string?> get, Action<T, string?> set, int maxLength) =>
+        Add(new NrbfStringMember<T>(name, get, set, maxLength));
+
+    /// <summary>A nested record; null in the file gives null when <paramref name="nullable"/>, else keeps the default.</summary>
+    public NrbfShape<T> Record<TChild>(string name, NrbfShape<TChild> shape, Func<T, TChild?> get, Action<T, TChild?> set, bool nullable)
+        where TChild : class =>
+        Add(new NrbfRecordMember<T, TChild>(name, shape, get, set, nullable));
+
+    /// <summary>A list of ints, written as the standard generic list; elements must lie in min..max.</summary>
+    public NrbfShape<T> Int32List(string name, Func<T, List<int>?> get, Action<T, List<int>?> set, int min, int max, int maxCount) =>
+        Add(new NrbfInt32ListMember<T>(name, get, set, min, max, maxCount));
+
+    /// <summary>A list of records, written as the standard generic list of that class.</summary>
+    public NrbfShape<T> RecordList<TChild>(string name, NrbfShape<TChild> shape, Func<T, List<TChild>?> get, Action<T, List<TChild>?> set, int maxCount)
+        where TChild : class =>
+        Add(new NrbfRecordListMember<T, TChild>(name, shape, get, set, maxCount));
+
+    /// <summary>A set of ints, written as the standard generic hash set.</summary>
+    public NrbfShape<T> Int32Set(string name, Func<T, HashSet<int>?> get, Action<T, HashSet<int>?> set, int min, int max, int maxCount, bool nullable) =>
+        Add(new NrbfInt32SetMember<T>(name, get, set, min, max, maxCount, nullable));
+}

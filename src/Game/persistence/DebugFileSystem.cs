@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.Serialization;
+
+/// <summary>The same storage as indented JSON text, for reading and editing saves by hand.</summary>
+public class DebugFileSystem : DesktopFileSystem
+{
+    public const string k_JsonExtension = ".json";
+
+    /// <summary>Public fields are the keys; lists and sets are arrays, ids numbers, null stays null.</summary>
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        MaxDepth = 16,
+    };
+
+    public DebugFileSystem() { }
+
+    public DebugFileSystem(string baseDirectory) : base(baseDirectory) { }
+
+    public override string GetFileExtension() => k_JsonExtension;
+
+    public static string ToJson<T>(T record) where T : class => JsonSerializer.Serialize(record, JsonOptions);
+
+    /// <summary>
+    /// Parses JSON into a record, then passes it through the binary form's checks, so that both forms
+    /// accept exactly the same values.
+    /// </summary>
+    public bool TryFromJson<T>(string json, out T? record, out string error) where T : class
+    {
+        record = null;
+        T? parsed;
+        try
+        {
+            parsed = JsonSerializer.Deserialize<T>(json, JsonOptions);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            error = e.Message;
+            return false;
+        }
+        if (parsed == null)
+        {
+            error = "the file holds null";
+            return false;
+        }
+        if (!serializer.CanHandle<T>())
+        {
+            record = parsed;
+            error = "";
+            return true;
+        }
+        return serializer.TryDeserialize(serializer.Serialize(parsed), out record, out error);
+    }
+
+    protected override bool TryReadRecord<T>(string path, out T? record, out string error) where T : class
+    {
+        var info = new FileInfo(path);
+        if (info.Length > NrbfSerializer.k_MaxPayloadBytes)
+        {
+            record = null;
+            error = $"the file is larger than {NrbfSerializer.k_MaxPayloadBytes} bytes";
+            return false;
+        }
+        return TryFromJson(File.ReadAllText(path), out record, out error);
+    }
+
+    protected override void WriteRecord<T>(string path, T record) => AtomicFile.WriteAllText(path, ToJson(record));
+
+    protected override string WriteFailureMessage => "Failed to write JSON data: ";
+}
