@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine;
 using Engine.Serialization;
 
 /// <summary>The same storage as indented JSON text, for reading and editing saves by hand.</summary>

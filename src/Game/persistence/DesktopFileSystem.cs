@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Serialization;
 
 /// <summary>
 /// The standard storage: one binary record graph per file in the persistent data directory. Every write
@@ -75,7 +74,7 @@ public class DesktopFileSystem : IFileSystem
 
     /// <summary>Writes the record in this storage's form.</summary>
     protected virtual void WriteRecord<T>(string path, T record) where T : class =>
-        AtomicFile.Write(path, stream => serializer.Serialize(stream, record));
+        AtomicFile.WriteAllBytes(path, serializer.Serialize(record));
 
     public bool WriteFile<T>(string filePath, string fileName, T dataToWrite) where T : class
     {
@@ -98,10 +97,14 @@ public class DesktopFileSystem : IFileSystem
 
     void KeepAside(string path)
     {
-        string? backup = AtomicFile.MoveAside(path, clock());
-        if (backup != null)
+        try
+        {
+            string backup = AtomicFile.KeepAside(path, clock());
             Debug.LogWarning("Kept the unreadable file " + path + " as " + backup + "; a new record is used in its place.");
-        else
-            Debug.LogWarning("Could not move the unreadable file " + path + " aside; it may be replaced by the next save.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Could not move the unreadable file " + path + " aside (" + e.Message + "); it may be replaced by the next save.");
+        }
     }
 }

@@ -34,7 +34,7 @@ public static class GameDataExtensionMethods
     {
         var found = FindLevelRecord(gameData, world, level);
         if (found != null) return found;
-        int buildIndex = SceneLevelNumbers.BuildIndexOf(world, level);
+        int buildIndex = BasicUtils.GetSceneBuildIndexByWorldAndLevel(world, level);
         if (buildIndex < 0)
         {
             Debug.LogWarning($"No scene is world {world}, level {level}; its record is not added to the slot.");
@@ -45,7 +45,7 @@ public static class GameDataExtensionMethods
 
     /// <summary>The slot's record of a world and level, or a record with defaults that is not added to the slot.</summary>
     public static LevelSaveData TryGetLevelRecord(this GameSaveData gameData, int world, int level) =>
-        FindLevelRecord(gameData, world, level) ?? new LevelSaveData(SceneLevelNumbers.BuildIndexOf(world, level));
+        FindLevelRecord(gameData, world, level) ?? new LevelSaveData(BasicUtils.GetSceneBuildIndexByWorldAndLevel(world, level));
 
     static LevelSaveData? FindLevelRecord(GameSaveData gameData, int world, int level)
     {

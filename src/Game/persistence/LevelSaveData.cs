@@ -42,7 +42,7 @@ public class LevelSaveData : SceneSaveData
         HITS = k_None;
         GRAPPLES = k_None;
         ROBOT_IDS = new List<int>();
-        (WORLD, LEVEL) = SceneLevelNumbers.OfBuildIndex(buildIndex);
+        (WORLD, LEVEL) = BasicUtils.ParseWorldAndLevel(BasicUtils.GetSceneWorldAndLevel(buildIndex));
     }
 
     /// <summary>For the JSON reader, which then sets every member the file holds.</summary>

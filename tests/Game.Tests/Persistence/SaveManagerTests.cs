@@ -104,7 +104,7 @@ public class SaveManagerTests : PersistenceTest
         manager.Load(0);
 
         Assert.Empty(manager.CurrentSave!.LEVEL_RECORDS);
-        string backup = SlotPath(0) + ".bad-20261222-193005";
+        string backup = SlotPath(0) + ".bad-20261222193005";
         Assert.Equal(18, new FileInfo(backup).Length);
         Assert.Contains(Debug.Warnings, w => w.StartsWith("Failed to load file at: " + SlotPath(0) + " Exception:"));
         Assert.Contains(Debug.Warnings, w => w.Contains(backup));
@@ -118,8 +118,8 @@ public class SaveManagerTests : PersistenceTest
         Manager().HasGameData(0);
         File.WriteAllText(SlotPath(0), "second");
         Manager().HasGameData(0);
-        Assert.Equal("first", File.ReadAllText(SlotPath(0) + ".bad-20261222-193005"));
-        Assert.Equal("second", File.ReadAllText(SlotPath(0) + ".bad-20261222-193005-1"));
+        Assert.Equal("first", File.ReadAllText(SlotPath(0) + ".bad-20261222193005"));
+        Assert.Equal("second", File.ReadAllText(SlotPath(0) + ".bad-20261222193005-1"));
     }
 
     [Fact]
