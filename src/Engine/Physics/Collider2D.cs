@@ -1,11 +1,177 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
-/// <summary>Base of every 2D collider component (the physics facade fills this in).</summary>
+/// <summary>
+/// Base of every 2D collider component. A collider is one or more convex pieces in its object's space;
+/// while it is enabled on an active object it takes part in queries, contacts and triggers.
+/// </summary>
 public abstract partial class Collider2D : Component
 {
+    /// <summary>A trigger reports overlaps and never blocks.</summary>
+    public bool isTrigger;
+    /// <summary>Shift of the shape from the object's origin, in local units.</summary>
+    public Vector2 offset;
+    /// <summary>Effectors on this object act through this collider.</summary>
+    public bool usedByEffector;
+    /// <summary>Sliding friction of dynamic bodies on this surface (0 = ice).</summary>
+    public float friction = 0.4f;
+    /// <summary>Share of normal speed kept on a bounce (0 = no bounce).</summary>
+    public float bounciness;
+
+    internal int m_Id;
+    internal int m_RegistryIndex = -1;
+    internal ConvexShape[] m_Local = Array.Empty<ConvexShape>();
+    internal ConvexShape[] m_World = Array.Empty<ConvexShape>();
+    internal int m_PieceCount;
+    internal Vector2 m_Min, m_Max;
+    internal Matrix3x2 m_SyncedMatrix;
+    internal bool m_ShapeDirty = true;
+    internal bool m_WorldValid;
+    internal Rigidbody2D? m_Body;
+    internal Effector2D? m_Effector;
+
+    static int s_NextId;
+
+    /// <summary>The body that moves this collider: on its own object or on a parent, or null for a static collider.</summary>
+    public Rigidbody2D? attachedRigidbody => m_Body;
+
+    /// <summary>The world-space box around the collider as of the last sync.</summary>
+    public Bounds2D bounds { get { EnsureSynced(); return new Bounds2D(m_Min, m_Max); } }
+
+    /// <summary>Number of convex pieces, and a piece in world space (queries and the character controller read these).</summary>
+    public int pieceCount { get { EnsureSynced(); return m_PieceCount; } }
+    public ref readonly ConvexShape GetPiece(int index) { EnsureSynced(); return ref m_World[index]; }
+
+    /// <summary>The layer of the collider's object.</summary>
+    public int layer => gameObject.layer;
+
+    /// <summary>Builds the convex pieces in local space (offset included). Returns how many were written.</summary>
+    protected abstract int BuildPieces(ref ConvexShape[] pieces);
+
+    /// <summary>True when a shape field changed since the pieces were built (compare against the cached copy).</summary>
+    protected abstract bool ShapeChanged();
+
+    /// <summary>Call after changing a shape field from code when the change must show before the next step.</summary>
+    public void MarkShapeDirty() => m_ShapeDirty = true;
+
+    protected internal override void Awake()
+    {
+        m_Id = ++s_NextId;
+    }
+
+    protected internal override void OnEnable()
+    {
+        m_Body = GetComponentInParent<Rigidbody2D>();
+        m_Effector = GetComponent<Effector2D>();
+        m_ShapeDirty = true;
+        m_WorldValid = false;
+        PhysicsWorld2D.Register(this);
+    }
+
+    protected internal override void OnDisable() => PhysicsWorld2D.Unregister(this);
+
+    /// <summary>Brings the world pieces in line with the transform and the shape fields.</summary>
+    internal void Sync()
+    {
+        if (m_ShapeDirty || ShapeChanged())
+        {
+            m_PieceCount = BuildPieces(ref m_Local);
+            if (m_World.Length < m_Local.Length) m_World = new ConvexShape[m_Local.Length];
+            m_ShapeDirty = false;
+            m_WorldValid = false;
+        }
+        var m = transform.WorldMatrix;
+        if (m_WorldValid && m == m_SyncedMatrix) return;
+        m_SyncedMatrix = m;
+        m_WorldValid = true;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float radiusScale = MathF.Max(sx, sy);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < m_PieceCount; i++)
+        {
+            m_World[i] = m_Local[i].Transformed(m, radiusScale);
+            lo = Vector2.Min(lo, m_World[i].min);
+            hi = Vector2.Max(hi, m_World[i].max);
+        }
+        if (m_PieceCount == 0) { lo = hi = m.Translation; }
+        m_Min = lo;
+        m_Max = hi;
+    }
+
+    internal void EnsureSynced()
+    {
+        if (!m_WorldValid || m_ShapeDirty) Sync();
+    }
+
+    /// <summary>Moves the world pieces by an offset without a full rebuild (the character controller's sweeps).</summary>
+    internal void TranslateSynced(Vector2 delta)
+    {
+        for (int i = 0; i < m_PieceCount; i++) m_World[i] = m_World[i].Translated(delta);
+        m_Min += delta;
+        m_Max += delta;
+        m_SyncedMatrix = transform.WorldMatrix;
+    }
+
+    /// <summary>True when the world point lies inside the collider.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        EnsureSynced();
+        for (int i = 0; i < m_PieceCount; i++)
+            if (Geometry.ContainsPoint(m_World[i], point)) return true;
+        return false;
+    }
+
+    /// <summary>Gap to another collider (negative when they overlap), with the normal pointing from it to this one.</summary>
+    public SeparationResult Distance(Collider2D other)
+    {
+        EnsureSynced();
+        other.EnsureSynced();
+        var best = new SeparationResult { separation = float.MaxValue, normal = Vector2.UnitY };
+        for (int i = 0; i < m_PieceCount; i++)
+            for (int j = 0; j < other.m_PieceCount; j++)
+            {
+                var r = Geometry.Separate(m_World[i], other.m_World[j]);
+                if (r.separation < best.separation) best = r;
+            }
+        return best;
+    }
+
+    /// <summary>True when the two colliders touch or overlap.</summary>
+    public bool IsTouching(Collider2D other) => isActiveAndEnabled && other.isActiveAndEnabled && Distance(other).separation <= PhysicsWorld2D.k_ContactOffset;
+
+    internal static void EnsureCapacity(ref ConvexShape[] pieces, int n)
+    {
+        if (pieces.Length < n) pieces = new ConvexShape[n];
+    }
 }
 
-/// <summary>A contact between two colliders, passed to collision callbacks.</summary>
+/// <summary>A contact between two colliders, passed to collision callbacks (reused from step to step: copy what you keep).</summary>
 public sealed partial class Collision2D
 {
+    internal readonly ContactPoint2D[] m_Contacts = new ContactPoint2D[2];
+    internal int m_ContactCount;
+
+    /// <summary>The other collider.</summary>
+    public Collider2D collider { get; internal set; } = null!;
+    /// <summary>The collider of the object that receives the callback.</summary>
+    public Collider2D otherCollider { get; internal set; } = null!;
+    public Rigidbody2D? rigidbody => collider.attachedRigidbody;
+    public Rigidbody2D? otherRigidbody => otherCollider.attachedRigidbody;
+    public GameObject gameObject => collider.gameObject;
+    public Transform transform => collider.transform;
+    /// <summary>Velocity of the other body relative to this one.</summary>
+    public Vector2 relativeVelocity { get; internal set; }
+    public int contactCount => m_ContactCount;
+    public ContactPoint2D GetContact(int index) =>
+        index >= 0 && index < m_ContactCount ? m_Contacts[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    /// <summary>Copies the contacts into the array; returns how many were written.</summary>
+    public int GetContacts(ContactPoint2D[] results)
+    {
+        int n = Math.Min(results.Length, m_ContactCount);
+        Array.Copy(m_Contacts, results, n);
+        return n;
+    }
 }

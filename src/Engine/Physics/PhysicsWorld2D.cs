@@ -1,0 +1,475 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The live colliders and bodies and the physics step: kinematic moves, dynamic bodies, contacts, triggers,
+/// effectors and their callbacks. Main thread only; steady-state steps allocate nothing.
+/// </summary>
+internal static class PhysicsWorld2D
+{
+    /// <summary>Surfaces this close count as touching.</summary>
+    public const float k_ContactOffset = 0.01f;
+    const int k_DynamicIterations = 3;
+    const float k_MaxDynamicMovePerSubstep = 0.25f; // units; faster bodies are stepped in pieces
+
+    internal static readonly List<Collider2D> s_Colliders = new(256);
+    internal static readonly List<Rigidbody2D> s_Bodies = new(64);
+    static readonly List<Collider2D> s_Active = new(64);
+    static readonly Dictionary<long, PairRecord> s_Pairs = new(256);
+    static readonly List<PairRecord> s_PairList = new(256);
+    static readonly Stack<PairRecord> s_PairPool = new(64);
+    static readonly List<(PairRecord pair, ContactEvent kind)> s_Events = new(128);
+    static long s_Step;
+    static bool s_KinematicsMovedThisStep;
+    static bool s_Stale = true;
+
+    internal enum ContactEvent { Enter, Stay, Exit }
+
+    internal sealed class PairRecord
+    {
+        public Collider2D a = null!, b = null!;
+        public bool trigger;
+        public long lastSeen;
+        public readonly Collision2D forA = new(), forB = new();
+    }
+
+    public static int ColliderCount => s_Colliders.Count;
+
+    public static void Register(Collider2D c)
+    {
+        if (c.m_RegistryIndex >= 0) return;
+        PhysicsSystem2D.EnsureRegistered();
+        c.m_RegistryIndex = s_Colliders.Count;
+        s_Colliders.Add(c);
+        s_Stale = true;
+    }
+
+    public static void Unregister(Collider2D c)
+    {
+        int i = c.m_RegistryIndex;
+        if (i < 0) return;
+        int last = s_Colliders.Count - 1;
+        s_Colliders[i] = s_Colliders[last];
+        s_Colliders[i].m_RegistryIndex = i;
+        s_Colliders.RemoveAt(last);
+        c.m_RegistryIndex = -1;
+    }
+
+    public static void Register(Rigidbody2D b)
+    {
+        PhysicsSystem2D.EnsureRegistered();
+        if (b.m_RegistryIndex < 0) { b.m_RegistryIndex = s_Bodies.Count; s_Bodies.Add(b); }
+        RefreshBodies(b.gameObject);
+    }
+
+    public static void Unregister(Rigidbody2D b)
+    {
+        int i = b.m_RegistryIndex;
+        if (i >= 0)
+        {
+            int last = s_Bodies.Count - 1;
+            s_Bodies[i] = s_Bodies[last];
+            s_Bodies[i].m_RegistryIndex = i;
+            s_Bodies.RemoveAt(last);
+            b.m_RegistryIndex = -1;
+        }
+        if (b.m_GameObject != null) RefreshBodies(b.gameObject);
+    }
+
+    /// <summary>A body appeared or went: colliders below it re-find theirs.</summary>
+    static void RefreshBodies(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider2D>(true))
+        {
+            Rigidbody2D? found = null;
+            for (var t = c.transform; t != null && found == null; t = t.parent)
+            {
+                var rb = t.gameObject.GetComponent<Rigidbody2D>();
+                if (rb != null && rb.isActiveAndEnabled) found = rb;
+            }
+            c.m_Body = found;
+        }
+    }
+
+    public static void RefreshEffectors(GameObject go)
+    {
+        var effector = go.GetComponent<Effector2D>();
+        if (effector != null && !effector.isActiveAndEnabled) effector = null;
+        foreach (var c in go.GetComponents<Collider2D>()) c.m_Effector = effector;
+    }
+
+    /// <summary>True when a collider on this layer can touch a collider on that one.</summary>
+    public static bool LayersCollide(int a, int b) => (Physics2D.GetLayerCollisionMask(a) & (1 << b)) != 0;
+
+    /// <summary>The platform effector that makes this collider one-way, or null.</summary>
+    public static PlatformEffector2D? OneWay(Collider2D c) =>
+        c.usedByEffector && c.m_Effector is PlatformEffector2D p && p.useOneWay ? p : null;
+
+    /// <summary>Brings every collider's world shape in line with its transform.</summary>
+    public static void SyncAll()
+    {
+        var list = s_Colliders;
+        for (int i = 0; i < list.Count; i++) list[i].Sync();
+        s_Stale = false;
+    }
+
+    /// <summary>Before a query outside the step: catch transforms moved by code since the last sync.</summary>
+    public static void SyncIfStale()
+    {
+        if (s_Stale || !Time.inFixedTimeStep) SyncAll();
+    }
+
+    /// <summary>Moves kinematic bodies (their MovePosition, their velocity, or where code put them) and records each move.</summary>
+    public static void MoveKinematicBodies(float dt)
+    {
+        if (s_KinematicsMovedThisStep) return;
+        s_KinematicsMovedThisStep = true;
+        var bodies = s_Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.simulated) continue;
+            var t = b.transform;
+            if (b.bodyType == RigidbodyType2D.Kinematic)
+            {
+                if (b.m_HasPendingPosition) t.position = b.m_PendingPosition;
+                else if (b.m_Velocity != Vector2.Zero) t.position += b.m_Velocity * dt;
+                if (b.m_HasPendingRotation) t.rotation = b.m_PendingRotation;
+                else if (b.angularVelocity != 0f) t.rotation += b.angularVelocity * dt;
+            }
+            b.m_HasPendingPosition = false;
+            b.m_HasPendingRotation = false;
+            var p = t.position;
+            float r = t.rotation;
+            b.m_StepDelta = p - b.m_LastPosition;
+            b.m_StepRotation = Mathf.DeltaAngle(b.m_LastRotation, r);
+            b.m_LastPosition = p;
+            b.m_LastRotation = r;
+        }
+        SyncAll();
+    }
+
+    /// <summary>Closes a step that was driven by hand rather than by the engine loop.</summary>
+    public static void EndManualStep() => s_KinematicsMovedThisStep = false;
+
+    /// <summary>One physics step after the components' FixedUpdate.</summary>
+    public static void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        s_Step++;
+        MoveKinematicBodies(dt);
+        if (Character.KinematicActors.autoSimulate && !Character.KinematicActors.simulatedThisStep)
+            Character.KinematicActors.Simulate(dt);
+        IntegrateDynamicBodies(dt);
+        SyncAll();
+        UpdatePairs(dt);
+        s_KinematicsMovedThisStep = false;
+        Character.KinematicActors.simulatedThisStep = false;
+        Dispatch();
+    }
+
+    static void IntegrateDynamicBodies(float dt)
+    {
+        var g = Physics2D.gravity;
+        var bodies = s_Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.bodyType != RigidbodyType2D.Dynamic || !b.simulated) continue;
+            float invMass = 1f / MathF.Max(b.mass, 1e-4f);
+            b.m_Velocity += (g * b.gravityScale + b.m_Force * invMass) * dt;
+            b.m_Force = Vector2.Zero;
+            if (b.drag > 0f) b.m_Velocity *= 1f / (1f + b.drag * dt);
+            var move = b.m_Velocity * dt;
+            int substeps = Math.Clamp((int)MathF.Ceiling(move.Length() / k_MaxDynamicMovePerSubstep), 1, 16);
+            var t = b.transform;
+            for (int s = 0; s < substeps; s++)
+            {
+                t.position += move / substeps;
+                ResolveDynamic(b);
+            }
+            b.m_LastPosition = t.position;
+        }
+    }
+
+    /// <summary>Pushes a dynamic body out of the solid colliders it overlaps and takes away the speed into them.</summary>
+    static void ResolveDynamic(Rigidbody2D body)
+    {
+        for (int iter = 0; iter < k_DynamicIterations; iter++)
+        {
+            bool any = false;
+            var colliders = s_Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var own = colliders[i];
+                if (own.m_Body != body || own.isTrigger) continue;
+                own.Sync();
+                for (int j = 0; j < colliders.Count; j++)
+                {
+                    var other = colliders[j];
+                    if (other.m_Body == body || other.isTrigger) continue;
+                    if (!Geometry.BoundsOverlap(own.m_Min, own.m_Max, other.m_Min, other.m_Max)) continue;
+                    if (!LayersCollide(own.gameObject.layer, other.gameObject.layer)) continue;
+                    var sep = DeepestContact(own, other);
+                    if (sep.separation >= 0f) continue;
+                    var oneWay = OneWay(other);
+                    if (oneWay != null && (!oneWay.Blocks(sep.normal) || Vector2.Dot(body.m_Velocity, sep.normal) > 0f
+                        || -sep.separation > k_MaxDynamicMovePerSubstep)) continue;
+                    bool otherDynamic = other.m_Body != null && other.m_Body.bodyType == RigidbodyType2D.Dynamic;
+                    var push = sep.normal * -sep.separation * (otherDynamic ? 0.5f : 1f);
+                    body.transform.position += push;
+                    if (otherDynamic) other.m_Body!.transform.position -= push;
+                    ApplyContactVelocity(body, other, sep.normal);
+                    own.Sync();
+                    if (otherDynamic) other.Sync();
+                    any = true;
+                }
+            }
+            if (!any) return;
+        }
+    }
+
+    static void ApplyContactVelocity(Rigidbody2D body, Collider2D surface, Vector2 n)
+    {
+        var surfaceVel = surface.m_Body?.stepDelta / MathF.Max(Time.fixedDeltaTime, 1e-6f) ?? Vector2.Zero;
+        if (surface.m_Body != null && surface.m_Body.bodyType == RigidbodyType2D.Dynamic) surfaceVel = surface.m_Body.m_Velocity;
+        var rel = body.m_Velocity - surfaceVel;
+        float vn = Vector2.Dot(rel, n);
+        if (vn >= 0f) return;
+        var tangent = new Vector2(-n.Y, n.X);
+        float vt = Vector2.Dot(rel, tangent);
+        float bounce = MathF.Max(surface.bounciness, 0f);
+        float friction = MathF.Max(0f, surface.friction);
+        float newVt = MathF.Sign(vt) * MathF.Max(0f, MathF.Abs(vt) - friction * -vn);
+        if (surface.usedByEffector && surface.m_Effector is SurfaceEffector2D conveyor)
+        {
+            float along = Vector2.Dot(conveyor.transform.right, tangent) >= 0f ? conveyor.speed : -conveyor.speed;
+            newVt += (along - newVt) * Math.Clamp(conveyor.forceScale, 0f, 1f);
+        }
+        rel = n * (-vn * bounce) + tangent * newVt;
+        body.m_Velocity = rel + surfaceVel;
+    }
+
+    /// <summary>The deepest (or closest) meeting of any piece of A with any piece of B; the normal points from B to A.</summary>
+    public static SeparationResult DeepestContact(Collider2D a, Collider2D b)
+    {
+        var best = new SeparationResult { separation = float.MaxValue, normal = Vector2.UnitY };
+        for (int i = 0; i < a.m_PieceCount; i++)
+        {
+            ref readonly var pa = ref a.m_World[i];
+            for (int j = 0; j < b.m_PieceCount; j++)
+            {
+                ref readonly var pb = ref b.m_World[j];
+                if (!Geometry.BoundsOverlap(pa.min - new Vector2(k_ContactOffset), pa.max + new Vector2(k_ContactOffset), pb.min, pb.max)) continue;
+                var r = Geometry.Separate(pa, pb);
+                if (r.separation < best.separation) best = r;
+            }
+        }
+        return best;
+    }
+
+    static bool IsMoving(Collider2D c) => c.m_Body != null && c.m_Body.simulated && c.m_Body.bodyType != RigidbodyType2D.Static;
+
+    static void UpdatePairs(float dt)
+    {
+        s_Active.Clear();
+        var colliders = s_Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (IsMoving(colliders[i])) s_Active.Add(colliders[i]);
+
+        for (int i = 0; i < s_Active.Count; i++)
+        {
+            var a = s_Active[i];
+            int layerA = a.gameObject.layer;
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var b = colliders[j];
+                if (b == a || (b.m_Body == a.m_Body)) continue;
+                if (IsMoving(b) && b.m_Id < a.m_Id) continue; // the pair is met from b's side
+                if (!Geometry.BoundsOverlap(a.m_Min - new Vector2(k_ContactOffset), a.m_Max + new Vector2(k_ContactOffset), b.m_Min, b.m_Max)) continue;
+                bool trigger = a.isTrigger || b.isTrigger;
+                bool dynamicPair = a.m_Body!.bodyType == RigidbodyType2D.Dynamic || b.m_Body?.bodyType == RigidbodyType2D.Dynamic;
+                if (!trigger && !dynamicPair) continue;
+                if (!LayersCollide(layerA, b.gameObject.layer)) continue;
+                var sep = DeepestContact(a, b);
+                if (sep.separation > (trigger ? 0f : k_ContactOffset)) continue;
+                Touch(a, b, trigger, sep, dt);
+            }
+        }
+
+        // Pairs not met this step have ended (separated, disabled or destroyed).
+        for (int i = s_PairList.Count - 1; i >= 0; i--)
+        {
+            var p = s_PairList[i];
+            if (p.lastSeen == s_Step) continue;
+            s_Events.Add((p, ContactEvent.Exit));
+            s_Pairs.Remove(Key(p.a, p.b));
+            s_PairList[i] = s_PairList[^1];
+            s_PairList.RemoveAt(s_PairList.Count - 1);
+        }
+    }
+
+    /// <summary>Forgets every trigger pair of the collider without exit calls, so that overlaps begin anew next step.</summary>
+    public static void ForgetTriggerPairs(Collider2D c)
+    {
+        for (int i = s_PairList.Count - 1; i >= 0; i--)
+        {
+            var p = s_PairList[i];
+            if (!p.trigger || (p.a != c && p.b != c)) continue;
+            s_Pairs.Remove(Key(p.a, p.b));
+            s_PairList[i] = s_PairList[^1];
+            s_PairList.RemoveAt(s_PairList.Count - 1);
+            p.a = null!; p.b = null!;
+            s_PairPool.Push(p);
+        }
+    }
+
+    static long Key(Collider2D a, Collider2D b) =>
+        a.m_Id < b.m_Id ? ((long)a.m_Id << 32) | (uint)b.m_Id : ((long)b.m_Id << 32) | (uint)a.m_Id;
+
+    static void Touch(Collider2D a, Collider2D b, bool trigger, SeparationResult sep, float dt)
+    {
+        long key = Key(a, b);
+        ContactEvent kind;
+        if (!s_Pairs.TryGetValue(key, out var p))
+        {
+            p = s_PairPool.Count > 0 ? s_PairPool.Pop() : new PairRecord();
+            p.a = a; p.b = b; p.trigger = trigger;
+            s_Pairs[key] = p;
+            s_PairList.Add(p);
+            kind = ContactEvent.Enter;
+        }
+        else kind = ContactEvent.Stay;
+        p.lastSeen = s_Step;
+        if (!trigger) FillCollision(p, sep);
+        s_Events.Add((p, kind));
+
+        if (trigger) ApplyAreaEffectors(a, b, dt);
+    }
+
+    static void ApplyAreaEffectors(Collider2D a, Collider2D b, float dt)
+    {
+        ApplyAreaEffector(a, b, dt);
+        ApplyAreaEffector(b, a, dt);
+    }
+
+    static void ApplyAreaEffector(Collider2D field, Collider2D target, float dt)
+    {
+        if (!field.isTrigger || !field.usedByEffector || field.m_Effector == null) return;
+        var body = target.m_Body;
+        if (body == null || body.bodyType != RigidbodyType2D.Dynamic || target.isTrigger) return;
+        if (!field.m_Effector.Affects(target.gameObject.layer)) return;
+        if (field.m_Effector is AreaEffector2D area) area.Apply(body, dt);
+        else if (field.m_Effector is PointEffector2D point) point.Apply(body, dt);
+    }
+
+    static void FillCollision(PairRecord p, SeparationResult sep)
+    {
+        // sep.normal points from b to a.
+        var va = p.a.m_Body?.m_Velocity ?? Vector2.Zero;
+        var vb = p.b.m_Body?.m_Velocity ?? Vector2.Zero;
+        Fill(p.forA, p.b, p.a, sep.point, sep.normal, sep.separation, vb - va);
+        Fill(p.forB, p.a, p.b, sep.point, -sep.normal, sep.separation, va - vb);
+    }
+
+    static void Fill(Collision2D c, Collider2D other, Collider2D self, Vector2 point, Vector2 normal, float separation, Vector2 relVel)
+    {
+        c.collider = other;
+        c.otherCollider = self;
+        c.relativeVelocity = relVel;
+        c.m_Contacts[0] = new ContactPoint2D { point = point, normal = normal, separation = separation, collider = other, otherCollider = self };
+        c.m_ContactCount = 1;
+    }
+
+    static void Dispatch()
+    {
+        for (int i = 0; i < s_Events.Count; i++)
+        {
+            var (p, kind) = s_Events[i];
+            if (p.trigger)
+            {
+                SendTrigger(p.a, p.b, kind);
+                SendTrigger(p.b, p.a, kind);
+            }
+            else
+            {
+                SendCollision(p.a, p.forA, kind);
+                SendCollision(p.b, p.forB, kind);
+            }
+            if (kind == ContactEvent.Exit) { p.a = null!; p.b = null!; s_PairPool.Push(p); }
+        }
+        s_Events.Clear();
+    }
+
+    static void SendTrigger(Collider2D self, Collider2D other, ContactEvent kind)
+    {
+        if (self.m_Destroyed || self.m_GameObject == null) return;
+        SendTriggerTo(self.gameObject, other, kind);
+        var body = self.m_Body;
+        if (body != null && body.m_GameObject != null && body.gameObject != self.gameObject) SendTriggerTo(body.gameObject, other, kind);
+    }
+
+    static void SendTriggerTo(GameObject go, Collider2D other, ContactEvent kind)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEvent.Enter: c.OnTriggerEnter2D(other); break;
+                    case ContactEvent.Stay: c.OnTriggerStay2D(other); break;
+                    default: c.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    static void SendCollision(Collider2D self, Collision2D collision, ContactEvent kind)
+    {
+        if (self.m_Destroyed || self.m_GameObject == null) return;
+        SendCollisionTo(self.gameObject, collision, kind);
+        var body = self.m_Body;
+        if (body != null && body.m_GameObject != null && body.gameObject != self.gameObject) SendCollisionTo(body.gameObject, collision, kind);
+    }
+
+    static void SendCollisionTo(GameObject go, Collision2D collision, ContactEvent kind)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEvent.Enter: c.OnCollisionEnter2D(collision); break;
+                    case ContactEvent.Stay: c.OnCollisionStay2D(collision); break;
+                    default: c.OnCollisionExit2D(collision); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    public static void Reset()
+    {
+        foreach (var c in s_Colliders) c.m_RegistryIndex = -1;
+        foreach (var b in s_Bodies) b.m_RegistryIndex = -1;
+        s_Colliders.Clear();
+        s_Bodies.Clear();
+        s_Active.Clear();
+        s_Pairs.Clear();
+        s_PairList.Clear();
+        s_Events.Clear();
+        s_KinematicsMovedThisStep = false;
+        s_Stale = true;
+        s_Step = 0;
+    }
+}
