@@ -74,7 +74,12 @@ public static class Localization
     /// <summary>Reads a string and fills its "{0}" places with the arguments (invariant number format).</summary>
     public static string GetString(string table, string key, params object?[] args)
     {
-        string text = GetString(table, key);
+        return Format(table, key, GetString(table, key), args);
+    }
+
+    /// <summary>Fills a read text's places; a malformed text is shown as written, with one warning.</summary>
+    internal static string Format(string table, string key, string text, object?[] args)
+    {
         try { return string.Format(CultureInfo.InvariantCulture, text, args); }
         catch (FormatException)
         {

@@ -113,6 +113,42 @@ public class AssetAndStringTests : EngineTest
     }
 
     [Fact]
+    public async Task A_localized_text_follows_the_language_and_its_arguments()
+    {
+        m_Content.Write("build", "scenes/Menu.scene\n");
+        m_Content.Write("scenes/Menu.scene", """
+            objects:
+              - name: Title
+                components:
+                  - ProbeLabel
+                  - type: LocalizedText
+                    fields: { localizedString: { table: UI-Strings, key: Pause } }
+            """);
+        Content.Install();
+        SceneManager.LoadScene(0);
+        RunFrames(1);
+        var label = GameObject.Find("Title")!.GetComponent<ProbeLabel>()!;
+        var binding = label.GetComponent<LocalizedText>()!;
+        Assert.Equal("Paused", label.text);
+
+        Localization.CurrentLanguage = "fr";
+        Assert.Equal("Pause", label.text);
+        binding.SetEntry("UI-Strings", "File");
+        binding.SetArguments(2);
+        Assert.Equal("File 2", label.text);
+        var read = binding.localizedString.GetLocalizedStringAsync();
+        RunFrames(1);
+        Assert.Equal("File 2", await read);
+
+        label.gameObject.SetActive(false);
+        Localization.CurrentLanguage = "en";
+        binding.localizedString.key = "Pause";
+        Assert.Equal("File 2", label.text);
+        label.gameObject.SetActive(true);
+        Assert.Equal("Paused", label.text);
+    }
+
+    [Fact]
     public void A_damaged_string_table_faults_the_asynchronous_read_and_yields_the_key_to_the_synchronous_one()
     {
         var task = Localization.GetStringAsync("Broken-Strings", "Key");

@@ -85,3 +85,9 @@ public sealed class ProbeTerrain : Component
     public ProbeSound? sound;
     public ProbeSettings? preset;
 }
+
+/// <summary>A stand-in for a text component: a public text to write.</summary>
+public sealed class ProbeLabel : Component
+{
+    public string text = "";
+}
