@@ -24,6 +24,7 @@ public sealed class InputSystem : EngineSystem
     readonly List<ControllerInfo> m_Joysticks = new();
     readonly List<CustomEntry> m_Customs = new();
     readonly List<Rumble> m_Rumbles = new();
+    readonly List<InputMapper> m_Mappers = new();
     InputPlayer? m_SystemPlayer;
 
     ScriptedInput? m_Script;
@@ -177,6 +178,8 @@ public sealed class InputSystem : EngineSystem
         catch (Exception e) { Debug.LogException(e); }
 
         SyncGamepads();
+        // Backwards: a mapper that takes a control stops and leaves the list.
+        for (int i = m_Mappers.Count - 1; i >= 0; i--) if (i < m_Mappers.Count) m_Mappers[i].Tick(this);
         ApplyScript(Time.frameCount);
         UpdateMouse();
 
@@ -204,8 +207,17 @@ public sealed class InputSystem : EngineSystem
         m_Joysticks.Clear();
         m_Customs.Clear();
         m_Script = null;
+        foreach (var m in m_Mappers) m.Abandon();
+        m_Mappers.Clear();
         Rebuild();
     }
+
+    internal void AddMapper(InputMapper mapper)
+    {
+        if (!m_Mappers.Contains(mapper)) m_Mappers.Add(mapper);
+    }
+
+    internal void RemoveMapper(InputMapper mapper) => m_Mappers.Remove(mapper);
 
     void Rebuild()
     {
