@@ -54,7 +54,8 @@ public static class Localization
             var result = new List<string>();
             string dir = ContentPaths.GetFullPath(k_StringsFolder);
             if (!Directory.Exists(dir)) return result;
-            foreach (var d in Directory.EnumerateDirectories(dir)) result.Add(Path.GetFileName(d));
+            foreach (var d in Directory.EnumerateDirectories(dir))
+                if (!Path.GetFileName(d).StartsWith('.')) result.Add(Path.GetFileName(d));
             result.Sort(static (a, b) => a == b ? 0 : a == k_DefaultLanguage ? -1 : b == k_DefaultLanguage ? 1 : string.CompareOrdinal(a, b));
             return result;
         }

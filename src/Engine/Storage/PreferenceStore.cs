@@ -64,8 +64,8 @@ public static class PreferenceStore
     {
         lock (s_Lock)
         {
-            EnsureLoaded();
-            if (!s_Dirty) return true;
+            // Changes belong to the file they were read from, even if the data directory moved since.
+            if (!s_Dirty || s_LoadedFrom == null) return true;
             if (s_SaveBlocked)
             {
                 Debug.LogError($"Preferences not saved: the damaged file {s_LoadedFrom} could not be moved aside, and is not overwritten");
@@ -114,6 +114,8 @@ public static class PreferenceStore
     {
         string path = FilePath;
         if (s_LoadedFrom == path) return;
+        // Unsaved changes go to the file they came from before the new directory's file is read.
+        if (s_Dirty && s_LoadedFrom != null) Save();
         s_Values.Clear();
         s_Dirty = false;
         s_SaveBlocked = false;
