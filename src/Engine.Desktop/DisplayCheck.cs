@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop;
+
+/// <summary>Finds out whether a window can be opened before raylib tries (it ends the process when it cannot).</summary>
+internal static partial class DisplayCheck
+{
+    const string k_Advice = "run with --headless, or start an X server (for example: xvfb-run -a -s \"-screen 0 1920x1080x24\" ...)";
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    public static string? Check()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(wayland)
+                ? $"No display: DISPLAY is not set. To play without a window, {k_Advice}."
+                : $"Only a Wayland display ({wayland}) was found and DISPLAY is not set; the window needs X11 or XWayland. Enable XWayland, or {k_Advice}.";
+        }
+        try
+        {
+            IntPtr d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return $"Cannot open the X display '{display}'. Check that it is running, or {k_Advice}.";
+            XCloseDisplay(d);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"The X11 library (libX11.so.6) is not installed, so no window can open: install it, or {k_Advice}.";
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>Streams coloured (optionally textured) triangles in window pixels to raylib's batch.</summary>
+internal static class TriangleEmitter
+{
+    /// <summary>Triangles per batch check; raylib's default batch holds far more vertices than this.</summary>
+    const int k_ChunkTriangles = 512;
+    static int s_InChunk;
+    static uint s_Texture;
+
+    public static void Begin(uint texture = 0)
+    {
+        s_Texture = texture;
+        Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        s_InChunk = 0;
+    }
+
+    public static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Tri(a, color, b, color, c, color);
+
+    public static void Tri(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
+    {
+        NextTriangle();
+        V(a, ca); V(b, cb); V(c, cc);
+    }
+
+    public static void TexTri(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, RlColor color)
+    {
+        NextTriangle();
+        TV(a, ua, color); TV(b, ub, color); TV(c, uc, color);
+    }
+
+    public static void Quad(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, Vector2 d, RlColor cd)
+    {
+        Tri(a, ca, b, cb, c, cc);
+        Tri(a, ca, c, cc, d, cd);
+    }
+
+    static void NextTriangle()
+    {
+        if (++s_InChunk <= k_ChunkTriangles) return;
+        // Close and reopen so the batch can flush between chunks of a very large shape.
+        Rlgl.End();
+        Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
+        Rlgl.SetTexture(s_Texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        s_InChunk = 1;
+    }
+
+    static void V(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    static void TV(Vector2 p, Vector2 uv, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}
