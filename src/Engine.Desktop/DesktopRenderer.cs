@@ -281,7 +281,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         if (total <= 0f) return;
         float half = widthPx * 0.5f;
         float run = 0f;
-        TriangleEmitter.Begin(texture);
+        if (texture != 0) TriangleEmitter.BeginTextured(texture);
+        else TriangleEmitter.Begin();
         for (int i = 0; i < segments; i++)
         {
             Vector2 a = pts[i], b = pts[(i + 1) % n];
@@ -294,8 +295,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             if (texture != 0)
             {
                 var tint = Lerp(start, end, 0.5f);
-                TriangleEmitter.TexTri(a + nrm, new(t0, 0), b + nrm, new(t1, 0), b - nrm, new(t1, 1), tint);
-                TriangleEmitter.TexTri(a + nrm, new(t0, 0), b - nrm, new(t1, 1), a - nrm, new(t0, 1), tint);
+                TriangleEmitter.TexQuad(a + nrm, new(t0, 0), a - nrm, new(t0, 1), b - nrm, new(t1, 1), b + nrm, new(t1, 0), tint);
             }
             else
             {
@@ -343,9 +343,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var tl = P(-h.X, up * h.Y); var tr = P(h.X, up * h.Y); var br = P(h.X, -up * h.Y); var bl = P(-h.X, -up * h.Y);
         var uv = c.uv;
         var tint = ToRl(c.color);
-        TriangleEmitter.Begin(tex);
-        TriangleEmitter.TexTri(tl, new(uv.X, uv.Y), tr, new(uv.Z, uv.Y), br, new(uv.Z, uv.W), tint);
-        TriangleEmitter.TexTri(tl, new(uv.X, uv.Y), br, new(uv.Z, uv.W), bl, new(uv.X, uv.W), tint);
+        TriangleEmitter.BeginTextured(tex);
+        TriangleEmitter.TexQuad(tl, new(uv.X, uv.Y), bl, new(uv.X, uv.W), br, new(uv.Z, uv.W), tr, new(uv.Z, uv.Y), tint);
         TriangleEmitter.End();
         return true;
     }

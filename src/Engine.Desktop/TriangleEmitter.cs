@@ -4,20 +4,32 @@ using RlColor = Raylib_cs.Color;
 
 namespace Engine.Desktop;
 
-/// <summary>Streams coloured (optionally textured) triangles in window pixels to raylib's batch.</summary>
+/// <summary>
+/// Streams coloured triangles, or textured quads, in window pixels to raylib's batch. Textured geometry
+/// goes as quads because that is the mode under which raylib's batch keeps a texture bound
+/// (beginning another mode in a new draw call falls back to the default texture).
+/// </summary>
 internal static class TriangleEmitter
 {
     /// <summary>Triangles per batch check; raylib's default batch holds far more vertices than this.</summary>
     const int k_ChunkTriangles = 512;
     static int s_InChunk;
     static uint s_Texture;
+    static DrawMode s_Mode;
 
-    public static void Begin(uint texture = 0)
+    /// <summary>Starts untextured triangles.</summary>
+    public static void Begin() => Start(0, DrawMode.Triangles);
+
+    /// <summary>Starts textured quads.</summary>
+    public static void BeginTextured(uint texture) => Start(texture, DrawMode.Quads);
+
+    static void Start(uint texture, DrawMode mode)
     {
         s_Texture = texture;
+        s_Mode = mode;
         Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(mode);
         s_InChunk = 0;
     }
 
@@ -35,10 +47,11 @@ internal static class TriangleEmitter
         V(a, ca); V(b, cb); V(c, cc);
     }
 
-    public static void TexTri(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, RlColor color)
+    /// <summary>A textured quad, corners in order around its edge.</summary>
+    public static void TexQuad(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, Vector2 d, Vector2 ud, RlColor color)
     {
         NextTriangle();
-        TV(a, ua, color); TV(b, ub, color); TV(c, uc, color);
+        TV(a, ua, color); TV(b, ub, color); TV(c, uc, color); TV(d, ud, color);
     }
 
     public static void Quad(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, Vector2 d, RlColor cd)
@@ -54,7 +67,7 @@ internal static class TriangleEmitter
         Rlgl.End();
         Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
         Rlgl.SetTexture(s_Texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(s_Mode);
         s_InChunk = 1;
     }
 

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.Rendering;
+using EngineFont = Engine.Rendering.Font;
+
+namespace Smoke.Tests;
+
+/// <summary>
+/// Opens a real window (under Xvfb on CI), draws one of everything the renderer knows in world and
+/// canvas space, and checks the screenshot. Without a display the tests return at once.
+/// </summary>
+public sealed class RenderWindowTests : IDisposable
+{
+    const int k_Width = 1280, k_Height = 720;
+    static readonly Color s_Sky = Color.Hex("#2B1630");
+    static readonly Color s_Marker = Color.Hex("#FF2040");
+
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gutsy-render-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public RenderWindowTests()
+    {
+        Debug.EchoInfo = false;
+        EngineLoop.ResetAll();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetAll();
+        if (Directory.Exists(m_Dir)) Directory.Delete(m_Dir, true);
+    }
+
+    sealed class Overlay : IScreenDrawer
+    {
+        public int ScreenOrder => 0;
+        public void DrawScreen(DrawList list, Vector2 canvas)
+        {
+            int ui = SortingLayers.IndexOf(SortingLayers.k_UI);
+            ref var panel = ref list.AddRect(DrawSpace.Screen, ui, 0, new Vector2(300, 140), new Vector2(520, 200), Color.Hex("#F6E7D8").WithAlpha(0.9f), 28f);
+            panel.outlineColor = Color.Hex("#3A1F2B");
+            panel.outlineWidth = 6f;
+            list.AddText(DrawSpace.Screen, ui, 1, new Vector2(60, 70), "Robots rescued: 3/6", 48f, Color.Hex("#3A1F2B"), EngineFont.k_Bold);
+            list.AddText(DrawSpace.Screen, ui, 1, new Vector2(60, 140), "Héllo → gut ✓", 40f, Color.Hex("#3A1F2B"));
+            // A marker square in the canvas's bottom-right corner, half of it clipped away.
+            list.BeginClip(ui, 2, canvas - new Vector2(200, 200), new Vector2(100, 200));
+            list.AddRect(DrawSpace.Screen, ui, 3, canvas - new Vector2(150, 100), new Vector2(200, 200), s_Marker);
+            list.EndClip(ui, 4);
+        }
+    }
+
+    static void BuildScene()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera2D>();
+        cam.backgroundColor = s_Sky;
+
+        var back = new GameObject("Back wall").AddComponent<ShapeRenderer>();
+        back.sortingLayerName = SortingLayers.k_FarBackground;
+        back.size = new Vector2(30, 8);
+        back.gradient = GradientKind.Vertical;
+        back.color = Color.Hex("#5A2340");
+        back.color2 = Color.Hex("#8E3B5C");
+        back.transform.position = new Vector2(0, -4);
+
+        var platform = new GameObject("Platform", new Vector2(-6, -3)).AddComponent<ShapeRenderer>();
+        platform.shape = ShapeKind.RoundedRect;
+        platform.size = new Vector2(8, 1.5f);
+        platform.cornerRadius = 0.6f;
+        platform.color = Color.Hex("#E58FA8");
+        platform.outlineWidth = 0.12f;
+        platform.transform.localRotation = 8f;
+
+        var anchor = new GameObject("Anchor", new Vector2(4, 3)).AddComponent<ShapeRenderer>();
+        anchor.shape = ShapeKind.Circle;
+        anchor.size = new Vector2(1.6f);
+        anchor.gradient = GradientKind.Radial;
+        anchor.color = Color.Hex("#FFF59A");
+        anchor.color2 = Color.Hex("#FFC21A");
+        anchor.outlineWidth = 0.1f;
+
+        var pill = new GameObject("Capsule", new Vector2(9, -1)).AddComponent<ShapeRenderer>();
+        pill.shape = ShapeKind.Capsule;
+        pill.size = new Vector2(3, 1.2f);
+        pill.color = Color.Hex("#7FD1C7").WithAlpha(0.8f);
+        pill.outlineWidth = 0.1f;
+        pill.transform.localRotation = -30f;
+
+        var star = new GameObject("Spikes", new Vector2(-10, 3)).AddComponent<ShapeRenderer>();
+        star.shape = ShapeKind.Polygon;
+        for (int i = 0; i < 12; i++)
+        {
+            float a = MathF.PI * i / 6f, r = i % 2 == 0 ? 1.6f : 0.7f;
+            star.points.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+        }
+        star.color = Color.Hex("#B4E04A");
+        star.color2 = Color.Hex("#4F8A1E");
+        star.gradient = GradientKind.Vertical;
+        star.outlineWidth = 0.08f;
+
+        var blob = new GameObject("Cell", new Vector2(0, 1)).AddComponent<SpriteRenderer>();
+        blob.sprite = Sprite.Create(TextureGen.Outlined(TextureGen.SoftBlob(128, Color.Hex("#F0A0C0"), 0.25f), Color.Hex("#3A1F2B"), 4), 64f, "cell");
+        blob.sortingLayerName = SortingLayers.k_Props;
+
+        var rope = new GameObject("Rope").AddComponent<LineRenderer>();
+        rope.SetPositions(new Vector2[] { new(-6, -2), new(-3, 1), new(0, 0.5f), new(3.3f, 2.5f) });
+        rope.width = 0.18f;
+        rope.color = Color.Hex("#FFE066");
+        rope.useGradient = true;
+        rope.endColor = Color.Hex("#FF8A3D");
+
+        var sign = new GameObject("Sign", new Vector2(6, -4)).AddComponent<TextRenderer>();
+        sign.text = "Gumline";
+        sign.fontSize = 1f;
+        sign.color = Color.white;
+
+        RenderSystem.instance.AddScreenDrawer(new Overlay());
+    }
+
+    [Fact]
+    public void Window_draws_world_and_canvas_and_screenshots_to_a_real_folder()
+    {
+        if (DesktopPlatform.CheckDisplay() != null) return;
+        using var platform = DesktopPlatform.Open(new DesktopOptions { width = k_Width, height = k_Height, vsync = false, audio = false, resizable = false });
+        Assert.Equal(new Vector2(k_Width, k_Height), platform.ScreenSize);
+        BuildScene();
+        string shot = Path.Combine(m_Dir, "nested", "frame.png");
+        for (int i = 0; i < 3; i++)
+        {
+            platform.BeginFrame();
+            EngineLoop.Frame(1f / 60f);
+            platform.Render(RenderSystem.instance);
+            if (i == 2) Assert.True(platform.TakeScreenshot(shot));
+            platform.EndFrame();
+            platform.PaceFrame(60);
+        }
+        Assert.True(platform.renderer.commandsDrawn >= 12);
+        var keep = Environment.GetEnvironmentVariable("GUTSY_KEEP_SCREENSHOT");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+
+        var png = PngImage.Read(shot);
+        Assert.Equal(k_Width, png.width);
+        Assert.True(png.DistinctColours(500) >= 200, "expected gradients and antialiased shapes");
+        // The top-right corner is empty sky.
+        AssertPixel(png, k_Width - 5, 5, s_Sky);
+        // Canvas (1920 wide) scaled to 1280: the marker's visible half lies left of the clip edge.
+        float s = k_Width / 1920f;
+        var canvas = RenderSystem.instance.canvasSize;
+        AssertPixel(png, (int)((canvas.X - 160) * s), (int)((canvas.Y - 60) * s), s_Marker);
+        Assert.False(IsColour(png, (int)((canvas.X - 70) * s), (int)((canvas.Y - 60) * s), s_Marker, 40), "the clip let the marker through");
+        // The cell sprite's centre (world 0,1) shows its texture, not a blank quad.
+        var cell = Camera2D.main!.WorldToScreen(new Vector2(0, 1), platform.ScreenSize);
+        AssertPixel(png, (int)cell.X, (int)cell.Y, Color.Hex("#F0A0C0"), tolerance: 24);
+        // The anchor's centre (world 4,3) is drawn in its inner colour.
+        var px = Camera2D.main!.WorldToScreen(new Vector2(4, 3), platform.ScreenSize);
+        AssertPixel(png, (int)px.X, (int)px.Y, Color.Hex("#FFF59A"), tolerance: 24);
+    }
+
+    [Fact]
+    public void Measured_text_matches_what_raylib_measures_with_the_same_font()
+    {
+        if (DesktopPlatform.CheckDisplay() != null) return;
+        using var platform = DesktopPlatform.Open(new DesktopOptions { width = 640, height = 360, vsync = false, audio = false, hidden = true });
+        int[] cps = EngineFont.Codepoints.ToArray();
+        foreach (int id in new[] { EngineFont.k_Regular, EngineFont.k_Bold })
+        {
+            var f = Raylib_cs.Raylib.LoadFontEx(EngineFont.PathOf(id), EngineFont.k_BaseSize, cps, cps.Length);
+            try
+            {
+                foreach (var text in new[] { "Robots rescued", "Quiz: Which organ?", "Zürich café — 12.5 s" })
+                    foreach (float size in new[] { 18f, 32f, 96f })
+                    {
+                        var raylib = Raylib_cs.Raylib.MeasureTextEx(f, text, size, 0f);
+                        Assert.Equal(raylib.X, EngineFont.MeasureText(text, size, id).X, 2);
+                    }
+            }
+            finally { Raylib_cs.Raylib.UnloadFont(f); }
+        }
+    }
+
+    static bool IsColour(PngImage png, int x, int y, Color expected, int tolerance)
+    {
+        int i = (y * png.width + x) * 4;
+        return Math.Abs(png.pixels[i] - expected.r * 255) <= tolerance && Math.Abs(png.pixels[i + 1] - expected.g * 255) <= tolerance
+            && Math.Abs(png.pixels[i + 2] - expected.b * 255) <= tolerance;
+    }
+
+    static void AssertPixel(PngImage png, int x, int y, Color expected, int tolerance = 6)
+    {
+        int i = (y * png.width + x) * 4;
+        int r = png.pixels[i], g = png.pixels[i + 1], b = png.pixels[i + 2];
+        int er = (int)(expected.r * 255 + 0.5f), eg = (int)(expected.g * 255 + 0.5f), eb = (int)(expected.b * 255 + 0.5f);
+        Assert.True(Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance,
+            $"pixel ({x},{y}) is #{r:X2}{g:X2}{b:X2}, expected #{er:X2}{eg:X2}{eb:X2}");
+    }
+}
