@@ -27,6 +27,13 @@ public sealed class InputBinding
     public bool isPair => negativeElement >= 0;
     public bool isAxis => source is BindingSource.GamepadAxis or BindingSource.CustomAxis;
 
+    /// <summary>The service's number of the bound control (the positive side of a pair), for glyph tables.</summary>
+    public int elementIdentifierId => ElementIdentifiers.Of(source, element);
+    /// <summary>The number of the negative side of a pair, or -1.</summary>
+    public int negativeElementIdentifierId => isPair ? ElementIdentifiers.Of(source, negativeElement) : -1;
+    /// <summary>The bound control's name ("Space", "South", "LeftX", or a custom controller's number).</summary>
+    public string elementIdentifierName => ElementName(element);
+
     public InputBinding Clone() => (InputBinding)MemberwiseClone();
 
     /// <summary>The binding's value now: -1..1.</summary>

@@ -223,8 +223,8 @@ public sealed class InputSystem : EngineSystem
     {
         m_Players.Clear();
         m_Rumbles.Clear();
-        keyboard = new ControllerInfo(ControllerType.Keyboard, 0, "Keyboard", "Keyboard", Guid.Empty) { source = new KeyboardSource(m_Raw) };
-        mouse = new ControllerInfo(ControllerType.Mouse, 0, "Mouse", "Mouse", Guid.Empty) { source = new MouseSource(m_Raw) };
+        keyboard = new ControllerInfo(ControllerType.Keyboard, 0, "Keyboard", "Keyboard", HardwareTypes.Keyboard) { source = new KeyboardSource(m_Raw) };
+        mouse = new ControllerInfo(ControllerType.Mouse, 0, "Mouse", "Mouse", HardwareTypes.Mouse) { source = new MouseSource(m_Raw) };
         for (int i = 0; i < m_Config.playerCount; i++)
         {
             var p = new InputPlayer(this, m_Config, i);
@@ -267,7 +267,7 @@ public sealed class InputSystem : EngineSystem
     {
         string name = string.IsNullOrEmpty(state.name) ? "Gamepad" : state.name;
         var source = new GamepadSource { state = state };
-        var info = new ControllerInfo(ControllerType.Joystick, state.id, name, name, Guid.Empty)
+        var info = new ControllerInfo(ControllerType.Joystick, state.id, name, name, HardwareTypes.Of(state.kind))
         {
             gamepadKind = state.kind,
             source = source,
