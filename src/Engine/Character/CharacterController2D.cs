@@ -482,6 +482,11 @@ public sealed class CharacterController2D : Component
             }
             else onGround = false;
         }
+        else if (m_IsGrounded && m_UngroundTimer <= 0f && Vector2.Dot(motion, m_GroundNormal) > 0f && Vector2.Dot(motion, up) < 0f)
+        {
+            // Sliding down ground too steep to stand on: stay on it instead of sailing off its face.
+            motion -= m_GroundNormal * Vector2.Dot(motion, m_GroundNormal);
+        }
 
         var remaining = motion;
         var previousNormal = Vector2.Zero;

@@ -11,8 +11,6 @@ using Engine.Physics;
 /// </summary>
 public class PhysicsObject : CharacterBehaviour2D
 {
-    /// <summary>Layer of one-way platforms: touching one from below is no ceiling.</summary>
-    public const int k_OneWayPlatformsLayer = 15;
     /// <summary>A contact normal this far against a direction (dot product) counts as pushing that way.</summary>
     public const float k_ContactPushDot = -0.1f;
     public const float k_CeilingBumpFactor = 0.5f;  // upward speed kept on each step against a ceiling
@@ -90,7 +88,7 @@ public class PhysicsObject : CharacterBehaviour2D
             var contact = contacts[i];
             var n = contact.normal;
             var touched = contact.gameObject;
-            if (touched != null && touched.layer != k_OneWayPlatformsLayer && Vector2.Dot(up, n) < k_ContactPushDot) IsHead = true;
+            if (touched != null && touched.layer != Constants.ONE_WAY_PLATFORMS_LAYER && Vector2.Dot(up, n) < k_ContactPushDot) IsHead = true;
             if (Vector2.Dot(right, n) < k_ContactPushDot) IsAgainstRightWall = true;
             if (Vector2.Dot(-right, n) < k_ContactPushDot) IsAgainstLeftWall = true;
         }
