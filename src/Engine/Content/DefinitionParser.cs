@@ -139,6 +139,7 @@ internal static class DefinitionParser
         foreach (var (k, v) in YamlFile.Mapping(node, file, "fields").Children)
         {
             string key = YamlFile.Key(k, file);
+            if (key.Contains('/')) { ParseChildOverride(def, key, k, v, file); continue; }
             var byType = IndicesOfComponent(types, key);
             if (byType.Count > 1)
                 throw new ContentException(file, YamlFile.Line(k), $"fields.{key}", $"template '{def.Template.Address}' has {byType.Count} {key} components");
@@ -158,6 +159,30 @@ internal static class DefinitionParser
                     $"several components of template '{def.Template.Address}' have a field '{key}'; write {{ {types[owners[0]].Name}: {{ {key}: ... }} }}");
             def.Overrides.Add((owners[0], ParseField(types[owners[0]], k, v, file)));
         }
+    }
+
+    /// <summary>"Child/Grandchild/Component": { field: value } sets a field of a component below the template's root.</summary>
+    static void ParseChildOverride(ObjectDefinition def, string key, YamlNode keyNode, YamlNode value, string file)
+    {
+        string[] parts = key.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        string field = $"fields.{key}";
+        if (parts.Length < 2)
+            throw new ContentException(file, YamlFile.Line(keyNode), field, "expected 'Child/Component'");
+        string[] path = parts[..^1];
+        string componentName = parts[^1];
+        var matches = def.Descendants(path);
+        if (matches.Count != 1)
+            throw new ContentException(file, YamlFile.Line(keyNode), field,
+                matches.Count == 0 ? $"template '{def.Template!.Address}' has no child '{string.Join("/", path)}'"
+                                   : $"'{string.Join("/", path)}' names {matches.Count} children of template '{def.Template!.Address}'");
+        var types = matches[0].RootComponentTypes();
+        var indices = IndicesOfComponent(types, componentName);
+        if (indices.Count != 1)
+            throw new ContentException(file, YamlFile.Line(keyNode), field,
+                indices.Count == 0 ? $"'{string.Join("/", path)}' has no {componentName} (components: {string.Join(", ", types.Select(t => t.Name))})"
+                                   : $"'{string.Join("/", path)}' has {indices.Count} {componentName} components");
+        foreach (var (fk, fv) in YamlFile.Mapping(value, file, field).Children)
+            def.ChildOverrides.Add((path, indices[0], ParseField(types[indices[0]], fk, fv, file)));
     }
 
     static List<int> IndicesOfComponent(List<Type> types, string name)

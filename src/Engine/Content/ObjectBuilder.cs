@@ -28,6 +28,21 @@ internal static class ObjectBuilder
         return go;
     }
 
+    static List<Component> OwnComponents(GameObject go)
+    {
+        var own = new List<Component>();
+        foreach (var c in go.components) if (c is not Transform) own.Add(c);
+        return own;
+    }
+
+    /// <summary>The built descendant at a path of names (the parser checked that exactly one exists).</summary>
+    static GameObject Descendant(GameObject go, string[] path)
+    {
+        var t = go.transform;
+        foreach (var name in path) t = t.Find(name) ?? throw new InvalidOperationException($"'{go.name}' has no child '{name}'");
+        return t.gameObject;
+    }
+
     static void Fill(GameObject go, ObjectDefinition def, BuildContext context)
     {
         if (def.Name != null && go.name != def.Name)
@@ -51,11 +66,11 @@ internal static class ObjectBuilder
         }
         if (def.Overrides.Count > 0)
         {
-            var own = new List<Component>();
-            foreach (var c in go.components) if (c is not Transform) own.Add(c);
+            var own = OwnComponents(go);
             foreach (var (index, assignment) in def.Overrides) assignment.Apply(own[index], context);
         }
         foreach (var child in def.Children) Build(child, go.transform, context);
+        foreach (var (path, index, assignment) in def.ChildOverrides) assignment.Apply(OwnComponents(Descendant(go, path))[index], context);
         if (def.Active == false) go.SetActive(false);
     }
 }

@@ -44,7 +44,7 @@ public class TemplateTests : EngineTest
               - template: Grapple/Anchor
                 name: Left
                 position: [12, 4]
-                fields: { ContentProbe: { speed: 12 }, label: left, target: Right/Ring }
+                fields: { ContentProbe: { speed: 12 }, label: left, target: Right/Ring, "Ring/ContentTarget": { id: 3 } }
               - template: Grapple/Anchor.prefab
                 name: Right
                 position: [20, 4]
@@ -61,6 +61,7 @@ public class TemplateTests : EngineTest
         // The template's own reference resolves inside each instance; the scene's override wins over it.
         Assert.Same(right.transform.Find("Ring")!.GetComponent<ContentTarget>(), rp.target);
         Assert.Same(rp.target, lp.target);
+        Assert.Equal((3, 10), (left.transform.Find("Ring")!.GetComponent<ContentTarget>()!.id, rp.target!.id));
         Assert.Same(lp, left.components[1]);
         Assert.Equal("Left", lp.name);
         Assert.Same(left.sourceTemplate, right.sourceTemplate);
@@ -93,6 +94,8 @@ public class TemplateTests : EngineTest
         { "  - template: Grapple/Anchor\n    fields: { ContentProbe: { wings: 2 } }", "ContentProbe.wings", "no public field" },
         { "  - template: Grapple/Anchor\n    fields: { speed: fast }", "ContentProbe.speed", "expected a number" },
         { "  - template: Grapple/Nope", "template", "no template 'Grapple/Nope'" },
+        { "  - template: Grapple/Anchor\n    fields: { \"Hoop/ContentTarget\": { id: 1 } }", "fields.Hoop/ContentTarget", "no child 'Hoop'" },
+        { "  - template: Grapple/Anchor\n    fields: { \"Ring/ContentProbe\": { id: 1 } }", "fields.Ring/ContentProbe", "'Ring' has no ContentProbe" },
         { "  - template: Loop", "template", "contains itself" },
     };
 
