@@ -7,45 +7,31 @@ using Input = Engine.Input.Input;
 public class BindingTests : InputTest
 {
     [Theory]
-    [InlineData(Key.D, MoveH, 1f)]
-    [InlineData(Key.A, MoveH, -1f)]
-    [InlineData(Key.Left, MoveH, -1f)]
-    [InlineData(Key.W, MoveV, 1f)]
-    [InlineData(Key.Down, MoveV, -1f)]
-    [InlineData(Key.Space, Hook, 1f)]
-    [InlineData(Key.Escape, Pause, 1f)]
-    [InlineData(Key.R, QuickReset, 1f)]
-    public void Keyboard_drives_gameplay_actions_only_while_Default_is_enabled(Key key, int action, float expected)
+    [InlineData(Key.D, MoveH, Default, 1f)]
+    [InlineData(Key.A, MoveH, Default, -1f)]
+    [InlineData(Key.Left, MoveH, Default, -1f)]
+    [InlineData(Key.W, MoveV, Default, 1f)]
+    [InlineData(Key.Down, MoveV, Default, -1f)]
+    [InlineData(Key.Space, Hook, Default, 1f)]
+    [InlineData(Key.Escape, Pause, Default, 1f)]
+    [InlineData(Key.R, QuickReset, Default, 1f)]
+    [InlineData(Key.Right, UIHorizontal, UI, 1f)]
+    [InlineData(Key.S, UIVertical, UI, -1f)]
+    [InlineData(Key.Enter, UISubmit, UI, 1f)]
+    [InlineData(Key.Backspace, UICancel, UI, 1f)]
+    [InlineData(Key.P, UIUnpause, UI, 1f)]
+    public void Keyboard_drives_an_action_only_while_its_category_is_enabled(Key key, int action, int category, float expected)
     {
         devices.keys.Add(key);
-        player.SetMapsEnabled(true, Default);
+        player.SetMapsEnabled(true, category);
         Frame();
         Assert.Equal(expected, player.GetAxis(action));
 
         player.SetAllMapsEnabled(false);
-        player.SetMapsEnabled(true, UI);
+        player.SetMapsEnabled(true, category == Default ? UI : Default);
         Frame();
         Assert.Equal(0f, player.GetAxis(action));
         Assert.False(player.GetButton(action));
-    }
-
-    [Theory]
-    [InlineData(Key.Right, UIHorizontal, 1f)]
-    [InlineData(Key.S, UIVertical, -1f)]
-    [InlineData(Key.Enter, UISubmit, 1f)]
-    [InlineData(Key.Backspace, UICancel, 1f)]
-    [InlineData(Key.P, UIUnpause, 1f)]
-    public void Keyboard_drives_menu_actions_only_while_UI_is_enabled(Key key, int action, float expected)
-    {
-        devices.keys.Add(key);
-        player.SetMapsEnabled(true, UI);
-        Frame();
-        Assert.Equal(expected, player.GetAxis(action));
-
-        player.SetMapsEnabled(false, UI);
-        player.SetMapsEnabled(true, Default);
-        Frame();
-        Assert.Equal(0f, player.GetAxis(action));
     }
 
     [Fact]
