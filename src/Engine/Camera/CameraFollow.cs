@@ -115,6 +115,27 @@ public sealed class CameraFollow : Component
         return false;
     }
 
+    // ---- the calls the game manager makes on the main camera; nothing happens without one ----
+
+    /// <summary>Turns horizontal and vertical following of the main camera on or off.</summary>
+    public static void SetFollowing(bool horizontal, bool vertical)
+    {
+        if (instance == null) return;
+        instance.FollowHorizontal = horizontal;
+        instance.FollowVertical = vertical;
+    }
+
+    /// <summary>Adds a follow target to the main camera.</summary>
+    public static CameraTarget? AddTarget(Transform target, float influenceH, float influenceV, float duration, Vector2 targetOffset) =>
+        instance?.AddCameraTarget(target, influenceH, influenceV, duration, targetOffset);
+
+    /// <summary>Moves the main camera to the point at once.</summary>
+    public static void MoveInstant(Vector2 position) => instance?.MoveCameraInstantlyToPosition(position);
+
+    /// <summary>Resets the main camera's follow (see <see cref="Reset"/>).</summary>
+    public static void ResetCamera(bool targetsMidPoint, bool cameraPosition, bool cameraVelocity) =>
+        instance?.Reset(targetsMidPoint, cameraPosition, cameraVelocity);
+
     protected internal override void LateUpdate() => Step(Time.deltaTime);
 
     /// <summary>Advances the follow by the seconds (the frame's LateUpdate calls it).</summary>
