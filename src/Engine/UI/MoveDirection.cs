@@ -1,0 +1,4 @@
+namespace Engine.UI;
+
+/// <summary>A navigation step.</summary>
+public enum MoveDirection : byte { Left, Up, Right, Down, None }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Tweening;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The rectangle of a UI object inside its parent's: anchors (0..1 of the parent, from its bottom-left),
+/// a pivot (0..1 of its own size), an anchored position (pivot offset from the anchors, y up) and a size
+/// delta (size beyond the anchors' span). Scale comes from the object's transform and applies about the pivot.
+/// </summary>
+public sealed class RectTransform : Component, IRectTweenTarget
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set; }
+    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>A turn about the vertical axis in degrees (a card flip); drawn as a horizontal squeeze.</summary>
+    public float flipAngle;
+
+    // Layout results, y up with the canvas's bottom-left at the origin.
+    internal Rect m_LocalRect;
+    internal Vector2 m_Scale = Vector2.One;
+    internal Vector2 m_Offset;
+    internal int m_LayoutFrame = -1;
+
+    /// <summary>The rectangle in the parent's unscaled space (y up), as of the last layout.</summary>
+    public Rect rect => m_LocalRect;
+
+    /// <summary>Sets both anchors and the pivot at once.</summary>
+    public RectTransform Anchor(Vector2 min, Vector2 max, Vector2 pivotPoint)
+    {
+        anchorMin = min;
+        anchorMax = max;
+        pivot = pivotPoint;
+        return this;
+    }
+
+    /// <summary>Stretches over the whole parent.</summary>
+    public RectTransform Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 0.5f);
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>The parent's rectangle, or the whole canvas at the root.</summary>
+    internal RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+
+    /// <summary>Works out the rectangle within a parent rectangle of the given size and the canvas mapping of the parent.</summary>
+    internal void Layout(Rect parent, Vector2 parentScale, Vector2 parentOffset)
+    {
+        Vector2 aMin = parent.position + parent.size * anchorMin;
+        Vector2 aMax = parent.position + parent.size * anchorMax;
+        Vector2 size = aMax - aMin + sizeDelta;
+        Vector2 pivotPos = aMin + (aMax - aMin) * pivot + anchoredPosition;
+        m_LocalRect = new Rect(pivotPos - size * pivot, size);
+        Vector2 s = transform.localScale;
+        if (flipAngle != 0f) s.X *= MathF.Abs(MathF.Cos(flipAngle * Mathf.Deg2Rad));
+        // canvas = parentOffset + parentScale * (pivot + s * (local - pivot))
+        m_Scale = parentScale * s;
+        m_Offset = parentOffset + parentScale * (pivotPos - s * pivotPos);
+    }
+
+    /// <summary>The rectangle on the canvas (y up), scale included.</summary>
+    public Rect canvasRect
+    {
+        get
+        {
+            Vector2 a = m_Offset + m_Scale * m_LocalRect.position;
+            Vector2 b = m_Offset + m_Scale * (m_LocalRect.position + m_LocalRect.size);
+            return Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+    }
+
+    /// <summary>Maps a point of this rectangle's space to the canvas (y up).</summary>
+    public Vector2 ToCanvas(Vector2 local) => m_Offset + m_Scale * local;
+
+    /// <summary>The scale from this rectangle's space to the canvas.</summary>
+    public Vector2 canvasScale => m_Scale;
+
+    /// <summary>True when a canvas point (y up) lies inside the rectangle.</summary>
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var r = canvasRect;
+        return canvasPoint.X >= r.x && canvasPoint.X <= r.x + r.width && canvasPoint.Y >= r.y && canvasPoint.Y <= r.y + r.height;
+    }
+}
