@@ -278,6 +278,9 @@ public sealed class InputPlayer
         lastActiveControllerChanged?.Invoke(controller);
     }
 
+    /// <summary>The action's value from every controller and the script before the categories gate it.</summary>
+    internal float GetControllerValue(int actionIndex) => m_AnyMapValue[actionIndex];
+
     internal void SetScriptValue(int actionIndex, float value) => m_ScriptValue[actionIndex] = value;
     internal float GetScriptValue(int actionIndex) => m_ScriptValue[actionIndex];
     internal void ClearScriptValues() => Array.Clear(m_ScriptValue);

@@ -26,6 +26,7 @@ public sealed class InputSystem : EngineSystem
     readonly List<Rumble> m_Rumbles = new();
     readonly List<InputMapper> m_Mappers = new();
     InputPlayer? m_SystemPlayer;
+    InputRecorder? m_Recorder;
 
     ScriptedInput? m_Script;
     int m_ScriptCursor, m_ScriptFrameOffset;
@@ -161,6 +162,21 @@ public sealed class InputSystem : EngineSystem
     }
 
     public bool isPlayingScript => m_Script != null;
+
+    /// <summary>Starts writing player 0's input as a script (replacing a recording in progress); line frames are
+    /// the engine's frame count minus <paramref name="frameOffset"/>.</summary>
+    public InputRecorder StartRecording(bool recordMouse = true, int frameOffset = 0) =>
+        m_Recorder = new InputRecorder(m_Config, recordMouse, frameOffset);
+
+    /// <summary>Stops the recording and returns it (null when none was running).</summary>
+    public InputRecorder? StopRecording()
+    {
+        var r = m_Recorder;
+        m_Recorder = null;
+        return r;
+    }
+
+    public InputRecorder? recorder => m_Recorder;
     /// <summary>True once every line of the playing script has been applied.</summary>
     public bool scriptFinished => m_Script != null && m_ScriptCursor >= m_Script.lines.Count;
 
@@ -187,6 +203,7 @@ public sealed class InputSystem : EngineSystem
         bool stepped = EngineLoop.StepsLastFrame > 0;
         foreach (var p in m_Players) p.Evaluate(now, stepped);
         DetectActivity();
+        m_Recorder?.Capture(Time.frameCount, m_Players[0], mousePosition);
         UpdateRumble(now);
         for (int i = 0; i < m_Players.Count; i++) m_Players[i].DispatchEvents();
     }
@@ -207,6 +224,7 @@ public sealed class InputSystem : EngineSystem
         m_Joysticks.Clear();
         m_Customs.Clear();
         m_Script = null;
+        m_Recorder = null;
         foreach (var m in m_Mappers) m.Abandon();
         m_Mappers.Clear();
         Rebuild();
