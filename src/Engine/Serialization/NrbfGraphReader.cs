@@ -3,9 +3,9 @@ using System.Formats.Nrbf;
 namespace Engine.Serialization;
 
 /// <summary>
-/// Builds records from a decoded record map, member by member through their shapes. Every record is used at
-/// most once, so shared or cyclic references are refused, and no array is materialised before its length
-/// has been checked against the shape's limit.
+/// Builds records from a decoded record map, member by member through their shapes. A record referred to
+/// twice is built once and shared; a record that refers back to one still being built (a cycle) refuses
+/// the file; no array is materialised before its length has been checked against the shape's limit.
 /// </summary>
 internal sealed class NrbfGraphReader
 {
@@ -15,28 +15,26 @@ internal sealed class NrbfGraphReader
     /// <summary>Deepest nesting of records that the game writes, with room to spare.</summary>
     public const int k_MaxDepth = 16;
 
-    readonly HashSet<SerializationRecordId> m_Used = new();
-    int m_Depth;
+    readonly Dictionary<SerializationRecordId, object> m_Built = new();
+    readonly HashSet<SerializationRecordId> m_Building = new();
 
     /// <summary>The error for a member that does not fit its shape.</summary>
     public NrbfFormatException Fail(string member, string problem) => new($"member '{member}' {problem}");
-
-    /// <summary>Marks a record as used; a second use means a shared or cyclic reference.</summary>
-    public void Claim(SerializationRecord record, string member)
-    {
-        if (!m_Used.Add(record.Id)) throw Fail(member, "refers to a record that is already used elsewhere (shared or cyclic reference)");
-    }
 
     public object ReadRecord(ClassRecord record, NrbfShape shape, string member)
     {
         if (record.TypeName.FullName != shape.ClassName)
             throw Fail(member, $"holds a {record.TypeName.FullName}, expected {shape.ClassName}");
-        Claim(record, member);
-        if (++m_Depth > k_MaxDepth) throw Fail(member, "nests records too deeply");
+        if (m_Building.Contains(record.Id)) throw Fail(member, "refers back to a record that contains it (cyclic reference)");
+        if (m_Built.TryGetValue(record.Id, out object? known))
+            return shape.Holds(known) ? known : throw Fail(member, $"refers to a record already read as another class");
+        if (m_Building.Count >= k_MaxDepth) throw Fail(member, "nests records too deeply");
+        m_Building.Add(record.Id);
         object result = shape.CreateDefault();
         foreach (var m in shape.members)
             if (record.HasMember(m.name)) m.Read(result, record, this);
-        m_Depth--;
+        m_Building.Remove(record.Id);
+        m_Built.Add(record.Id, result);
         return result;
     }
 
@@ -57,7 +55,6 @@ internal sealed class NrbfGraphReader
     {
         if (!owner.HasMember(arrayMember) || owner.GetRawValue(arrayMember) is not SZArrayRecord<int> array)
             throw Fail(member, $"has no int32 array '{arrayMember}'");
-        Claim(array, member);
         CheckLength(array.Length, minLength, Math.Min(maxLength, k_MaxListStorage), member);
         return array.GetArray();
     }
@@ -67,7 +64,6 @@ internal sealed class NrbfGraphReader
     {
         if (!list.HasMember(NrbfFormat.k_ListItems) || list.GetRawValue(NrbfFormat.k_ListItems) is not SZArrayRecord<SerializationRecord> array)
             throw Fail(member, "has no array of records");
-        Claim(array, member);
         CheckLength(array.Length, size, k_MaxListStorage, member);
         return array.GetArray(allowNulls: true);
     }

@@ -19,6 +19,9 @@ internal sealed class NrbfGraphWriter
 
     readonly Queue<Pending> m_Queue = new();
     readonly Dictionary<string, int> m_ClassMetadata = new();
+    // Records and collections already given an id: a second reference to one points at the same record,
+    // so a graph that refers to itself is written once and the write always ends.
+    readonly Dictionary<object, int> m_ObjectIds = new(ReferenceEqualityComparer.Instance);
     int m_NextId = 1;
     int m_ComparerId;
 
@@ -31,6 +34,7 @@ internal sealed class NrbfGraphWriter
     public void WriteGraph(object root, NrbfShape shape)
     {
         int rootId = NextId();
+        m_ObjectIds.Add(root, rootId);
         output.Write(NrbfFormat.k_SerializedStreamHeader);
         output.Write(rootId);
         output.Write(-1); // header id: no remoting headers
@@ -249,7 +253,16 @@ internal sealed class NrbfGraphWriter
 
     void WriteReference(Kind kind, object value, NrbfShape? shape, int capacity = 0)
     {
+        // Storage arrays belong to one collection and are keyed by it, so only whole objects are shared.
+        bool shared = kind is Kind.Record or Kind.Int32List or Kind.RecordList or Kind.Int32Set;
+        if (shared && m_ObjectIds.TryGetValue(value, out int known))
+        {
+            output.Write(NrbfFormat.k_MemberReference);
+            output.Write(known);
+            return;
+        }
         int id = NextId();
+        if (shared) m_ObjectIds.Add(value, id);
         m_Queue.Enqueue(new Pending(id, kind, value, shape, capacity));
         output.Write(NrbfFormat.k_MemberReference);
         output.Write(id);

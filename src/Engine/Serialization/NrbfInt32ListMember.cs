@@ -18,7 +18,6 @@ internal sealed class NrbfInt32ListMember<T>(string name, Func<T, List<int>?> ge
         if (raw == null) return;
         if (raw is not ClassRecord list || list.TypeName.FullName != NrbfFormat.k_Int32ListClass)
             throw reader.Fail(name, "is not a list of int32");
-        reader.Claim(list, name);
         int size = reader.ListSize(list, name, maxCount);
         int[] items = reader.Int32Items(list, NrbfFormat.k_ListItems, name, size);
         var result = new List<int>(size);

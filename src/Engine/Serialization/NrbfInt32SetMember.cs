@@ -28,7 +28,6 @@ internal sealed class NrbfInt32SetMember<T>(string name, Func<T, HashSet<int>?> 
         }
         if (raw is not ClassRecord hashSet || hashSet.TypeName.FullName != NrbfFormat.k_Int32SetClass)
             throw reader.Fail(name, "is not a set of int32");
-        reader.Claim(hashSet, name);
         var result = new HashSet<int>();
         // A set that never held anything is written without its elements member.
         if (hashSet.HasMember(NrbfFormat.k_SetElements))

@@ -23,7 +23,6 @@ internal sealed class NrbfRecordListMember<T, TChild>(string name, NrbfShape<TCh
         if (raw == null) return;
         if (raw is not ClassRecord list || !NrbfGraphReader.IsGenericOf(list, "System.Collections.Generic.List`1", shape.ClassName))
             throw reader.Fail(name, $"is not a list of {shape.ClassName}");
-        reader.Claim(list, name);
         int size = reader.ListSize(list, name, maxCount);
         SerializationRecord?[] items = reader.RecordItems(list, name, size);
         var result = new List<TChild>(size);

@@ -18,6 +18,9 @@ public abstract class NrbfShape
 
     /// <summary>A record with its defaults, which members read from the file then overwrite.</summary>
     internal abstract object CreateDefault();
+
+    /// <summary>True when an object is a record of this shape's class.</summary>
+    internal abstract bool Holds(object record);
 }
 
 /// <summary>The shape of records of class <typeparamref name="T"/>, built member by member.</summary>
@@ -28,6 +31,8 @@ public sealed class NrbfShape<T> : NrbfShape where T : class
     public NrbfShape(string className, Func<T> create) : base(className) => m_Create = create;
 
     internal override object CreateDefault() => m_Create();
+
+    internal override bool Holds(object record) => record is T;
 
     NrbfShape<T> Add(NrbfMember member)
     {
