@@ -1,8 +1,11 @@
 namespace Engine;
 
 /// <summary>A field that names another object of the same scene or template, by name or by path ("Parent/Child").</summary>
-internal sealed class ReferenceValue(string path, Type targetType, string file, int line, string field) : ValueSpec
+internal sealed class ReferenceValue(string path, Type targetType, string file, int line, string field, Template? fallback = null) : ValueSpec
 {
+    /// <summary>The template whose prototype stands in when no object of the build has this name.</summary>
+    public Template? Fallback { get; } = fallback;
+
     public string Path { get; } = path;
     public Type TargetType { get; } = targetType;
     public string File { get; } = file;
@@ -18,6 +21,7 @@ internal sealed class ReferenceValue(string path, Type targetType, string file, 
     public object Resolve(IReadOnlyList<GameObject> roots, bool templateScope)
     {
         var go = ObjectPath.Find(roots, Path, templateScope, out string? problem)
+                 ?? Fallback?.Prototype
                  ?? throw new ContentException(File, Line, Field, problem ?? $"no object '{Path}'");
         if (TargetType == typeof(GameObject)) return go;
         if (TargetType == typeof(Transform)) return go.transform;

@@ -6,6 +6,9 @@ namespace Engine;
 public sealed class Template : IObjectFactory
 {
     ObjectDefinition? m_Definition;
+    GameObject? m_Prototype;
+    bool m_BuildingPrototype;
+    GameObject? m_PrototypeInProgress;
 
     /// <summary>The address, e.g. "Managers/GameManager".</summary>
     public string Address { get; }
@@ -33,6 +36,40 @@ public sealed class Template : IObjectFactory
 
     internal bool IsParsed => m_Definition != null;
     internal void SetDefinition(ObjectDefinition definition) => m_Definition = definition;
+
+    /// <summary>
+    /// An inactive object built from the template and kept across scene loads, never woken: what a field of
+    /// type GameObject (or of a component type) holds when content gives it a template address.
+    /// <c>Object.Instantiate(prototype)</c> builds the template anew.
+    /// </summary>
+    public GameObject Prototype
+    {
+        get
+        {
+            if (m_Prototype is { IsDestroyed: false }) return m_Prototype;
+            // A template that names itself gets its own prototype, not a second one without end.
+            if (m_PrototypeInProgress != null) return m_PrototypeInProgress;
+            if (m_BuildingPrototype) throw new InvalidOperationException($"template '{Address}' needs its prototype before its root exists");
+            var definition = Definition;
+            World.BeginBatch();
+            m_BuildingPrototype = true;
+            try
+            {
+                var go = BuildTree(definition, null);
+                // Inactive before the batch ends, so that none of its components wakes.
+                go.SetActive(false);
+                go.MoveToPersistentScene();
+                m_Prototype = go;
+            }
+            finally
+            {
+                m_BuildingPrototype = false;
+                m_PrototypeInProgress = null;
+                World.EndBatch();
+            }
+            return m_Prototype;
+        }
+    }
 
     /// <summary>A new object built from the template, at the template's own position, in the active scene.</summary>
     public GameObject Instantiate() => Build(null);
@@ -65,6 +102,7 @@ public sealed class Template : IObjectFactory
     {
         var context = new BuildContext();
         var go = ObjectBuilder.Build(definition, parent, context);
+        if (m_BuildingPrototype && m_PrototypeInProgress == null) m_PrototypeInProgress = go;
         try
         {
             context.ResolveReferences(new[] { go }, templateScope: true);

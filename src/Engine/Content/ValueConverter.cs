@@ -30,7 +30,13 @@ internal static class ValueConverter
         if (type == typeof(Template) || type == typeof(IObjectFactory))
             return new ConstantValue(Content.ReferenceTemplate(Scalar(node, file, field, type), file, YamlFile.Line(node), field));
         if (IsObjectReference(type))
-            return new ReferenceValue(Scalar(node, file, field, type), type, file, YamlFile.Line(node), field);
+        {
+            string path = Scalar(node, file, field, type);
+            int line = YamlFile.Line(node);
+            // A name that is also a template address may mean the template, as an object to clone.
+            var fallback = !type.IsInterface && Content.TemplateExists(path) ? Content.ReferenceTemplate(path, file, line, field) : null;
+            return new ReferenceValue(path, type, file, line, field, fallback);
+        }
         if (type.IsArray && type.GetArrayRank() == 1) return Sequence(node, type, type.GetElementType()!, file, field);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return Sequence(node, type, type.GetGenericArguments()[0], file, field);

@@ -88,6 +88,38 @@ public class TemplateTests : EngineTest
         Assert.Equal(1, clone.transform.Find("Ring")!.GetComponent<ContentTarget>()!.awakeCalls);
     }
 
+    [Fact]
+    public void An_object_field_given_a_template_address_holds_a_sleeping_prototype_to_clone()
+    {
+        m_Content.Write("templates/Shots/Bullet.template", "components:\n  - type: ContentProbe\n    fields: { other: Shots/Bullet, target: Shots/Spark }\n");
+        m_Content.Write("templates/Shots/Spark.template", "components: [ContentTarget]\n");
+        var root = LoadLevel("""
+              - name: Launcher
+                components:
+                  - type: ContentProbe
+                    fields: { other: Shots/Bullet, target: Shots/Spark }
+            """);
+        var launcher = root.GetComponent<ContentProbe>()!;
+        var prototype = launcher.other!;
+        Assert.False(prototype.activeSelf);
+        Assert.Equal(-1, prototype.scene.buildIndex);
+        Assert.Equal("Bullet", prototype.name);
+        Assert.Equal(0, launcher.target!.awakeCalls);
+        var prototypeProbe = prototype.GetComponent<ContentProbe>()!;
+        Assert.Same(prototype, prototypeProbe.other);
+        Assert.Equal(default, prototypeProbe.seenAtAwake);
+
+        var shot = Object.Instantiate(prototype, new Vector2(2, 0));
+        Assert.True(shot.activeInHierarchy);
+        Assert.Same(prototype, shot.GetComponent<ContentProbe>()!.other);
+        Assert.Equal(Content.GetTemplate("Shots/Spark").Prototype.GetComponent<ContentTarget>(), shot.GetComponent<ContentProbe>()!.target);
+
+        // Loading another scene keeps the prototype the persistent fields point at.
+        LoadLevel("  - name: Empty\n");
+        Assert.True(prototype);
+        Assert.Same(prototype, Content.GetTemplate("Shots/Bullet").Prototype);
+    }
+
     public static TheoryData<string, string, string> BadInstances => new()
     {
         { "  - template: Grapple/Anchor\n    fields: { wings: 2 }", "fields.wings", "no component named wings" },
