@@ -356,7 +356,7 @@ public sealed class CharacterController2D : Component
             SetAirborne();
             return;
         }
-        bool maySnap = (wasOnStableGround || m_ForceGround) && Vector2.Dot(m_Velocity - m_GroundVelocity, Up) <= k_LeaveGroundSpeed;
+        bool maySnap = (wasOnStableGround || m_ForceGround) && !Leaving(m_GroundNormal);
         m_ForceGround = false;
         float reach = maySnap ? MathF.Max(groundSnapDistance, k_GroundTouchDistance) : k_GroundTouchDistance;
         var down = -Up;
@@ -367,7 +367,10 @@ public sealed class CharacterController2D : Component
         }
         float distance = t * reach;
         float contactAngle = Mathf.Angle(n, Up);
-        if (contactAngle >= k_MaxGroundAngle)
+        var hitBody = hitCollider.m_Body;
+        var hitVelocity = hitBody != null && hitBody.bodyType != RigidbodyType2D.Static ? hitBody.m_StepDelta / dt : Vector2.Zero;
+        // A body rising off the surface (past a one-way platform's top, thrown up) has left the ground.
+        if (contactAngle >= k_MaxGroundAngle || Leaving(n))
         {
             SetAirborne();
             return;
@@ -413,10 +416,14 @@ public sealed class CharacterController2D : Component
         m_GroundNormal = groundNormal;
         m_GroundPoint = point;
         m_GroundCollider = hitCollider;
-        if (hitCollider.m_Body == null || hitCollider.m_Body.bodyType == RigidbodyType2D.Static) m_GroundVelocity = Vector2.Zero;
-        else if (m_GroundCollider != null && m_GroundVelocity == Vector2.Zero)
-            m_GroundVelocity = hitCollider.m_Body.m_StepDelta / dt;
+        if (hitVelocity == Vector2.Zero || m_GroundVelocity == Vector2.Zero) m_GroundVelocity = hitVelocity;
     }
+
+    /// <summary>
+    /// The body's own velocity (on top of what its ground carries) rises away from a surface with this normal.
+    /// Sliding down and away from a steep face is not leaving it.
+    /// </summary>
+    bool Leaving(Vector2 normal) => Vector2.Dot(m_Velocity, normal) > k_LeaveGroundSpeed && Vector2.Dot(m_Velocity, Up) > 0f;
 
     /// <summary>A short ray down from just above the point: the normal of the surface under it.</summary>
     bool SurfaceBelow(Vector2 at, out Vector2 normal)

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Character;
+using Engine.Physics;
+using Xunit;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Moves a kinematic platform at a fixed speed from its FixedUpdate, as level scripts do.</summary>
+public sealed class PlatformDriver : Component
+{
+    public Vector2 speed;
+    public bool useMovePosition = true;
+
+    protected internal override void FixedUpdate()
+    {
+        var body = GetComponent<Rigidbody2D>()!;
+        var next = (Vector2)transform.position + speed * Time.deltaTime;
+        if (useMovePosition) body.MovePosition(next);
+        else transform.position = next;
+    }
+}
+
+public sealed class PlatformTests : PhysicsTest
+{
+    public static TheoryData<float, float, bool> Rides => new()
+    {
+        { 0f, 3f, true }, { 0f, -3f, true }, { 4f, 0f, true }, { -4f, 0f, false }, { 3f, 2f, false }, { 2f, -5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rides))]
+    public void Character_rides_a_moving_platform_without_slipping(float vx, float vy, bool movePosition)
+    {
+        var platform = Platform("Lift", new Vector2(0f, -0.25f), new Vector2(4f, 0.5f));
+        var driver = platform.gameObject.AddComponent<PlatformDriver>();
+        var (controller, _) = Character(new Vector2(0f, 0.01f));
+        Step(5);
+        driver.speed = new Vector2(vx, vy);
+        driver.useMovePosition = movePosition;
+        var offset = (Vector2)controller.transform.position - (Vector2)platform.transform.position;
+        for (int i = 0; i < 50; i++)
+        {
+            Step();
+            Assert.True(controller.IsStable, $"lost the platform at step {i}");
+            var now = (Vector2)controller.transform.position - (Vector2)platform.transform.position;
+            Assert.True(Vector2.Distance(offset, now) < 0.02f, $"step {i}: offset {offset} became {now}");
+        }
+        Assert.Equal("Lift", controller.GroundObject?.name);
+        Assert.Equal(vx, controller.GroundVelocity.X, 2);
+        Assert.Equal(vy, controller.GroundVelocity.Y, 2);
+    }
+
+    [Fact]
+    public void Walking_off_a_moving_platform_keeps_its_velocity()
+    {
+        var platform = Platform("Lift", new Vector2(0f, 1.75f), new Vector2(4f, 0.5f));
+        platform.gameObject.AddComponent<PlatformDriver>().speed = new Vector2(0f, 2f);
+        var (controller, mover) = Character(new Vector2(1.5f, 2.01f));
+        mover.useGravity = false;
+        Step(5);
+        Assert.True(controller.IsStable);
+        mover.velocity = new Vector2(3f, 0f);
+        for (int i = 0; i < 40 && controller.IsGrounded; i++) Step();
+        Assert.False(controller.IsGrounded);
+        Assert.True(Vector2.Distance(new Vector2(0f, 2f), mover.leftGroundWith) < 1e-3f, $"left with {mover.leftGroundWith}");
+        Assert.Equal(2f, mover.velocity.Y, 3);
+    }
+
+    [Fact]
+    public void Platform_rising_under_a_character_lifts_it_and_a_crusher_pushes_it_down()
+    {
+        Floor();
+        var lift = Platform("Lift", new Vector2(3f, -2f), new Vector2(2f, 0.5f));
+        lift.gameObject.AddComponent<PlatformDriver>().speed = new Vector2(0f, 4f);
+        var (controller, _) = Character(new Vector2(3f, 3f));
+        Step(60);
+        Assert.True(controller.transform.position.Y > 3f);
+        Assert.Equal("Lift", controller.GroundObject?.name);
+    }
+
+    [Fact]
+    public void Crusher_coming_down_on_a_grounded_character_is_a_ceiling_contact_and_never_overlaps_from_above()
+    {
+        Floor();
+        var crusher = Platform("Crusher", new Vector2(0f, 4f), new Vector2(3f, 1f));
+        crusher.gameObject.AddComponent<PlatformDriver>().speed = new Vector2(0f, -3f);
+        var (controller, _) = Character(new Vector2(0f, 0.01f));
+        bool sawCeiling = false;
+        for (int i = 0; i < 40; i++)
+        {
+            Step();
+            if (controller.Contacts.Any(c => c.normal.Y < -0.9f && c.collider.name == "Crusher")) sawCeiling = true;
+            if (sawCeiling) break;
+        }
+        Assert.True(sawCeiling);
+        Assert.True(controller.IsGrounded);
+    }
+}

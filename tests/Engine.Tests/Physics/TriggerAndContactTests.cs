@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Physics;
+using Xunit;
+
+namespace Engine.Tests.Physics;
+
+public sealed class TriggerAndContactTests : PhysicsTest
+{
+    [Fact]
+    public void Character_crossing_a_trigger_sends_enter_stay_exit_to_both_objects()
+    {
+        Floor();
+        var zone = Box("Zone", new Vector2(3f, 1f), new Vector2(1f, 2f));
+        zone.isTrigger = true;
+        var zoneLog = zone.gameObject.AddComponent<CallbackLog>();
+        var (controller, mover) = Character(new Vector2(0f, 0.01f));
+        var heroLog = controller.gameObject.AddComponent<CallbackLog>();
+        mover.velocity = new Vector2(5f, 0f);
+        bool overlappedListed = false;
+        for (int i = 0; i < 60; i++)
+        {
+            Step();
+            if (controller.OverlappedTriggers.Contains(zone)) overlappedListed = true;
+        }
+        Assert.Equal(new[] { "enter Hero", "stay Hero", "exit Hero" }, zoneLog.events);
+        Assert.Equal(new[] { "enter Zone", "stay Zone", "exit Zone" }, heroLog.events);
+        Assert.True(overlappedListed);
+        Assert.Empty(controller.OverlappedTriggers);
+    }
+
+    [Fact]
+    public void Deactivating_an_object_inside_a_trigger_sends_exit()
+    {
+        var zone = Box("Zone", Vector2.Zero, new Vector2(4f, 4f));
+        zone.isTrigger = true;
+        var log = zone.gameObject.AddComponent<CallbackLog>();
+        var (controller, mover) = Character(new Vector2(0f, -1f));
+        mover.useGravity = false;
+        Step(3);
+        controller.gameObject.SetActive(false);
+        Step(2);
+        Assert.Equal(new[] { "enter Hero", "stay Hero", "exit Hero" }, log.events);
+    }
+
+    [Fact]
+    public void Triggers_follow_the_layer_collision_matrix()
+    {
+        Physics2D.IgnoreLayerCollision(9, 12);
+        var zone = Box("Hazard", Vector2.Zero, new Vector2(4f, 4f), 0f, 12);
+        zone.isTrigger = true;
+        var log = zone.gameObject.AddComponent<CallbackLog>();
+        var (_, mover) = Character(new Vector2(0f, -1f));
+        mover.useGravity = false;
+        Step(3);
+        Assert.Empty(log.events);
+    }
+
+    [Fact]
+    public void Cleared_trigger_list_makes_the_overlap_enter_again()
+    {
+        var zone = Box("Checkpoint", Vector2.Zero, new Vector2(4f, 4f));
+        zone.isTrigger = true;
+        var log = zone.gameObject.AddComponent<CallbackLog>();
+        var (controller, mover) = Character(new Vector2(0f, -1f));
+        mover.useGravity = false;
+        Step(2);
+        controller.ClearOverlappedTriggers();
+        Step(2);
+        Assert.Equal(new[] { "enter Hero", "stay Hero", "enter Hero", "stay Hero" }, log.events);
+    }
+
+    [Fact]
+    public void Dynamic_body_lands_with_an_upward_contact_normal_and_rests()
+    {
+        Floor();
+        var crate = Box("Crate", new Vector2(0f, 2f), new Vector2(1f, 1f));
+        crate.gameObject.AddComponent<Rigidbody2D>();
+        var log = crate.gameObject.AddComponent<CallbackLog>();
+        Step(100);
+        Assert.Equal("hit Floor", log.events[0]);
+        Assert.True(log.lastNormal.Y > 0.99f);
+        Assert.InRange(crate.transform.position.Y, 0.48f, 0.51f);
+        Assert.DoesNotContain("unhit Floor", log.events);
+    }
+
+    [Fact]
+    public void Area_effector_pushes_a_dynamic_body_inside_it()
+    {
+        var wind = Box("Wind", Vector2.Zero, new Vector2(10f, 10f));
+        wind.isTrigger = true;
+        wind.usedByEffector = true;
+        var area = wind.gameObject.AddComponent<AreaEffector2D>();
+        area.forceAngle = 0f;
+        area.forceMagnitude = 20f;
+        var crate = Box("Crate", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var body = crate.gameObject.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        Step(10);
+        Assert.True(body.velocity.X > 2f);
+        Assert.Equal(0f, body.velocity.Y, 3);
+    }
+
+    [Fact]
+    public void Conveyor_carries_a_character_standing_on_it()
+    {
+        var belt = Box("Belt", new Vector2(0f, -0.5f), new Vector2(30f, 1f));
+        belt.usedByEffector = true;
+        belt.gameObject.AddComponent<SurfaceEffector2D>().speed = 3f;
+        var (controller, _) = Character(new Vector2(0f, 0.01f));
+        Step(51);
+        Assert.Equal(3f, controller.transform.position.X, 1);
+    }
+}
