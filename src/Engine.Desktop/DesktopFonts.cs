@@ -22,7 +22,9 @@ internal sealed class DesktopFonts : IDisposable
             if (!File.Exists(path)) { Debug.LogError($"Font file '{path}' is missing: text is drawn with raylib's built-in font"); continue; }
             var f = Raylib.LoadFontEx(path, EngineFont.k_BaseSize, codepoints, codepoints.Length);
             if (f.Texture.Id == 0) { Debug.LogError($"Font file '{path}' could not be loaded"); continue; }
-            Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+            // Mipmaps keep small HUD text crisp when the 96 px glyphs are drawn at a fraction of that.
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
             m_Fonts[id] = f;
             m_Loaded[id] = true;
         }

@@ -25,6 +25,7 @@ public sealed class DesktopPlatform : IDisposable
     };
     const int k_MinWindowWidth = 640, k_MinWindowHeight = 360;
 
+    static bool s_WindowOpen;
     readonly FramePacer m_Pacer = new();
     bool m_Drawing;
     bool m_Focused = true;
@@ -50,6 +51,7 @@ public sealed class DesktopPlatform : IDisposable
     /// <exception cref="InvalidOperationException">No display (the message says to use --headless).</exception>
     public static DesktopPlatform Open(DesktopOptions options)
     {
+        if (s_WindowOpen) throw new InvalidOperationException("The window is already open: raylib has one window per process");
         string? problem = CheckDisplay();
         if (problem != null) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,6 +67,7 @@ public sealed class DesktopPlatform : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         if (options.resizable) Raylib.SetWindowMinSize(k_MinWindowWidth, k_MinWindowHeight);
+        s_WindowOpen = true;
         var p = new DesktopPlatform(options) { m_Open = true };
         if (options.borderless) p.SetBorderless(true);
         else if (options.fullscreen) p.SetFullscreen(true);
@@ -203,6 +206,7 @@ public sealed class DesktopPlatform : IDisposable
         if (AudioReady) Raylib.CloseAudioDevice();
         AudioReady = false;
         Raylib.CloseWindow();
+        s_WindowOpen = false;
     }
 
     public void Dispose() => Close();

@@ -271,59 +271,91 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         return true;
     }
 
-    /// <summary>A stroke of quads with round joins and caps (textured strokes: quads only, the texture stretched along).</summary>
-    void Stroke(ReadOnlySpan<Vector2> pts, bool closed, float widthPx, RlColor start, RlColor end, uint texture)
+    /// <summary>Longest miter, in half widths, before a sharp corner is cut short (keeps spikes off zig-zags).</summary>
+    const float k_MiterLimit = 2f;
+
+    /// <summary>
+    /// A stroke as one strip with mitred joins (nothing overlaps, so translucent lines stay even) and,
+    /// when open and untextured, round caps. A texture is stretched once along the whole length.
+    /// </summary>
+    void Stroke(ReadOnlySpan<Vector2> input, bool closed, float widthPx, RlColor start, RlColor end, uint texture)
     {
-        int n = pts.Length;
+        // Repeated corners have no direction; drop them.
+        int n = 0;
+        Ensure(input.Length + 1);
+        for (int i = 0; i < input.Length; i++)
+            if (n == 0 || Vector2.DistanceSquared(input[i], m_Inner[n - 1]) > 1e-6f) m_Inner[n++] = input[i];
+        if (closed && n > 2 && Vector2.DistanceSquared(m_Inner[0], m_Inner[n - 1]) <= 1e-6f) n--;
+        if (n < 2) return;
+        if (n < 3) closed = false;
+        var pts = m_Inner;
+        float half = widthPx * 0.5f;
         int segments = closed ? n : n - 1;
         float total = 0f;
         for (int i = 0; i < segments; i++) total += Vector2.Distance(pts[i], pts[(i + 1) % n]);
         if (total <= 0f) return;
-        float half = widthPx * 0.5f;
-        float run = 0f;
+
+        // Offset of each corner to the stroke's left edge (the right edge is the mirror).
+        for (int i = 0; i < n; i++)
+        {
+            bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
+            var prev = hasPrev ? Normal(pts[(i - 1 + n) % n], pts[i]) : Vector2.Zero;
+            var next = hasNext ? Normal(pts[i], pts[(i + 1) % n]) : Vector2.Zero;
+            if (!hasPrev) { m_Outer[i] = next * half; continue; }
+            if (!hasNext) { m_Outer[i] = prev * half; continue; }
+            var miter = prev + next;
+            float len = miter.Length();
+            if (len < 1e-4f) { m_Outer[i] = next * half; continue; }
+            miter /= len;
+            float scale = MathF.Min(half / MathF.Max(Vector2.Dot(miter, next), 1e-4f), half * k_MiterLimit);
+            m_Outer[i] = miter * scale;
+        }
+
         if (texture != 0) TriangleEmitter.BeginTextured(texture);
         else TriangleEmitter.Begin();
+        var tint = Lerp(start, end, 0.5f);
+        float run = 0f;
         for (int i = 0; i < segments; i++)
         {
-            Vector2 a = pts[i], b = pts[(i + 1) % n];
-            var d = b - a;
-            float len = d.Length();
-            if (len <= 0f) continue;
-            var nrm = new Vector2(-d.Y, d.X) / len * half;
+            int j = (i + 1) % n;
+            Vector2 a = pts[i], b = pts[j], oa = m_Outer[i], ob = m_Outer[j];
+            float len = Vector2.Distance(a, b);
             float t0 = run / total, t1 = (run + len) / total;
             run += len;
             if (texture != 0)
-            {
-                var tint = Lerp(start, end, 0.5f);
-                TriangleEmitter.TexQuad(a + nrm, new(t0, 0), a - nrm, new(t0, 1), b - nrm, new(t1, 1), b + nrm, new(t1, 0), tint);
-            }
+                TriangleEmitter.TexQuad(a + oa, new(t0, 0), a - oa, new(t0, 1), b - ob, new(t1, 1), b + ob, new(t1, 0), tint);
             else
             {
                 RlColor ca = Lerp(start, end, t0), cb = Lerp(start, end, t1);
-                TriangleEmitter.Quad(a + nrm, ca, b + nrm, cb, b - nrm, cb, a - nrm, ca);
+                TriangleEmitter.Quad(a + oa, ca, b + ob, cb, b - ob, cb, a - oa, ca);
             }
         }
         TriangleEmitter.End();
-        if (texture != 0 || half < 1f) return;
-        // Round joins (and caps) fill the wedges between segments.
+        if (closed || texture != 0 || half < 1f) return;
         int segs = QuarterSegments(half);
-        run = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            if (i > 0) run += Vector2.Distance(pts[i - 1], pts[i]);
-            Disc(pts[i], half, Lerp(start, end, run / total), segs);
-        }
+        Cap(pts[0], -Direction(pts[0], pts[1]), half, start, segs);
+        Cap(pts[n - 1], Direction(pts[n - 2], pts[n - 1]), half, end, segs);
     }
 
-    void Disc(Vector2 centre, float radius, RlColor color, int quarterSegments)
+    static Vector2 Direction(Vector2 a, Vector2 b) => Vector2.Normalize(b - a);
+
+    static Vector2 Normal(Vector2 a, Vector2 b)
     {
-        int count = Math.Max(4, quarterSegments * 4);
+        var d = Direction(a, b);
+        return new Vector2(-d.Y, d.X);
+    }
+
+    /// <summary>A half disc closing a stroke's end, bulging along the given direction.</summary>
+    static void Cap(Vector2 centre, Vector2 outward, float radius, RlColor color, int quarterSegments)
+    {
+        int count = Math.Max(2, quarterSegments * 2);
+        var side = new Vector2(-outward.Y, outward.X);
         TriangleEmitter.Begin();
-        var prev = centre + new Vector2(radius, 0f);
+        var prev = centre + side * radius;
         for (int s = 1; s <= count; s++)
         {
-            float a = s * MathF.Tau / count;
-            var next = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            float a = s * MathF.PI / count;
+            var next = centre + (side * MathF.Cos(a) + outward * MathF.Sin(a)) * radius;
             TriangleEmitter.Tri(centre, prev, next, color);
             prev = next;
         }

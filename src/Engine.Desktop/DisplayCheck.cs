@@ -7,8 +7,8 @@ internal static partial class DisplayCheck
 {
     const string k_Advice = "run with --headless, or start an X server (for example: xvfb-run -a -s \"-screen 0 1920x1080x24\" ...)";
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
@@ -26,7 +26,8 @@ internal static partial class DisplayCheck
         }
         try
         {
-            IntPtr d = XOpenDisplay(IntPtr.Zero);
+            // The name read here, not the C library's copy of the environment, so what is checked is what is reported.
+            IntPtr d = XOpenDisplay(display);
             if (d == IntPtr.Zero) return $"Cannot open the X display '{display}'. Check that it is running, or {k_Advice}.";
             XCloseDisplay(d);
             return null;

@@ -107,6 +107,12 @@ public sealed class RenderWindowTests : IDisposable
         rope.useGradient = true;
         rope.endColor = Color.Hex("#FF8A3D");
 
+        // A translucent zig-zag: mitred joins must not darken where segments meet.
+        var wave = new GameObject("Wave").AddComponent<LineRenderer>();
+        wave.SetPositions(new Vector2[] { new(-13, -6), new(-11, -4.5f), new(-9, -6), new(-7, -4.5f), new(-5, -6) });
+        wave.width = 0.5f;
+        wave.color = Color.Hex("#FFFFFF").WithAlpha(0.5f);
+
         var sign = new GameObject("Sign", new Vector2(6, -4)).AddComponent<TextRenderer>();
         sign.text = "Gumline";
         sign.fontSize = 1f;
@@ -133,6 +139,16 @@ public sealed class RenderWindowTests : IDisposable
             platform.PaceFrame(60);
         }
         Assert.True(platform.renderer.commandsDrawn >= 12);
+
+        // Steady frames draw without garbage.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            platform.BeginFrame();
+            platform.Render(RenderSystem.instance);
+            platform.EndFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         var keep = Environment.GetEnvironmentVariable("GUTSY_KEEP_SCREENSHOT");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
 
@@ -152,6 +168,11 @@ public sealed class RenderWindowTests : IDisposable
         // The anchor's centre (world 4,3) is drawn in its inner colour.
         var px = Camera2D.main!.WorldToScreen(new Vector2(4, 3), platform.ScreenSize);
         AssertPixel(png, (int)px.X, (int)px.Y, Color.Hex("#FFF59A"), tolerance: 24);
+        // The translucent wave is as light at a joint as along a segment (no overlapping pieces).
+        var joint = Camera2D.main.WorldToScreen(new Vector2(-11, -4.5f), platform.ScreenSize);
+        var middle = Camera2D.main.WorldToScreen(new Vector2(-12, -5.25f), platform.ScreenSize);
+        var along = ColourAt(png, (int)middle.X, (int)middle.Y);
+        AssertPixel(png, (int)joint.X, (int)joint.Y + 2, along, tolerance: 8);
     }
 
     [Fact]
@@ -174,6 +195,12 @@ public sealed class RenderWindowTests : IDisposable
             }
             finally { Raylib_cs.Raylib.UnloadFont(f); }
         }
+    }
+
+    static Color ColourAt(PngImage png, int x, int y)
+    {
+        int i = (y * png.width + x) * 4;
+        return Color.FromBytes(png.pixels[i], png.pixels[i + 1], png.pixels[i + 2]);
     }
 
     static bool IsColour(PngImage png, int x, int y, Color expected, int tolerance)

@@ -20,6 +20,9 @@ public static class Font
     /// <summary>Symbols beyond Latin-1 that the game's text uses.</summary>
     public const string k_ExtraSymbols = "–—‘’‚“”„•…‹›€™←↑→↓↔✓✗★☆♥♪●○■□▲▼◀▶";
 
+    /// <summary>Folder under the content root that holds the font files and their licence.</summary>
+    public const string k_ContentFolder = "fonts";
+
     static readonly string[] s_Files = { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" };
     static readonly FontMetrics?[] s_Metrics = new FontMetrics?[s_Files.Length];
     static readonly int[] s_Codepoints = BuildCodepoints();
@@ -37,11 +40,23 @@ public static class Font
 
     public static bool IsLoadedCodepoint(int c) => s_CodepointSet.Contains(c);
 
-    /// <summary>Folder holding the font files: content/fonts found by walking up from the executable, unless set.</summary>
+    /// <summary>Folder holding the font files: "fonts" under the content root, unless set.</summary>
     public static string directory
     {
-        get => s_Directory ??= ContentLocator.Find("fonts") ?? throw new DirectoryNotFoundException("content/fonts not found above " + AppContext.BaseDirectory);
+        get => s_Directory ??= FindDirectory();
         set { s_Directory = value; Array.Clear(s_Metrics); }
+    }
+
+    static string FindDirectory()
+    {
+        try
+        {
+            string dir = ContentPaths.GetFullPath(k_ContentFolder);
+            if (Directory.Exists(dir)) return dir;
+        }
+        catch (DirectoryNotFoundException) { }
+        // Tools and tests that run without a build list still find the fonts up the tree.
+        return ContentLocator.Find(k_ContentFolder) ?? throw new DirectoryNotFoundException($"No '{k_ContentFolder}' folder in the content root or above {AppContext.BaseDirectory}");
     }
 
     /// <summary>Full path of a font file by id.</summary>
