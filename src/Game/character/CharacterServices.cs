@@ -20,8 +20,10 @@ public static class CharacterServices
     public static Action CountHit = static () => { };
     /// <summary>The game's death sequence (count, save, wait, restart); null runs none.</summary>
     public static Func<IEnumerator?> PlayerDeathSequence = static () => null;
-    /// <summary>The player the hero reads; null reads nothing.</summary>
-    public static Func<InputPlayer?> Player = static () => null;
+    /// <summary>The player the hero reads (the game's one player unless the game manager links its own); null reads nothing.</summary>
+    public static Func<InputPlayer?> Player = DefaultPlayer;
+
+    static InputPlayer? DefaultPlayer() => Input.GetPlayer(InputConsts.Player.Player0);
     /// <summary>Plays a named controller rumble preset.</summary>
     public static Action<string> Rumble = static _ => { };
     /// <summary>Refreshes the HUD's hero health.</summary>
@@ -37,7 +39,7 @@ public static class CharacterServices
         SetLastDeathHazard = static _ => { };
         CountHit = static () => { };
         PlayerDeathSequence = static () => null;
-        Player = static () => null;
+        Player = DefaultPlayer;
         Rumble = static _ => { };
         ShowHeroHealth = static _ => { };
         PlaySound = static (_, _, _) => { };

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>Operating an interactable: walk to its nearest point, face it, stay until it says it is done.</summary>
+public sealed class Interacting : AState
+{
+    /// <summary>Seconds to walk to the interaction point.</summary>
+    public const float k_MoveToPointTime = 0.5f;
+
+    public IInteractable? currentInteractable;
+    public string interactingAnim = "Interact";
+    public bool lockInState;
+
+    Coroutine? m_Move;
+
+    static readonly Type[] s_Priority = StateKeys.List(StateKeys.Interacting, StateKeys.Idling);
+    public override Type[] stateChangePriority => s_Priority;
+
+    public override bool Reason(InputData inputData) =>
+        (currentInteractable != null && currentInteractable.CanInteract() && inputData.isInteracting && !lockInState && Owner.IsGrounded)
+        || lockInState;
+
+    public override void EnterState(InputData inputData)
+    {
+        var c = Owner;
+        if (c.health != null) c.health.IsInvincible = true;
+        PlayBody(interactingAnim);
+        var it = currentInteractable;
+        if (it == null) return;
+        var points = it.InteractionPoints;
+        if (points.Count > 0)
+        {
+            Vector2 here = c.transform.position;
+            int best = 0;
+            for (int i = 1; i < points.Count; i++)
+                if (Vector2.DistanceSquared(here, points[i]) < Vector2.DistanceSquared(here, points[best])) best = i;
+            m_Move = StartCoroutine(MoveTo(c.transform, points[best]));
+            c.FaceRight(it.Position.X - points[best].X > 0f);
+        }
+        it.OnInteractEnd += EndInteraction;
+        it.DoInteraction(c);
+        lockInState = true;
+    }
+
+    // Ease-out circular over the move time.
+    static System.Collections.IEnumerator MoveTo(Transform t, Vector2 target)
+    {
+        Vector2 from = t.position;
+        for (float e = 0f; e < k_MoveToPointTime;)
+        {
+            e += Time.deltaTime;
+            float u = Mathf.Clamp01(e / k_MoveToPointTime) - 1f;
+            t.position = Vector2.Lerp(from, target, MathF.Sqrt(1f - u * u));
+            yield return null;
+        }
+        t.position = target;
+    }
+
+    void EndInteraction()
+    {
+        if (currentInteractable != null) currentInteractable.OnInteractEnd -= EndInteraction;
+        if (character?.health != null) character.health.IsInvincible = false;
+        lockInState = false;
+    }
+
+    public override void ExitState(InputData inputData)
+    {
+        if (m_Move != null) { StopCoroutine(m_Move); m_Move = null; }
+        EndInteraction();
+    }
+}
