@@ -23,5 +23,7 @@ public sealed class HarnessResult
             yield return $"{BytesPerIteration:0.####} B per {scenario.IterationName}, {allocatedBytes:N0} B in all (target at most {maxBytes:0.##})";
         if (scenario.MinIterationsPerSecond is double minRate && IterationsPerSecond < minRate)
             yield return $"{IterationsPerSecond:N0} {scenario.IterationName}s/s (target at least {minRate:N0})";
+        if (scenario.MaxP99Microseconds is double maxP99 && p99Microseconds > maxP99)
+            yield return $"p99 {p99Microseconds:0.0} us per {scenario.IterationName} (target at most {maxP99:0.#})";
     }
 }

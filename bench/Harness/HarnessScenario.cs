@@ -25,6 +25,9 @@ public abstract class HarnessScenario
     /// <summary>The fewest iterations per second the target asks for; null sets no target.</summary>
     public virtual double? MinIterationsPerSecond => null;
 
+    /// <summary>The slowest the 99th-percentile iteration may be, in microseconds; null sets no target.</summary>
+    public virtual double? MaxP99Microseconds => null;
+
     /// <summary>What one iteration is called in the printout ("frame", "step", "save").</summary>
     public virtual string IterationName => "iteration";
 
