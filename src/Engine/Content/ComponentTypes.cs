@@ -10,6 +10,7 @@ internal static class ComponentTypes
     static readonly Dictionary<string, List<Type>> s_BySimpleName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> s_ByFullName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, List<Type>> s_ByContentKey = new(StringComparer.Ordinal);
+    static bool s_LoadedReferences;
 
     public static Type Find(string name, string file, int line, string field)
     {
@@ -40,6 +41,9 @@ internal static class ComponentTypes
 
     static Type? TryFind(string name, string file, int line, string field)
     {
+        // Everything the program references is loaded before the first lookup, so that a name's meaning
+        // (and whether it is ambiguous) does not depend on which assemblies happened to be loaded yet.
+        if (!s_LoadedReferences) { s_LoadedReferences = true; LoadReferencedAssemblies(); }
         ScanLoaded();
         if (s_ByFullName.TryGetValue(name, out var full)) return full;
         if (!s_BySimpleName.TryGetValue(name, out var list)) return null;

@@ -170,9 +170,11 @@ internal static class ValueConverter
         catch (OverflowException) { throw Refuse(node, file, field, $"{s} is out of range for {type.Name}"); }
     }
 
-    static float[] Floats(YamlNode node, string file, string field, int min, int max, params string[] names)
+    static float[] Floats(YamlNode node, string file, string field, int min, int max, params string[] names) =>
+        Floats(node, file, field, min, max, new float[names.Length], names);
+
+    static float[] Floats(YamlNode node, string file, string field, int min, int max, float[] result, params string[] names)
     {
-        var result = new float[names.Length];
         if (node is YamlSequenceNode seq)
         {
             if (seq.Children.Count < min || seq.Children.Count > max)
@@ -201,9 +203,8 @@ internal static class ValueConverter
             if (Color.TryParseHex(s.Value ?? "", out var c) && (s.Value ?? "").TrimStart().StartsWith('#')) return c;
             throw Refuse(node, file, field, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found '{s.Value}'");
         }
-        var v = Floats(node, file, field, 3, 4, "r", "g", "b", "a");
-        if (node is YamlSequenceNode { Children.Count: 3 } || (node is YamlMappingNode m && !m.Children.ContainsKey(new YamlScalarNode("a"))))
-            v[3] = 1f;
+        // Alpha is opaque unless given.
+        var v = Floats(node, file, field, 3, 4, new[] { 0f, 0f, 0f, 1f }, "r", "g", "b", "a");
         return new Color(v[0], v[1], v[2], v[3]);
     }
 

@@ -210,6 +210,20 @@ public class SceneLoadingTests : EngineTest
         Assert.Contains(Debug.Errors, e => e.Contains("Other.scene") && e.Contains("Nowhere"));
     }
 
+    [Theory]
+    [InlineData("\"#336699\"", 0x33, 0x66, 0x99, 0xff)]
+    [InlineData("[0.2, 0.4, 0.6]", 51, 102, 153, 255)]
+    [InlineData("[0.2, 0.4, 0.6, 0]", 51, 102, 153, 0)]
+    [InlineData("{ r: 0.2, g: 0.4, b: 0.6 }", 51, 102, 153, 255)]
+    public void Colours_read_from_hex_lists_and_mappings_with_opaque_alpha_unless_given(string yaml, int r, int g, int b, int a)
+    {
+        m_Content.Write("scenes/Every.scene", $"objects:\n  - name: Probe\n    components: [{{ type: ContentProbe, fields: {{ tint: {yaml} }} }}]\n");
+        LoadAndRun("Every");
+        var tint = Only<ContentProbe>("Probe").tint;
+        Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), tint, (x, y) =>
+            MathF.Abs(x.r - y.r) + MathF.Abs(x.g - y.g) + MathF.Abs(x.b - y.b) + MathF.Abs(x.a - y.a) < 1e-5f);
+    }
+
     public static TheoryData<string, int, string, string> BadScenes => new()
     {
         // yaml of the objects list, expected line, field, a piece of the problem
