@@ -37,8 +37,10 @@ public class ContentPathsTests : EngineTest
     public void Every_shipped_string_table_reads()
     {
         ContentPaths.SetRoot(null);
-        Assert.Equal("Gumline", Localization.GetString("Level-Strings", "01-01"));
-        Assert.Equal("English", Localization.GetLanguageName("en"));
-        Assert.Empty(Debug.Warnings);
+        string strings = ContentPaths.GetFullPath(Localization.k_StringsFolder);
+        var files = Directory.GetFiles(strings, "*" + Localization.k_TableExtension, SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files) StringTable.Parse(File.ReadAllText(file), file);
+        Assert.Equal("English", Localization.GetLanguageName(Localization.k_DefaultLanguage));
     }
 }
