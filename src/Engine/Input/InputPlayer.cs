@@ -188,6 +188,16 @@ public sealed class InputPlayer
         return null;
     }
 
+    /// <summary>Appends the controller's bindings of an action, from all its maps (disabled ones too), ordered by
+    /// category and then binding id; the list is not cleared.</summary>
+    public void GetBindings(ControllerInfo controller, int actionId, List<InputBinding> results)
+    {
+        var cats = m_Config.categories;
+        for (int c = 0; c < cats.Count; c++)
+            foreach (var m in m_Maps)
+                if (m.controller == controller && m.categoryId == cats[c].id) m.GetBindingsForAction(actionId, results);
+    }
+
     /// <summary>Puts the configuration's default bindings back into every map of the controller.</summary>
     public void RestoreDefaultBindings(ControllerInfo controller)
     {
@@ -219,7 +229,7 @@ public sealed class InputPlayer
     /// <summary>Stops the rumble of every gamepad of the player.</summary>
     public void StopVibration()
     {
-        foreach (var j in m_Joysticks) m_System.Vibrate(j, 0f, 0f, 0f, 0f);
+        foreach (var j in m_Joysticks) m_System.StopVibration(j);
     }
 
     // ----- input events -----

@@ -300,6 +300,34 @@ public sealed class InputSystem : EngineSystem
         controllerConnected?.Invoke(info);
     }
 
+    /// <summary>Gives a connected gamepad or custom controller to a player (taking it from its owner first).</summary>
+    public void AssignController(ControllerInfo controller, InputPlayer player)
+    {
+        if (controller.type is ControllerType.Keyboard or ControllerType.Mouse)
+            throw new ArgumentException("the keyboard and mouse are assigned by the players' has-keyboard and has-mouse flags", nameof(controller));
+        if (!controller.isConnected) return;
+        if (player.IsControllerAssigned(controller)) return;
+        UnassignController(controller);
+        player.AddController(controller);
+    }
+
+    /// <summary>Takes a gamepad or custom controller from whichever player holds it (its maps go with it).</summary>
+    public void UnassignController(ControllerInfo controller)
+    {
+        foreach (var p in m_Players) if (p.IsControllerAssigned(controller)) p.RemoveController(controller);
+    }
+
+    /// <summary>Gives every connected gamepad that no player holds to the player with the fewest.</summary>
+    public void AutoAssignJoysticks()
+    {
+        foreach (var pad in m_Pads)
+        {
+            bool held = false;
+            foreach (var p in m_Players) held |= p.IsControllerAssigned(pad.info);
+            if (!held) AssignJoystick(pad.info);
+        }
+    }
+
     void AssignJoystick(ControllerInfo info)
     {
         // Each pad goes to the player with the fewest pads: the one player of this game gets them all.
@@ -410,8 +438,11 @@ public sealed class InputSystem : EngineSystem
 
     // ----- rumble -----
 
-    internal void Vibrate(ControllerInfo pad, float low, float lowSeconds, float high, float highSeconds)
+    /// <summary>Rumbles one gamepad: each motor at a strength 0..1 for its own real seconds; a new rumble replaces
+    /// one already running on that pad. Other controllers are ignored.</summary>
+    public void Vibrate(ControllerInfo pad, float low, float lowSeconds, float high, float highSeconds)
     {
+        if (!pad.supportsVibration || !pad.isConnected) return;
         float now = Time.unscaledTime;
         low = Clamp01(low); high = Clamp01(high);
         lowSeconds = Positive(lowSeconds); highSeconds = Positive(highSeconds);
@@ -432,6 +463,9 @@ public sealed class InputSystem : EngineSystem
         r.highUntil = now + highSeconds;
         SafeRumble(pad.id, low, high, MathF.Max(lowSeconds, highSeconds));
     }
+
+    /// <summary>Stops one gamepad's rumble.</summary>
+    public void StopVibration(ControllerInfo pad) => Vibrate(pad, 0f, 0f, 0f, 0f);
 
     void UpdateRumble(float now)
     {

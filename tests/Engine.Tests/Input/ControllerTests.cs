@@ -147,4 +147,28 @@ public class ControllerTests : InputTest
         Frame();
         Assert.Equal(["NextQuestions ButtonJustPressed", "NextQuestions ButtonJustPressed", "NextQuestions ButtonJustPressed"], events);
     }
+
+    [Fact]
+    public void Gamepad_can_be_taken_from_the_player_and_given_back()
+    {
+        player.SetMapsEnabled(true, Default);
+        var pad = devices.Plug(4);
+        Frame();
+        var info = player.joysticks[0];
+        Input.system.UnassignController(info);
+        pad.buttons[(int)GamepadButton.South] = true;
+        Frame();
+        Assert.False(player.IsControllerAssigned(info));
+        Assert.False(player.GetButton(Hook));
+        Assert.Null(player.GetMap(info, Default));
+
+        Input.system.AutoAssignJoysticks();
+        Frame();
+        Assert.True(player.IsControllerAssigned(info));
+        Assert.True(player.GetMap(info, Default)!.enabled);
+        Assert.True(player.GetButton(Hook));
+        var hooks = new List<InputBinding>();
+        player.GetBindings(info, Hook, hooks);
+        Assert.Equal([(int)GamepadButton.South, (int)GamepadButton.RightShoulder, (int)GamepadAxis.RightTrigger], hooks.ConvertAll(b => b.element));
+    }
 }
