@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
@@ -35,6 +36,7 @@ public class DebugFileSystem : DesktopFileSystem
         T? parsed;
         try
         {
+            if (!HoldsMembersOf<T>(json, out error)) return false;
             parsed = JsonSerializer.Deserialize<T>(json, JsonOptions);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
@@ -54,6 +56,30 @@ public class DebugFileSystem : DesktopFileSystem
             return true;
         }
         return serializer.TryDeserialize(serializer.Serialize(parsed), out record, out error);
+    }
+
+    /// <summary>
+    /// JSON names no class, so a file of another record shows as an object with none of T's keys; that is
+    /// refused, while an object with some keys unknown (a newer or older file) is not.
+    /// </summary>
+    static bool HoldsMembersOf<T>(string json, out string error)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = JsonOptions.MaxDepth });
+        error = "";
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            error = $"the file holds a JSON {doc.RootElement.ValueKind}, expected a {typeof(T).Name} object";
+            return false;
+        }
+        bool any = false, known = false;
+        foreach (var property in doc.RootElement.EnumerateObject())
+        {
+            any = true;
+            if (typeof(T).GetField(property.Name, BindingFlags.Public | BindingFlags.Instance) != null) { known = true; break; }
+        }
+        if (!any || known) return true;
+        error = $"the file holds none of the members of {typeof(T).Name}";
+        return false;
     }
 
     protected override bool TryReadRecord<T>(string path, out T? record, out string error) where T : class

@@ -228,6 +228,30 @@ public class SaveManagerTests : PersistenceTest
         Assert.Single(Directory.GetFiles(dataDir, "savegamerelease0.json.bad-*"));
     }
 
+    [Theory]
+    [InlineData("{ \"LEVEL_RECORDS\": [], \"TOTAL_DEATHS\": 3 }")] // a slot in the settings' place
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"MasterVolume\": ")]
+    public void Debug_storage_refuses_json_that_is_not_settings(string json)
+    {
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), json);
+        var manager = Manager(new DebugFileSystem(dataDir));
+        manager.LoadSettings();
+        Assert.Equal(6, manager.CurrentSettings.MaxHealth);
+        Assert.Contains(Debug.Warnings, w => w.StartsWith("Failed to load file at: "));
+        Assert.Single(Directory.GetFiles(dataDir, "settings.json.bad-*"));
+    }
+
+    [Fact]
+    public void Debug_storage_reads_settings_with_unknown_keys_and_missing_ones()
+    {
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{ \"MusicVolume\": 0.5, \"SomeFutureOption\": true }");
+        var manager = Manager(new DebugFileSystem(dataDir));
+        manager.LoadSettings();
+        Assert.Equal((0.5f, 1f, 6), (manager.CurrentSettings.MusicVolume, manager.CurrentSettings.MasterVolume, manager.CurrentSettings.MaxHealth));
+        Assert.Empty(Debug.Warnings);
+    }
+
     sealed class RecordingTarget(List<string>? log = null, string name = "") : ISettingsTarget
     {
         public float speed;
