@@ -111,19 +111,19 @@ public static class GameDataExtensionMethods
         return total;
     }
 
-    public static int GetTotalHits(this GameSaveData gameData)
-    {
-        int total = 0;
-        foreach (var r in gameData.LEVEL_RECORDS)
-            if (r.HITS != LevelSaveData.k_None) total += r.HITS;
-        return total;
-    }
+    public static int GetTotalHits(this GameSaveData gameData) => SumRecorded(gameData, static r => r.HITS);
 
-    public static int GetTotalDeaths(this GameSaveData gameData)
+    public static int GetTotalDeaths(this GameSaveData gameData) => SumRecorded(gameData, static r => r.DEATHS);
+
+    /// <summary>The sum of a best result over the levels that have one (-1 means none, never "minus one").</summary>
+    static int SumRecorded(GameSaveData gameData, Func<LevelSaveData, int> result)
     {
         int total = 0;
         foreach (var r in gameData.LEVEL_RECORDS)
-            if (r.DEATHS != LevelSaveData.k_None) total += r.DEATHS;
+        {
+            int v = result(r);
+            if (v != LevelSaveData.k_None) total += v;
+        }
         return total;
     }
 
