@@ -13,6 +13,7 @@ internal sealed class GameRun
     IHost? m_Host;
     FrameRunner? m_Runner;
     int m_ReportWritten;
+    readonly List<string> m_ScenesLoaded = new();
 
     public GameRun(LaunchOptions options, Func<IGameBoot> createBoot)
     {
@@ -68,6 +69,7 @@ internal sealed class GameRun
         m_Host = m_Options.headless ? new HeadlessHost() : OpenWindow();
         if (m_Host == null) return (Launcher.k_ExitFailed, "NoDisplay");
 
+        SceneManager.sceneLoaded += (scene, _) => m_ScenesLoaded.Add(scene.name);
         m_Boot = m_CreateBoot();
         m_Boot.Boot(m_Options);
         if (m_Options.scene != null && !m_Boot.RequestScene(m_Options.scene))
@@ -139,6 +141,7 @@ internal sealed class GameRun
             report.exitCode = code;
             report.stopReason = stop;
             report.slot = m_Options.slot;
+            report.scenesLoaded = m_ScenesLoaded.ToArray();
             report.fatal ??= fatal;
             report.WriteTo(m_Options.reportFile);
             return code;

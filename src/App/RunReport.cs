@@ -18,6 +18,8 @@ public sealed class RunReport
     public float gameTime;
     /// <summary>The message of the failure that ended the run, if any.</summary>
     public string? fatal;
+    /// <summary>Every scene loaded during the run, in order.</summary>
+    public IReadOnlyList<string> scenesLoaded = Array.Empty<string>();
     public IReadOnlyList<string> errors = Array.Empty<string>();
     public IReadOnlyList<string> warnings = Array.Empty<string>();
 
@@ -54,6 +56,7 @@ public sealed class RunReport
             if (slot.HasValue) w.WriteNumber("slot", slot.Value); else w.WriteNull("slot");
             w.WriteNumber("gameTime", float.IsFinite(gameTime) ? gameTime : 0f);
             if (fatal != null) w.WriteString("fatal", fatal); else w.WriteNull("fatal");
+            WriteLines(w, "scenesLoaded", scenesLoaded);
             WriteLines(w, "errors", errors);
             WriteLines(w, "warnings", warnings);
             w.WriteEndObject();

@@ -90,6 +90,7 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(FakeGame.k_Scene, r.GetProperty("scene").GetString());
         Assert.Equal("InMenu", r.GetProperty("state").GetString());
         Assert.Equal(20, r.GetProperty("frames").GetInt32());
+        Assert.Equal(FakeGame.k_Scene, r.GetProperty("scenesLoaded")[0].GetString());
         Assert.Equal("FrameLimit", r.GetProperty("stopReason").GetString());
         Assert.Contains("a component failed", r.GetProperty("errors")[0].GetString());
         Assert.Equal(0, r.GetProperty("warnings").GetArrayLength());
