@@ -1,20 +1,143 @@
+using Engine;
+using Engine.Desktop;
+using Engine.Input;
 using Engine.Platform;
+using Engine.Rendering;
 
 namespace App;
 
-/// <summary>The windowed host: the desktop platform's window, devices and renderer driven by the frame runner.</summary>
+/// <summary>
+/// The windowed host: the desktop platform's window, devices and renderer, driven by the frame
+/// runner. It keeps <see cref="Screen"/> current, applies the game's resolution and cursor
+/// requests, toggles fullscreen on F11 and holds the frame rate.
+/// </summary>
 sealed class DesktopHost : IHost, IDisposable
 {
-    /// <summary>Null when a window can be opened, else the reason it cannot.</summary>
-    public static string? CheckDisplay() =>
-        "this build has no window support yet; run with --headless";
+    /// <summary>Window size when neither the command line nor the player chose one; fits every common monitor.</summary>
+    public const int k_DefaultWidth = 1280, k_DefaultHeight = 720;
+    /// <summary>
+    /// Frames per second the host holds. Vertical sync does nothing on virtual displays and some
+    /// drivers, so the pacer keeps the rate then; replays of scripted input run exactly at it.
+    /// </summary>
+    public const int k_PacedFps = 60;
+    const Key k_FullscreenKey = Key.F11;
 
-    public static DesktopHost Open(LaunchOptions options) => throw new NotSupportedException("no window support yet");
+    readonly DesktopPlatform m_Platform;
+    readonly FrameClock m_Clock;
+    readonly int m_PaceFps;
+    (int width, int height, FullScreenMode mode)? m_PendingResolution;
+    bool m_CursorVisible = true, m_CursorLocked;
+    /// <summary>The window's size the last time it was a window, to go back to after fullscreen.</summary>
+    (int width, int height) m_WindowedSize = (k_DefaultWidth, k_DefaultHeight);
 
-    public bool ShouldClose => true;
-    public float BeginFrame() => FrameRunner.k_FixedFrameDelta;
-    public void EndFrame() { }
-    public void SaveScreenshot(string path) { }
-    public void ConnectDevices() { }
-    public void Dispose() { }
+    DesktopHost(DesktopPlatform platform, LaunchOptions options)
+    {
+        m_Platform = platform;
+        m_Clock = new FrameClock(options.FixedFrameTime ? FrameRunner.k_FixedFrameDelta : 0f);
+        m_PaceFps = options.vsync || options.FixedFrameTime ? k_PacedFps : 0;
+        var sizes = new List<Resolution>();
+        foreach (var (w, h) in platform.SupportedResolutions()) sizes.Add(new Resolution(w, h));
+        if (sizes.Count > 0) Screen.SetSupportedResolutions(sizes);
+        Screen.resolutionRequested += OnResolutionRequested;
+        SyncScreen();
+    }
+
+    /// <summary>Null when a window can be opened, else the reason it cannot (suggesting --headless).</summary>
+    public static string? CheckDisplay() => DesktopPlatform.CheckDisplay();
+
+    /// <summary>Opens the window as the command line asks. Call <see cref="CheckDisplay"/> first.</summary>
+    public static DesktopHost Open(LaunchOptions options)
+    {
+        var platform = DesktopPlatform.Open(new DesktopOptions
+        {
+            width = options.width ?? k_DefaultWidth,
+            height = options.height ?? k_DefaultHeight,
+            fullscreen = options.fullscreen,
+            borderless = options.borderless,
+            vsync = options.vsync,
+        });
+        return new DesktopHost(platform, options);
+    }
+
+    /// <summary>Feeds the input service from this window's keyboard, mouse and gamepads (after the game installed it).</summary>
+    public void ConnectDevices() => Input.system.SetBackend(m_Platform.input);
+
+    public bool ShouldClose => m_Platform.ShouldClose;
+
+    public float BeginFrame()
+    {
+        m_Platform.BeginFrame();
+        SyncScreen();
+        return m_Clock.NextFrame();
+    }
+
+    public void EndFrame()
+    {
+        m_Platform.Render(RenderSystem.instance);
+        m_Platform.EndFrame();
+        ApplyWindowRequests();
+        m_Platform.PaceFrame(m_PaceFps);
+    }
+
+    /// <summary>Draws the last frame again and writes it to a PNG; raises when it cannot be written.</summary>
+    public void SaveScreenshot(string path)
+    {
+        // The back buffer is undefined after a present, so the last frame's list is drawn once more.
+        m_Platform.Render(RenderSystem.instance);
+        bool ok = m_Platform.TakeScreenshot(path);
+        m_Platform.EndFrame();
+        if (!ok) throw new IOException($"the screenshot could not be written to '{path}'");
+    }
+
+    void OnResolutionRequested(int width, int height, FullScreenMode mode) => m_PendingResolution = (width, height, mode);
+
+    /// <summary>Applies what the game and the player asked for during the frame, between frames.</summary>
+    void ApplyWindowRequests()
+    {
+        if (Input.system.GetKeyDown(k_FullscreenKey))
+            m_PendingResolution = (m_WindowedSize.width, m_WindowedSize.height,
+                Screen.fullScreen ? FullScreenMode.Windowed : FullScreenMode.FullScreenWindow);
+        if (m_PendingResolution is var (w, h, mode))
+        {
+            m_PendingResolution = null;
+            switch (mode)
+            {
+                case FullScreenMode.ExclusiveFullScreen: m_Platform.SetFullscreen(true); break;
+                case FullScreenMode.FullScreenWindow: m_Platform.SetBorderless(true); break;
+                default:
+                    m_Platform.SetFullscreen(false);
+                    m_Platform.SetBorderless(false);
+                    m_Platform.SetResolution(w, h);
+                    break;
+            }
+            SyncScreen();
+        }
+        if (Screen.cursorVisible != m_CursorVisible)
+        {
+            m_CursorVisible = Screen.cursorVisible;
+            if (m_CursorVisible) m_Platform.ShowCursor(); else m_Platform.HideCursor();
+        }
+        if (Screen.cursorLocked != m_CursorLocked)
+        {
+            m_CursorLocked = Screen.cursorLocked;
+            if (m_CursorLocked) m_Platform.LockCursor(); else m_Platform.UnlockCursor();
+        }
+    }
+
+    void SyncScreen()
+    {
+        var size = m_Platform.ScreenSize;
+        Screen.width = (int)size.X;
+        Screen.height = (int)size.Y;
+        Screen.fullScreenMode = m_Platform.isFullscreen ? FullScreenMode.ExclusiveFullScreen
+            : m_Platform.isBorderless ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
+        if (Screen.fullScreenMode == FullScreenMode.Windowed) m_WindowedSize = (Screen.width, Screen.height);
+    }
+
+    public void Dispose()
+    {
+        Screen.resolutionRequested -= OnResolutionRequested;
+        Input.system.SetBackend(null);
+        m_Platform.Dispose();
+    }
 }

@@ -14,6 +14,7 @@ internal sealed class GameRun
     FrameRunner? m_Runner;
     int m_ReportWritten;
     readonly List<string> m_ScenesLoaded = new();
+    string? m_NoDisplay;
 
     public GameRun(LaunchOptions options, Func<IGameBoot> createBoot)
     {
@@ -31,6 +32,7 @@ internal sealed class GameRun
         try
         {
             (code, stop) = Play();
+            fatal = m_NoDisplay;
         }
         catch (CommandLineException e)
         {
@@ -121,6 +123,7 @@ internal sealed class GameRun
         if (problem != null)
         {
             Console.Error.WriteLine($"{Launcher.k_Program}: {problem}");
+            m_NoDisplay = problem;
             return null;
         }
         return DesktopHost.Open(m_Options);

@@ -26,4 +26,20 @@ public sealed class ExecutableTests
         Assert.Contains(message, run.stderr);
         Assert.DoesNotContain("   at ", run.stderr);
     }
+
+    [Fact]
+    public void A_window_without_a_display_fails_with_advice_to_run_headless_and_a_report()
+    {
+        using var dir = new TempDirectory();
+        string report = dir.File("r.json");
+
+        var run = AppProcess.Run(["--frames", "5", "--report", report],
+            new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+
+        Assert.Equal(Launcher.k_ExitFailed, run.exitCode);
+        Assert.Contains("--headless", run.stderr);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal("NoDisplay", r.GetProperty("stopReason").GetString());
+        Assert.Contains("--headless", r.GetProperty("fatal").GetString());
+    }
 }
