@@ -23,7 +23,7 @@ public sealed class InputSystem : EngineSystem
     readonly List<PadEntry> m_Pads = new();
     readonly List<ControllerInfo> m_Joysticks = new();
     readonly List<CustomEntry> m_Customs = new();
-    readonly List<Rumble> m_Rumbles = new();
+    readonly RumbleScheduler m_Rumble = new();
     readonly List<InputMapper> m_Mappers = new();
     InputPlayer? m_SystemPlayer;
     InputRecorder? m_Recorder;
@@ -47,12 +47,6 @@ public sealed class InputSystem : EngineSystem
         public readonly CustomController controller = controller;
         public readonly bool[] prevButtons = new bool[controller.buttonCount];
         public readonly float[] prevAxes = new float[controller.axisCount];
-    }
-
-    sealed class Rumble
-    {
-        public ControllerInfo pad = null!;
-        public float low, high, lowUntil, highUntil;
     }
 
     public InputSystem() => Rebuild();
@@ -204,13 +198,13 @@ public sealed class InputSystem : EngineSystem
         foreach (var p in m_Players) p.Evaluate(now, stepped);
         DetectActivity();
         m_Recorder?.Capture(Time.frameCount, m_Players[0], mousePosition);
-        UpdateRumble(now);
+        m_Rumble.Update(m_Backend, now);
         for (int i = 0; i < m_Players.Count; i++) m_Players[i].DispatchEvents();
     }
 
     public override void Reset()
     {
-        foreach (var r in m_Rumbles) SafeRumble(r.pad.id, 0f, 0f, 0f);
+        m_Rumble.StopAll(m_Backend);
         m_Backend = new NullInputBackend();
         controllerConnected = controllerPreDisconnect = controllerDisconnected = null;
         Array.Clear(m_Raw.keys);
@@ -240,7 +234,6 @@ public sealed class InputSystem : EngineSystem
     void Rebuild()
     {
         m_Players.Clear();
-        m_Rumbles.Clear();
         keyboard = new ControllerInfo(ControllerType.Keyboard, 0, "Keyboard", "Keyboard", HardwareTypes.Keyboard) { source = new KeyboardSource(m_Raw) };
         mouse = new ControllerInfo(ControllerType.Mouse, 0, "Mouse", "Mouse", HardwareTypes.Mouse) { source = new MouseSource(m_Raw) };
         for (int i = 0; i < m_Config.playerCount; i++)
@@ -341,7 +334,7 @@ public sealed class InputSystem : EngineSystem
         var info = m_Pads[padIndex].info;
         m_Pads.RemoveAt(padIndex);
         m_Joysticks.Remove(info);
-        for (int i = m_Rumbles.Count - 1; i >= 0; i--) if (m_Rumbles[i].pad == info) m_Rumbles.RemoveAt(i);
+        m_Rumble.Forget(info);
         Unplug(info);
     }
 
@@ -442,59 +435,11 @@ public sealed class InputSystem : EngineSystem
     /// one already running on that pad. Other controllers are ignored.</summary>
     public void Vibrate(ControllerInfo pad, float low, float lowSeconds, float high, float highSeconds)
     {
-        if (!pad.supportsVibration || !pad.isConnected) return;
-        float now = Time.unscaledTime;
-        low = Clamp01(low); high = Clamp01(high);
-        lowSeconds = Positive(lowSeconds); highSeconds = Positive(highSeconds);
-        if (lowSeconds <= 0f) low = 0f;
-        if (highSeconds <= 0f) high = 0f;
-        Rumble? r = null;
-        foreach (var x in m_Rumbles) if (x.pad == pad) r = x;
-        if (low <= 0f && high <= 0f)
-        {
-            if (r != null) m_Rumbles.Remove(r);
-            SafeRumble(pad.id, 0f, 0f, 0f);
-            return;
-        }
-        // A new rumble replaces the motor levels and durations of one already running.
-        if (r == null) m_Rumbles.Add(r = new Rumble { pad = pad });
-        r.low = low; r.high = high;
-        r.lowUntil = now + lowSeconds;
-        r.highUntil = now + highSeconds;
-        SafeRumble(pad.id, low, high, MathF.Max(lowSeconds, highSeconds));
+        if (pad.supportsVibration && pad.isConnected) m_Rumble.Start(m_Backend, pad, low, lowSeconds, high, highSeconds, Time.unscaledTime);
     }
 
     /// <summary>Stops one gamepad's rumble.</summary>
     public void StopVibration(ControllerInfo pad) => Vibrate(pad, 0f, 0f, 0f, 0f);
-
-    void UpdateRumble(float now)
-    {
-        // The backend takes one duration for both motors; when the shorter one ends, the longer one is re-sent alone.
-        for (int i = m_Rumbles.Count - 1; i >= 0; i--)
-        {
-            var r = m_Rumbles[i];
-            bool lowDone = r.low > 0f && now >= r.lowUntil;
-            bool highDone = r.high > 0f && now >= r.highUntil;
-            if (!lowDone && !highDone) continue;
-            if (lowDone) r.low = 0f;
-            if (highDone) r.high = 0f;
-            if (r.low <= 0f && r.high <= 0f)
-            {
-                m_Rumbles.RemoveAt(i);
-                SafeRumble(r.pad.id, 0f, 0f, 0f);
-            }
-            else SafeRumble(r.pad.id, r.low, r.high, MathF.Max(r.low > 0f ? r.lowUntil - now : 0f, r.high > 0f ? r.highUntil - now : 0f));
-        }
-    }
-
-    void SafeRumble(int padId, float low, float high, float seconds)
-    {
-        try { m_Backend.SetRumble(padId, low, high, seconds); }
-        catch (Exception e) { Debug.LogException(e); }
-    }
-
-    static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
-    static float Positive(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 
     // ----- script -----
 
