@@ -51,12 +51,14 @@ public struct DrawCommand
     public float outlineWidth;
     public int indexStart, indexCount;
     public bool closed;
+    /// <summary>Within one layer and order, larger depths draw first (further back): the transform's z.</summary>
+    public float depth;
     /// <summary>Text: how lines of different widths line up within the block.</summary>
     public TextAlign textAlign;
 }
 
 /// <summary>
-/// The frame's draw commands, sorted by space (world first), layer, order and submission.
+/// The frame's draw commands, sorted by space (world first), layer, order, depth and submission.
 /// Reused frame to frame: building it allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class DrawList
@@ -67,7 +69,7 @@ public sealed class DrawList
     int m_Count;
     int m_PointCount;
     int m_IndexCount;
-    long[] m_Keys = new long[1024];
+    Int128[] m_Keys = new Int128[1024];
 
     public int Count => m_Count;
     public ReadOnlySpan<DrawCommand> Commands => new(m_Commands, 0, m_Count);
@@ -97,7 +99,7 @@ public sealed class DrawList
     /// <summary>Stores points for a polygon or polyline and returns the first index.</summary>
     public int AddPoints(ReadOnlySpan<Vector2> pts)
     {
-        while (m_PointCount + pts.Length > m_Points.Length) Array.Resize(ref m_Points, m_Points.Length * 2);
+        Grow(ref m_Points, m_PointCount + pts.Length);
         int start = m_PointCount;
         pts.CopyTo(m_Points.AsSpan(m_PointCount));
         m_PointCount += pts.Length;
@@ -107,7 +109,7 @@ public sealed class DrawList
     /// <summary>Stores room for points (written by the caller) and returns them with the first index.</summary>
     public Span<Vector2> ReservePoints(int count, out int start)
     {
-        while (m_PointCount + count > m_Points.Length) Array.Resize(ref m_Points, m_Points.Length * 2);
+        Grow(ref m_Points, m_PointCount + count);
         start = m_PointCount;
         m_PointCount += count;
         return m_Points.AsSpan(start, count);
@@ -116,31 +118,51 @@ public sealed class DrawList
     /// <summary>Stores triangle indices (relative to a polygon's first point) and returns the first index.</summary>
     public int AddIndices(ReadOnlySpan<int> indices)
     {
-        while (m_IndexCount + indices.Length > m_Indices.Length) Array.Resize(ref m_Indices, m_Indices.Length * 2);
+        Grow(ref m_Indices, m_IndexCount + indices.Length);
         int start = m_IndexCount;
         indices.CopyTo(m_Indices.AsSpan(m_IndexCount));
         m_IndexCount += indices.Length;
         return start;
     }
 
-    /// <summary>Sorts for drawing: world before screen, then layer, order, submission.</summary>
+    /// <summary>Doubles a buffer until it holds the needed length (buffers only grow, so steady frames allocate nothing).</summary>
+    static void Grow<T>(ref T[] buffer, int needed)
+    {
+        if (needed <= buffer.Length) return;
+        int size = buffer.Length;
+        while (size < needed) size *= 2;
+        Array.Resize(ref buffer, size);
+    }
+
+    /// <summary>Sorts for drawing: world before screen, then layer, order, depth (larger first), submission.</summary>
     public void Sort()
     {
-        if (m_Keys.Length < m_Commands.Length) m_Keys = new long[m_Commands.Length];
+        if (m_Keys.Length < m_Commands.Length) m_Keys = new Int128[m_Commands.Length];
         for (int i = 0; i < m_Count; i++) m_Keys[i] = SortKey(in m_Commands[i]);
-        // Primitive keys sort without a comparer, so sorting allocates nothing.
+        // One comparable key per command: sorting needs no comparer and allocates nothing.
         Array.Sort(m_Keys, m_Commands, 0, m_Count);
     }
 
     /// <summary>Layers and orders beyond these ranges sort as the nearest end.</summary>
     public const int k_MinLayer = -128, k_MaxLayer = 127, k_MinOrder = -(1 << 23), k_MaxOrder = (1 << 23) - 1;
 
-    static long SortKey(in DrawCommand c)
+    static Int128 SortKey(in DrawCommand c)
     {
-        long space = c.space == DrawSpace.Screen ? 1 : 0;
-        long layer = Math.Clamp(c.layer, k_MinLayer, k_MaxLayer) - k_MinLayer;
-        long order = Math.Clamp(c.order, k_MinOrder, k_MaxOrder) - (long)k_MinOrder;
-        return (space << 62) | (layer << 54) | (order << 30) | (uint)(c.sequence & 0x3FFFFFFF);
+        ulong space = c.space == DrawSpace.Screen ? 1UL : 0UL;
+        ulong layer = (ulong)(Math.Clamp(c.layer, k_MinLayer, k_MaxLayer) - k_MinLayer);
+        ulong order = (ulong)(Math.Clamp(c.order, k_MinOrder, k_MaxOrder) - (long)k_MinOrder);
+        ulong high = (space << 62) | (layer << 54) | (order << 30);
+        ulong low = ((ulong)OrderableBits(-c.depth) << 32) | (uint)c.sequence;
+        return new Int128(high, low);
+    }
+
+    /// <summary>A float's bits turned so that unsigned order matches numeric order (NaN sorts as 0).</summary>
+    static uint OrderableBits(float v)
+    {
+        if (float.IsNaN(v)) v = 0f;
+        if (v == 0f) v = 0f; // -0 and +0 alike
+        uint bits = BitConverter.SingleToUInt32Bits(v);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 }
 

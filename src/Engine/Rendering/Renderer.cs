@@ -45,6 +45,7 @@ public abstract class Renderer : Component
     {
         ref var c = ref list.Add(kind, DrawSpace.World, sortingLayerIndex, sortingOrder);
         c.color = color;
+        c.depth = transform.z;
         return ref c;
     }
 }

@@ -45,6 +45,42 @@ public class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void Within_one_order_larger_depth_draws_further_back()
+    {
+        var near = Shape("near", Vector2.Zero); near.transform.z = -1f; near.color = Color.red;
+        var far = Shape("far", Vector2.Zero); far.transform.z = 5f; far.color = Color.blue;
+        var mid = Shape("mid", Vector2.Zero); mid.color = Color.green;
+        var front = Shape("front order", Vector2.Zero, order: 1); front.transform.z = 100f; front.color = Color.white;
+        RunFrames(1);
+        var cmds = RenderSystem.instance.drawList.Commands;
+        Assert.Equal(new[] { Color.blue, Color.green, Color.red, Color.white }, new[] { cmds[0].color, cmds[1].color, cmds[2].color, cmds[3].color });
+    }
+
+    [Fact]
+    public void Extreme_layers_orders_and_depths_still_sort_in_order()
+    {
+        var list = new DrawList();
+        (int layer, int order, float depth)[] wanted =
+        {
+            (int.MinValue, 0, 0f), (-3, int.MinValue, 0f), (-3, -1, float.PositiveInfinity), (-3, -1, 1f), (-3, -1, -0f),
+            (-3, -1, float.NaN), (-3, -1, -2f), (-3, -1, float.NegativeInfinity), (0, 0, 0f), (0, int.MaxValue, 0f), (int.MaxValue, 0, 0f),
+        };
+        for (int i = wanted.Length - 1; i >= 0; i--) list.Add(DrawKind.Rect, DrawSpace.World, wanted[i].layer, wanted[i].order).depth = wanted[i].depth;
+        list.Add(DrawKind.Rect, DrawSpace.Screen, int.MinValue, int.MinValue);
+        list.Sort();
+        var cmds = list.Commands;
+        for (int i = 0; i < wanted.Length; i++)
+        {
+            Assert.Equal(wanted[i].layer, cmds[i].layer);
+            Assert.Equal(wanted[i].order, cmds[i].order);
+        }
+        Assert.Equal(DrawSpace.Screen, cmds[^1].space);
+        Assert.Equal(new[] { float.PositiveInfinity, 1f, -2f, float.NegativeInfinity }, new[] { cmds[2].depth, cmds[3].depth, cmds[6].depth, cmds[7].depth });
+        // NaN and zero tie on depth, so they keep the order they were added in.
+        Assert.True(cmds[4].sequence < cmds[5].sequence);
+    }
+
+    [Fact]
     public void Off_screen_and_disabled_renderers_are_not_drawn()
     {
         new GameObject("Camera").AddComponent<Camera2D>();
