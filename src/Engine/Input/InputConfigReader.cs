@@ -7,6 +7,9 @@ namespace Engine.Input;
 /// <summary>Turns the YAML text of an input configuration into an <see cref="InputConfig"/>, refusing anything it does not understand.</summary>
 internal sealed class InputConfigReader
 {
+    /// <summary>Categories are kept as bits of one mask.</summary>
+    const int k_MaxCategories = 32;
+
     readonly string m_File;
     readonly InputConfig m_Config = new();
 
@@ -58,6 +61,9 @@ internal sealed class InputConfigReader
                 "axis" => ActionKind.Axis,
                 var k => throw Error(kindNode, "kind", $"'{k}' is not a kind; expected button or axis"),
             };
+            // Scripts and text placeholders take names as single words.
+            if (!IsWord(name)) throw Error(map, "name", $"'{name}' is not a name of letters, digits and underscores");
+            if (name == ScriptedInput.k_MouseWord) throw Error(map, "name", $"'{name}' is kept for cursor lines of input scripts");
             if (m_Config.IndexOfAction(id) >= 0) throw Error(map, "id", $"action id {id} is used twice");
             if (m_Config.IndexOfAction(name) >= 0) throw Error(map, "name", $"action '{name}' is defined twice");
             m_Config.AddAction(new InputAction(id, name, kind));
@@ -73,6 +79,7 @@ internal sealed class InputConfigReader
             int id = IntOf(Require<YamlNode>(map, "id", "an id"), "id", 0, int.MaxValue);
             string name = Text(Require<YamlNode>(map, "name", "a name"), "name");
             if (m_Config.GetCategory(id) != null) throw Error(map, "id", $"category id {id} is used twice");
+            if (m_Config.categories.Count == k_MaxCategories) throw Error(map, "categories", $"at most {k_MaxCategories} categories");
             if (m_Config.GetCategory(name) != null) throw Error(map, "name", $"category '{name}' is defined twice");
             m_Config.AddCategory(new InputCategory(id, name));
         }
@@ -208,6 +215,12 @@ internal sealed class InputConfigReader
     {
         string name = Text(node, field);
         return m_Config.GetAction(name) ?? throw Error(node, field, $"'{name}' is not an action defined under 'actions'");
+    }
+
+    static bool IsWord(string name)
+    {
+        foreach (char c in name) if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return true;
     }
 
     string CategoryNames()

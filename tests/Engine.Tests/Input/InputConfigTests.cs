@@ -70,6 +70,8 @@ public class InputConfigTests : InputTest
     [InlineData("actions:\n  - { id: 0, name: A, kind: trigger }\ncategories: []\nbindings: {}\n", 2, "kind")]
     [InlineData("actions:\n  - { id: -1, name: A, kind: button }\ncategories: []\nbindings: {}\n", 2, "id")]
     [InlineData("categories: []\nbindings: {}\n", 1, "actions")]
+    [InlineData("actions:\n  - { id: 0, name: Mouse, kind: button }\ncategories: []\nbindings: {}\n", 2, "name")]
+    [InlineData("actions:\n  - { id: 0, name: 'Aim Left', kind: axis }\ncategories: []\nbindings: {}\n", 2, "name")]
     [InlineData("- just a list\n", 1, "root")]
     public void Bad_action_table_is_refused(string text, int line, string field)
     {
