@@ -135,16 +135,20 @@ public static class Physics2D
 
     static float Length(float distance) => float.IsFinite(distance) ? MathF.Max(0f, distance) : k_MaxCastDistance;
 
-    static RaycastHit2D Cast(in ConvexShape shape, Vector2 origin, Vector2 direction, float distance, int layerMask, Collider2D? ignore)
+    static void PrepareSweep(in ConvexShape shape, Vector2 direction, float distance, out float len, out Vector2 delta, out Vector2 sweepMin, out Vector2 sweepMax)
     {
         PhysicsWorld2D.SyncIfStale();
-        var best = default(RaycastHit2D);
         if (direction.LengthSquared() < 1e-12f) direction = Vector2.UnitX;
-        var dir = Vector2.Normalize(direction);
-        float len = Length(distance);
-        var delta = dir * len;
-        var sweepMin = Vector2.Min(shape.min, shape.min + delta);
-        var sweepMax = Vector2.Max(shape.max, shape.max + delta);
+        len = Length(distance);
+        delta = Vector2.Normalize(direction) * len;
+        sweepMin = Vector2.Min(shape.min, shape.min + delta);
+        sweepMax = Vector2.Max(shape.max, shape.max + delta);
+    }
+
+    static RaycastHit2D Cast(in ConvexShape shape, Vector2 origin, Vector2 direction, float distance, int layerMask, Collider2D? ignore)
+    {
+        PrepareSweep(shape, direction, distance, out float len, out var delta, out var sweepMin, out var sweepMax);
+        var best = default(RaycastHit2D);
         float bestT = float.MaxValue;
         var list = PhysicsWorld2D.s_Colliders;
         for (int i = 0; i < list.Count; i++)
@@ -162,13 +166,7 @@ public static class Physics2D
 
     static int CastAll(in ConvexShape shape, Vector2 origin, Vector2 direction, float distance, int layerMask, RaycastHit2D[] results)
     {
-        PhysicsWorld2D.SyncIfStale();
-        if (direction.LengthSquared() < 1e-12f) direction = Vector2.UnitX;
-        var dir = Vector2.Normalize(direction);
-        float len = Length(distance);
-        var delta = dir * len;
-        var sweepMin = Vector2.Min(shape.min, shape.min + delta);
-        var sweepMax = Vector2.Max(shape.max, shape.max + delta);
+        PrepareSweep(shape, direction, distance, out float len, out var delta, out var sweepMin, out var sweepMax);
         int n = 0;
         var list = PhysicsWorld2D.s_Colliders;
         for (int i = 0; i < list.Count; i++)

@@ -387,30 +387,23 @@ internal static class PhysicsWorld2D
         for (int i = 0; i < s_Events.Count; i++)
         {
             var (p, kind) = s_Events[i];
-            if (p.trigger)
-            {
-                SendTrigger(p.a, p.b, kind);
-                SendTrigger(p.b, p.a, kind);
-            }
-            else
-            {
-                SendCollision(p.a, p.forA, kind);
-                SendCollision(p.b, p.forB, kind);
-            }
+            Send(p.a, p.b, p.forA, p.trigger, kind);
+            Send(p.b, p.a, p.forB, p.trigger, kind);
             if (kind == ContactEvent.Exit) { p.a = null!; p.b = null!; s_PairPool.Push(p); }
         }
         s_Events.Clear();
     }
 
-    static void SendTrigger(Collider2D self, Collider2D other, ContactEvent kind)
+    /// <summary>Tells the components of a collider's object (and of its body's object, when that is another one).</summary>
+    static void Send(Collider2D self, Collider2D other, Collision2D collision, bool trigger, ContactEvent kind)
     {
         if (self.m_Destroyed || self.m_GameObject == null) return;
-        SendTriggerTo(self.gameObject, other, kind);
+        SendTo(self.gameObject, other, collision, trigger, kind);
         var body = self.m_Body;
-        if (body != null && body.m_GameObject != null && body.gameObject != self.gameObject) SendTriggerTo(body.gameObject, other, kind);
+        if (body != null && body.m_GameObject != null && body.gameObject != self.gameObject) SendTo(body.gameObject, other, collision, trigger, kind);
     }
 
-    static void SendTriggerTo(GameObject go, Collider2D other, ContactEvent kind)
+    static void SendTo(GameObject go, Collider2D other, Collision2D collision, bool trigger, ContactEvent kind)
     {
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
@@ -421,37 +414,9 @@ internal static class PhysicsWorld2D
             {
                 switch (kind)
                 {
-                    case ContactEvent.Enter: c.OnTriggerEnter2D(other); break;
-                    case ContactEvent.Stay: c.OnTriggerStay2D(other); break;
-                    default: c.OnTriggerExit2D(other); break;
-                }
-            }
-            catch (Exception e) { Debug.LogException(e); }
-        }
-    }
-
-    static void SendCollision(Collider2D self, Collision2D collision, ContactEvent kind)
-    {
-        if (self.m_Destroyed || self.m_GameObject == null) return;
-        SendCollisionTo(self.gameObject, collision, kind);
-        var body = self.m_Body;
-        if (body != null && body.m_GameObject != null && body.gameObject != self.gameObject) SendCollisionTo(body.gameObject, collision, kind);
-    }
-
-    static void SendCollisionTo(GameObject go, Collision2D collision, ContactEvent kind)
-    {
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.isActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ContactEvent.Enter: c.OnCollisionEnter2D(collision); break;
-                    case ContactEvent.Stay: c.OnCollisionStay2D(collision); break;
-                    default: c.OnCollisionExit2D(collision); break;
+                    case ContactEvent.Enter: if (trigger) c.OnTriggerEnter2D(other); else c.OnCollisionEnter2D(collision); break;
+                    case ContactEvent.Stay: if (trigger) c.OnTriggerStay2D(other); else c.OnCollisionStay2D(collision); break;
+                    default: if (trigger) c.OnTriggerExit2D(other); else c.OnCollisionExit2D(collision); break;
                 }
             }
             catch (Exception e) { Debug.LogException(e); }
