@@ -142,7 +142,8 @@ internal static class PhysicsWorld2D
             b.m_HasPendingRotation = false;
             var p = t.position;
             float r = t.rotation;
-            b.m_StepDelta = p - b.m_LastPosition;
+            // A dynamic body's move is what its integration did last step, plus anything code did since.
+            b.m_StepDelta = (b.bodyType == RigidbodyType2D.Dynamic ? b.m_IntegratedDelta : Vector2.Zero) + p - b.m_LastPosition;
             b.m_StepRotation = Mathf.DeltaAngle(b.m_LastRotation, r);
             b.m_LastPosition = p;
             b.m_LastRotation = r;
@@ -184,11 +185,13 @@ internal static class PhysicsWorld2D
             var move = b.m_Velocity * dt;
             int substeps = Math.Clamp((int)MathF.Ceiling(move.Length() / k_MaxDynamicMovePerSubstep), 1, 16);
             var t = b.transform;
+            var before = (Vector2)t.position;
             for (int s = 0; s < substeps; s++)
             {
                 t.position += move / substeps;
                 ResolveDynamic(b);
             }
+            b.m_IntegratedDelta = (Vector2)t.position - before;
             b.m_LastPosition = t.position;
         }
     }

@@ -28,6 +28,7 @@ public sealed class Rigidbody2D : Component
     internal Vector2 m_LastPosition;
     internal float m_LastRotation;
     internal Vector2 m_StepDelta;
+    internal Vector2 m_IntegratedDelta;
     internal float m_StepRotation;
     internal int m_RegistryIndex = -1;
     internal bool m_Tracked;

@@ -100,6 +100,43 @@ public sealed class TriggerAndContactTests : PhysicsTest
         Assert.Equal(0f, body.velocity.Y, 3);
     }
 
+    [Theory]
+    [InlineData(EffectorForceMode2D.Constant, 10f)]
+    [InlineData(EffectorForceMode2D.InverseSquared, -10f)]
+    public void Point_effector_pushes_or_pulls_along_the_line_from_its_centre(EffectorForceMode2D mode, float magnitude)
+    {
+        var field = new GameObject("Field").AddComponent<CircleCollider2D>();
+        field.radius = 5f;
+        field.isTrigger = true;
+        field.usedByEffector = true;
+        var point = field.gameObject.AddComponent<PointEffector2D>();
+        point.forceMagnitude = magnitude;
+        point.forceMode = mode;
+        var crate = Box("Crate", new Vector2(2f, 0f), new Vector2(0.5f, 0.5f));
+        var body = crate.gameObject.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        Step(5);
+        Assert.Equal(MathF.Sign(magnitude), MathF.Sign(body.velocity.X));
+        Assert.Equal(0f, body.velocity.Y, 3);
+    }
+
+    [Fact]
+    public void Character_standing_on_a_sliding_dynamic_body_rides_along()
+    {
+        var ice = Box("Ice", new Vector2(0f, -0.5f), new Vector2(60f, 1f));
+        ice.friction = 0f;
+        var raft = Box("Raft", new Vector2(0f, 0.25f), new Vector2(3f, 0.5f));
+        var body = raft.gameObject.AddComponent<Rigidbody2D>();
+        body.velocity = new Vector2(2f, 0f);
+        var (controller, _) = Character(new Vector2(0f, 0.51f));
+        Step(5);
+        float offset = controller.transform.position.X - raft.transform.position.X;
+        Step(50);
+        Assert.Equal("Raft", controller.GroundObject?.name);
+        Assert.True(raft.transform.position.X > 1.5f);
+        Assert.Equal(offset, controller.transform.position.X - raft.transform.position.X, 1);
+    }
+
     [Fact]
     public void Conveyor_carries_a_character_standing_on_it()
     {
