@@ -82,6 +82,9 @@ public class DebugFileSystem : DesktopFileSystem
         return false;
     }
 
+    /// <summary>JSON reads any record class; those with a binary shape also get its checks.</summary>
+    protected override bool CanStore<T>() => true;
+
     protected override bool TryReadRecord<T>(string path, out T? record, out string error) where T : class
     {
         var info = new FileInfo(path);

@@ -48,6 +48,12 @@ public class DesktopFileSystem : IFileSystem
     {
         string path = GetFullPath(filePath, fileName);
         if (!File.Exists(path)) return null;
+        if (!CanStore<T>())
+        {
+            // Our own mistake, not the file's: the file stays where it is.
+            Debug.LogError("Failed to load file at: " + path + " Exception:" + typeof(T).Name + " has no binary shape registered with the serializer");
+            return null;
+        }
         T? record;
         string error;
         try
@@ -64,6 +70,9 @@ public class DesktopFileSystem : IFileSystem
         KeepAside(path);
         return null;
     }
+
+    /// <summary>True when records of class T can be read in this storage's form.</summary>
+    protected virtual bool CanStore<T>() where T : class => serializer.CanHandle<T>();
 
     /// <summary>Reads the record in this storage's form.</summary>
     protected virtual bool TryReadRecord<T>(string path, out T? record, out string error) where T : class

@@ -252,6 +252,17 @@ public class SaveManagerTests : PersistenceTest
         Assert.Empty(Debug.Warnings);
     }
 
+    [Fact]
+    public void Reading_a_record_class_the_storage_does_not_know_leaves_the_file_alone()
+    {
+        string path = Path.Combine(dataDir, "leaderboards.sav");
+        File.WriteAllBytes(path, new BinaryRecordSerializer().Serialize(new SettingsData()));
+        Assert.Null(new DesktopFileSystem(dataDir).ReadFile<HubSaveData>(dataDir, "leaderboards.sav"));
+        Assert.True(File.Exists(path));
+        Assert.False(new DesktopFileSystem(dataDir).WriteFile(dataDir, "leaderboards.sav", new HubSaveData()));
+        Assert.Equal(2, Debug.Errors.Count);
+    }
+
     sealed class RecordingTarget(List<string>? log = null, string name = "") : ISettingsTarget
     {
         public float speed;
