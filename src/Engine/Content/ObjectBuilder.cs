@@ -71,6 +71,6 @@ internal static class ObjectBuilder
         }
         foreach (var child in def.Children) Build(child, go.transform, context);
         foreach (var (path, index, assignment) in def.ChildOverrides) assignment.Apply(OwnComponents(Descendant(go, path))[index], context);
-        if (def.Active == false) go.SetActive(false);
+        if (def.Active is { } active) go.SetActive(active);
     }
 }

@@ -69,6 +69,17 @@ public class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void An_instance_can_switch_on_a_template_that_starts_switched_off()
+    {
+        m_Content.Write("templates/Door.template", "active: false\ncomponents: [ContentTarget]\n");
+        LoadLevel("  - template: Door\n    name: Open\n    active: true\n  - template: Door\n    name: Shut\n");
+        var open = SceneManager.GetActiveScene().GetRootGameObjects()[0];
+        var shut = SceneManager.GetActiveScene().GetRootGameObjects()[1];
+        Assert.Equal((true, 1), (open.activeSelf, open.GetComponent<ContentTarget>()!.awakeCalls));
+        Assert.Equal((false, 0), (shut.activeSelf, shut.GetComponent<ContentTarget>()!.awakeCalls));
+    }
+
+    [Fact]
     public void Instantiating_a_template_wakes_the_whole_object_at_its_place()
     {
         var template = Content.GetTemplate("Grapple/Anchor");
