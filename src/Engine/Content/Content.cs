@@ -17,6 +17,7 @@ public static class Content
     static readonly Dictionary<string, SceneDefinition> s_Scenes = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Template> s_Templates = new(StringComparer.Ordinal);
     static int s_FilesParsed;
+    static readonly Dictionary<string, int> s_LayerNames = new(StringComparer.Ordinal);
 
     /// <summary>Content files read and parsed since start-up (each file is read once while cached).</summary>
     public static int FilesParsed => s_FilesParsed;
@@ -41,6 +42,24 @@ public static class Content
     {
         ArgumentNullException.ThrowIfNull(convert);
         TextConverters.Register(typeof(T), text => convert(text));
+    }
+
+    /// <summary>Names a physics layer, so that content may write <c>layer: StaticObstacle</c> for its number.</summary>
+    public static void RegisterLayerName(string name, int layer)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layer must be 0..31");
+        lock (s_LayerNames) s_LayerNames[name] = layer;
+    }
+
+    internal static bool TryGetLayer(string name, out int layer)
+    {
+        lock (s_LayerNames) return s_LayerNames.TryGetValue(name, out layer);
+    }
+
+    internal static string LayerNames()
+    {
+        lock (s_LayerNames) return string.Join(", ", s_LayerNames.Keys.Order(StringComparer.Ordinal));
     }
 
     /// <summary>Forgets every parsed scene, template, string table and asset (the content root changed).</summary>

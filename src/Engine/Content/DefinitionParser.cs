@@ -58,7 +58,7 @@ internal static class DefinitionParser
                 case "scale": def.Scale = Constant<System.Numerics.Vector2>(v, file, key); break;
                 case "z": def.Z = Constant<float>(v, file, key); break;
                 case "layer":
-                    int layer = Constant<int>(v, file, key);
+                    int layer = ParseLayer(v, file);
                     if (layer < 0 || layer > k_MaxLayer) throw new ContentException(file, YamlFile.Line(v), key, $"layer must be 0 to {k_MaxLayer}, found {layer}");
                     def.Layer = layer;
                     break;
@@ -192,6 +192,17 @@ internal static class DefinitionParser
             for (var t = types[i]; t != null && t != typeof(Component); t = t.BaseType)
                 if (t.Name == name || t.FullName == name) { found.Add(i); break; }
         return found;
+    }
+
+    /// <summary>A layer number, or a name the game registered for one.</summary>
+    static int ParseLayer(YamlNode node, string file)
+    {
+        string text = YamlFile.Scalar(node, file, "layer").Trim();
+        if (text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-')) return Constant<int>(node, file, "layer");
+        if (Content.TryGetLayer(text, out int layer)) return layer;
+        string known = Content.LayerNames();
+        throw new ContentException(file, YamlFile.Line(node), "layer",
+            $"'{text}' is not a layer number or name ({(known.Length > 0 ? "names: " + known : "no layer names are registered")})");
     }
 
     static T Constant<T>(YamlNode node, string file, string field) =>

@@ -27,6 +27,7 @@ public class SceneLoadingTests : EngineTest
     [Fact]
     public void Scene_sets_fields_of_every_kind()
     {
+        Content.RegisterLayerName("ProbeLayer", 11);
         m_Content.Write("templates/Props/Spark.template", "components: [ContentTarget]\n");
         m_Content.Write("scenes/Every.scene", """
             scene: "01.01 Gumline"
@@ -35,7 +36,7 @@ public class SceneLoadingTests : EngineTest
                 position: [1.5, -2]
                 rotation: 30
                 scale: [2, 3]
-                layer: 11
+                layer: ProbeLayer
                 tag: Player
                 components:
                   - type: ContentProbe
@@ -243,6 +244,7 @@ public class SceneLoadingTests : EngineTest
         { "  - name: A\n    components:\n      - type: ContentProbe\n        fields:\n          other: Twin\n  - name: Twin\n  - name: Twin", 7, "ContentProbe.other", "names 2 objects" },
         { "  - name: A\n    colour: red", 4, "colour", "unknown key" },
         { "  - name: A\n    layer: 40", 4, "layer", "0 to 31" },
+        { "  - name: A\n    layer: Lava", 4, "layer", "'Lava' is not a layer number or name" },
         { "  - name: A\n    fields: { count: 1 }", 4, "fields", "without a template" },
         { "  - name: A\n    components: [{ type: ContentProbe, fields: { count: 1, count: 2 } }]", 4, "yaml", "" },
         { "  - name: A\n    position: [1, 2", 5, "yaml", "" },
