@@ -97,8 +97,9 @@ sealed class DesktopHost : IHost, IDisposable
         if (Input.system.GetKeyDown(k_FullscreenKey))
             m_PendingResolution = (m_WindowedSize.width, m_WindowedSize.height,
                 Screen.fullScreen ? FullScreenMode.Windowed : FullScreenMode.FullScreenWindow);
-        if (m_PendingResolution is var (w, h, mode))
+        if (m_PendingResolution is { } request)
         {
+            var (w, h, mode) = request;
             m_PendingResolution = null;
             switch (mode)
             {
