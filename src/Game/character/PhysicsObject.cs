@@ -9,7 +9,7 @@ using Engine.Physics;
 /// contacts into wall, head and crush flags, adds gravity, lets the body slide down slopes too steep to stand
 /// on, limits the speeds and hands the velocity to the controller, which moves the body.
 /// </summary>
-public class PhysicsObject : CharacterBehaviour2D
+public class PhysicsObject : CharacterBehaviour2D, IWhipHook
 {
     /// <summary>A contact normal this far against a direction (dot product) counts as pushing that way.</summary>
     public const float k_ContactPushDot = -0.1f;
@@ -187,6 +187,8 @@ public class PhysicsObject : CharacterBehaviour2D
 
     public WhipHookType GetWhipHookType() => whipHookType;
     public Vector2 GetAttachPoint() => transform.position;
+    public GameObject GetGameObject() => gameObject;
+    public Transform GetTransform() => transform;
     public virtual void AttachWhip(PhysicsObject hero) => whipAttached = true;
     public void UpdateWhip(PhysicsObject hero) { }
 
