@@ -14,6 +14,13 @@ public static class RichText
     /// <summary>An inline sprite is this many times the font size wide.</summary>
     public const float k_SpriteWidthEm = 1.1f;
 
+    /// <summary>A badge's label is this share of the font size.</summary>
+    public const float k_BadgeLabelEm = 0.5f;
+
+    /// <summary>Width of an inline sprite: one square glyph, or wide enough for a key name drawn as a badge.</summary>
+    public static float SpriteWidth(string name, float size) =>
+        MathF.Max(size * k_SpriteWidthEm, Font.MeasureText(name, size * k_BadgeLabelEm, Font.k_Bold).X + size * 0.6f);
+
     /// <summary>Splits text into styled runs.</summary>
     public static void Parse(string text, float baseSize, List<RichTextRun> runs)
     {
@@ -130,7 +137,7 @@ public static class RichText
             float space = Font.Advance(' ', size, font);
             if (run.sprite != null)
             {
-                words.Add((new RichTextPiece("", Vector2.Zero, size, run.bold, run.color, run.sprite, new Vector2(size * k_SpriteWidthEm, size)), false, false, space));
+                words.Add((new RichTextPiece("", Vector2.Zero, size, run.bold, run.color, run.sprite, new Vector2(SpriteWidth(run.sprite, size), size)), false, false, space));
                 continue;
             }
             int start = 0;

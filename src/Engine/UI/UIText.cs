@@ -123,7 +123,7 @@ public sealed class UIText : Graphic
         ref var badge = ref ctx.list.AddRect(DrawSpace.Screen, ctx.layer, ctx.NextOrder(), centre, extent * 0.92f, k_BadgeColor.WithAlpha(k_BadgeColor.a * c.a), size * 0.22f);
         badge.outlineColor = c.WithAlpha(c.a * 0.8f);
         badge.outlineWidth = MathF.Max(1f, size * 0.06f);
-        float label = size * (p.sprite!.Length > 1 ? 0.5f : 0.7f);
+        float label = size * (p.sprite!.Length > 1 ? RichText.k_BadgeLabelEm : 0.7f);
         var m = Font.MeasureText(p.sprite, label, Font.k_Bold);
         ctx.list.AddText(DrawSpace.Screen, ctx.layer, ctx.NextOrder(), centre - m * 0.5f, p.sprite, label, c, Font.k_Bold);
     }

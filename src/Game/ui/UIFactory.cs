@@ -84,4 +84,23 @@ public static class UIFactory
         t.raycastTarget = false;
         return t;
     }
+
+    /// <summary>A menu button: a rounded panel with a label, focus tint, feedback and pass-up of its events.</summary>
+    public static Button MenuButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = Create(name, parent, anchor, new Vector2(0.5f, 0.5f), position, size);
+        var bg = Panel(rt, UIPalette.k_Control, UIPalette.k_Panel, MathF.Min(UIPalette.k_ControlRadius, size.Y * 0.5f), UIPalette.k_PanelEdge);
+        var text = Label(Fill("Label", rt.transform), label, UIPalette.k_BodySize, TextAlign.Center, true);
+        text.wrap = false;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        var tint = rt.gameObject.AddComponent<FocusTint>();
+        tint.panel = bg;
+        tint.label = text;
+        var events = rt.gameObject.AddComponent<ButtonEvents>();
+        events.onSelectSound = "event:/UI/Button onSelect";
+        events.onClickSound = "event:/UI/Button onActivatePositive";
+        events.onMouseHoverSound = "event:/UI/Button onHover";
+        return button;
+    }
 }

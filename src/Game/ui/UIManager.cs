@@ -17,6 +17,8 @@ public sealed class UIManager : Component
     /// <summary>Height of each letterbox bar in canvas pixels.</summary>
     public const float k_LetterBoxHeight = 132f;
     public const string k_MainCanvasName = "MainCanvas";
+    /// <summary>The manager's canvas draws over the canvases of scenes (the fade covers them all).</summary>
+    public const int k_SortingOrder = 100;
     public const string k_DynamicCanvasName = "DynamicCanvas";
 
     public static UIManager? instance;
@@ -104,6 +106,7 @@ public sealed class UIManager : Component
     void InitUIElements()
     {
         mainCanvas = UIFactory.CreateCanvas(k_MainCanvasName, transform);
+        mainCanvas.sortingOrder = k_SortingOrder;
         DynamicCanvas = UIFactory.CreateCanvas(k_DynamicCanvasName, mainCanvas.transform);
         DynamicCanvas.GetComponent<RectTransform>()!.Stretch();
         var root = mainCanvas.transform;

@@ -1,0 +1,61 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+
+/// <summary>
+/// The focus look of a menu control: its panel warms from the rest colours to the accent gradient while it
+/// is selected or hovered, and greys out while it can't be used.
+/// </summary>
+public sealed class FocusTint : Component, ISelectHandler, IDeselectHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public const float k_Seconds = 0.15f;
+
+    public Image? panel;
+    public UIText? label;
+    public Color restTop = UIPalette.k_Control, restBottom = UIPalette.k_Panel;
+    public Color focusTop = UIPalette.k_AccentLight, focusBottom = UIPalette.k_Accent;
+    public Color restLabel = UIPalette.k_Text, focusLabel = UIPalette.k_Backdrop;
+
+    Selectable? m_Selectable;
+    bool m_Hover, m_Selected, m_WasUsable = true;
+
+    protected override void Awake() => m_Selectable = GetComponent<Selectable>();
+
+    protected override void OnEnable() => Apply(true);
+
+    protected override void Update()
+    {
+        bool usable = m_Selectable == null || m_Selectable.IsInteractable();
+        if (usable != m_WasUsable) Apply(true);
+    }
+
+    public void OnSelect(BaseEventData eventData) { m_Selected = true; Apply(false); }
+    public void OnDeselect(BaseEventData eventData) { m_Selected = false; Apply(false); }
+    public void OnPointerEnter(PointerEventData eventData) { m_Hover = true; Apply(false); }
+    public void OnPointerExit(PointerEventData eventData) { m_Hover = false; Apply(false); }
+
+    void Apply(bool instant)
+    {
+        bool usable = m_Selectable == null || m_Selectable.IsInteractable();
+        m_WasUsable = usable;
+        bool focus = usable && (m_Selected || m_Hover);
+        Color top = !usable ? UIPalette.k_Disabled : focus ? focusTop : restTop;
+        Color bottom = !usable ? UIPalette.k_Disabled : focus ? focusBottom : restBottom;
+        Color text = !usable ? UIPalette.k_TextMuted : focus ? focusLabel : restLabel;
+        if (panel != null)
+        {
+            Tweens.Kill(panel);
+            panel.gradient = GradientKind.Vertical;
+            if (instant) { panel.color = top; panel.color2 = bottom; }
+            else
+            {
+                var p = panel;
+                p.TweenColor(top, k_Seconds).SetUpdate(true);
+                Tweens.To(() => p.color2, c => p.color2 = c, bottom, k_Seconds).SetUpdate(true).SetTarget(p);
+            }
+            panel.outlineColor = focus ? UIPalette.k_Text : UIPalette.k_PanelEdge;
+        }
+        if (label != null) label.color = text;
+    }
+}

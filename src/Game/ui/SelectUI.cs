@@ -1,0 +1,99 @@
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// A left/right option selector: the text shows the chosen option, the arrow buttons (and left and right
+/// navigation while it is selected) step through the options, up and down move on as usual.
+/// </summary>
+public class SelectUI : Selectable
+{
+    public List<string> options = new();
+    public UIText? selectionText;
+    public Button? leftButton, rightButton;
+    public int m_value;
+    public readonly UIEvent<int> onValueChanged = new();
+
+    bool m_Wired;
+
+    public int value
+    {
+        get => m_value;
+        set => setValue(value, true);
+    }
+
+    /// <summary>Sets the index (clamped to the options); <paramref name="sendCallback"/> tells the listeners.</summary>
+    public void setValue(int newValue, bool sendCallback)
+    {
+        if (newValue == m_value || options.Count == 0) return;
+        m_value = Math.Clamp(newValue, 0, options.Count - 1);
+        Refresh();
+        if (sendCallback) onValueChanged.Invoke(m_value);
+    }
+
+    public void AddOptions(List<string> list)
+    {
+        options.AddRange(list);
+        Refresh();
+    }
+
+    public void AddOptions(string option)
+    {
+        options.Add(option);
+        Refresh();
+    }
+
+    public void ClearOptions()
+    {
+        options.Clear();
+        m_value = 0;
+        Refresh();
+    }
+
+    /// <summary>Arrows usable where there is somewhere to go; the text shows the chosen option.</summary>
+    public void Refresh()
+    {
+        bool many = options.Count > 1;
+        if (rightButton != null) rightButton.interactable = many && m_value != options.Count - 1;
+        if (leftButton != null) leftButton.interactable = many && m_value != 0;
+        interactable = (rightButton != null && rightButton.interactable) || (leftButton != null && leftButton.interactable);
+        if (selectionText != null && m_value >= 0 && m_value < options.Count) selectionText.text = options[m_value];
+    }
+
+    public override bool IsInteractable() =>
+        (leftButton != null && leftButton.IsInteractable()) || (rightButton != null && rightButton.IsInteractable());
+
+    protected override void Start()
+    {
+        Refresh();
+        if (m_Wired) return;
+        m_Wired = true;
+        leftButton?.onClick.AddListener(StepLeft);
+        rightButton?.onClick.AddListener(StepRight);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
+
+    void StepLeft() => value = m_value - 1;
+    void StepRight() => value = m_value + 1;
+
+    public override void OnMove(AxisEventData eventData)
+    {
+        switch (eventData.moveDir)
+        {
+            case MoveDirection.Left: StepLeft(); eventData.Use(); break;
+            case MoveDirection.Right: StepRight(); eventData.Use(); break;
+            default: base.OnMove(eventData); break;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        leftButton?.onClick.RemoveAllListeners();
+        rightButton?.onClick.RemoveAllListeners();
+        onValueChanged.RemoveAllListeners();
+    }
+}
