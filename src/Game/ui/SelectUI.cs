@@ -24,8 +24,11 @@ public class SelectUI : Selectable
     /// <summary>Sets the index (clamped to the options); <paramref name="sendCallback"/> tells the listeners.</summary>
     public void setValue(int newValue, bool sendCallback)
     {
-        if (newValue == m_value || options.Count == 0) return;
-        m_value = Math.Clamp(newValue, 0, options.Count - 1);
+        if (options.Count == 0) return;
+        // Clamped first, so a step past either end changes nothing and tells nobody.
+        newValue = Math.Clamp(newValue, 0, options.Count - 1);
+        if (newValue == m_value) return;
+        m_value = newValue;
         Refresh();
         if (sendCallback) onValueChanged.Invoke(m_value);
     }

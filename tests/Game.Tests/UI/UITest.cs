@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 
 namespace Game.Tests.UI;
 
@@ -12,6 +13,25 @@ public abstract class UITest : IDisposable
         Debug.ClearCounters();
         Screen.width = 1920;
         Screen.height = 1080;
+    }
+
+    static InputConfig? s_Config;
+
+    /// <summary>The shipped input configuration.</summary>
+    protected static InputConfig Config => s_Config ??= InputConfig.LoadFile(Path.Combine(ContentRoot(), InputConfig.k_ContentPath));
+
+    static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Gutsy.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("no Gutsy.sln above the test binaries");
+    }
+
+    /// <summary>Installs the game's input with no devices and plays a script as player 0.</summary>
+    protected static void PlayScript(string script)
+    {
+        Engine.Input.Input.Install(null, Config);
+        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Config));
     }
 
     protected static void RunFrames(int count, float dt = 1f / 60f)

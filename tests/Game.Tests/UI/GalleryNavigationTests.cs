@@ -1,0 +1,72 @@
+using Engine;
+using Engine.Input;
+using Engine.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>Drives the widget gallery with a scripted player, as a pad or keyboard would.</summary>
+public class GalleryNavigationTests : UITest
+{
+    static WidgetGallery Open(string script)
+    {
+        PlayScript(script);
+        var gallery = new GameObject("Widget Gallery").AddComponent<WidgetGallery>();
+        gallery.demoHealth = false;
+        return gallery;
+    }
+
+    [Fact]
+    public void Vertical_steps_skip_the_locked_button_and_submit_and_cancel_reach_the_screen()
+    {
+        var gallery = Open("""
+            10 UIVertical -1
+            12 UIVertical 0
+            20 UIVertical -1
+            22 UIVertical 0
+            30 UISubmit tap
+            40 UICancel tap
+            50 UIVertical 1
+            52 UIVertical 0
+            """);
+        RunFrames(60);
+        Assert.Equal(new[] { "select Play", "select Options", "select Quit", "click Quit", "cancel", "select Options" }, gallery.events);
+        Assert.Equal(new[] { "Quit" }, gallery.clicks);
+        Assert.Same(gallery.optionsButton!.gameObject, EventSystem.current!.currentSelectedGameObject);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
+    public void Left_and_right_on_a_selector_change_its_value_and_up_and_down_leave_it()
+    {
+        var gallery = Open("""
+            10 UIHorizontal 1
+            12 UIHorizontal 0
+            20 UIHorizontal 1
+            22 UIHorizontal 0
+            30 UIHorizontal 1
+            32 UIHorizontal 0
+            40 UIVertical -1
+            42 UIVertical 0
+            """);
+        RunFrames(50);
+        // Play -> right lands on the difficulty selector; right again steps Normal -> Tough; then it stops at the end.
+        Assert.Equal(new[] { "select Play", "select Difficulty", "Difficulty = Tough", "select Rumble" }, gallery.events);
+        Assert.Equal(2, gallery.difficulty!.value);
+        Assert.False(gallery.difficulty.rightButton!.interactable);
+    }
+
+    [Fact]
+    public void Holding_the_prompt_action_fills_it_and_fires_once_past_the_hold_time()
+    {
+        var gallery = Open("""
+            5 UIUnpause down
+            200 UIUnpause up
+            """);
+        RunFrames(60);
+        Assert.InRange(gallery.holdPrompt!.slider!.value, 0.3f, 0.6f);
+        RunFrames(100);
+        Assert.Single(gallery.events, e => e == "hold complete");
+        RunFrames(60);
+        Assert.Equal(0f, gallery.holdPrompt.slider.value);
+    }
+}
