@@ -188,7 +188,7 @@ internal static class ValueConverter
             {
                 string key = YamlFile.Key(k, file);
                 int i = Array.IndexOf(names, key);
-                if (i < 0) throw Refuse(k, file, field, $"unknown component '{key}' (expected {string.Join(", ", names)})");
+                if (i < 0) throw Refuse(k, file, field, $"unknown part '{key}' (expected {string.Join(", ", names)})");
                 result[i] = (float)ParseNumber(v, typeof(float), file, field);
             }
             return result;

@@ -37,7 +37,21 @@ public abstract class Object
 
     /// <summary>Instantiates a template (or clones an object) as a new root object of the active scene.</summary>
     public static GameObject Instantiate(GameObject original) => World.Clone(original, null);
-    public static GameObject Instantiate(GameObject original, System.Numerics.Vector2 position) { var g = World.Clone(original, null); g.transform.position = position; return g; }
+    public static GameObject Instantiate(GameObject original, System.Numerics.Vector2 position)
+    {
+        // Placed inside the batch, so that Awake and OnEnable already see the object where it stands.
+        World.BeginBatch();
+        try
+        {
+            var g = World.Clone(original, null);
+            g.transform.position = position;
+            return g;
+        }
+        finally
+        {
+            World.EndBatch();
+        }
+    }
     public static GameObject Instantiate(GameObject original, Transform? parent) => World.Clone(original, parent);
     public static T Instantiate<T>(T original) where T : Component
     {

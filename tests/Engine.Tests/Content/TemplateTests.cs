@@ -122,6 +122,7 @@ public class TemplateTests : EngineTest
 
         var shot = Object.Instantiate(prototype, new Vector2(2, 0));
         Assert.True(shot.activeInHierarchy);
+        Assert.Equal(new Vector2(2, 0), shot.GetComponent<ContentProbe>()!.seenAtAwake.position);
         Assert.Same(prototype, shot.GetComponent<ContentProbe>()!.other);
         Assert.Equal(Content.GetTemplate("Shots/Spark").Prototype.GetComponent<ContentTarget>(), shot.GetComponent<ContentProbe>()!.target);
 
