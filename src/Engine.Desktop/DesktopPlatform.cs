@@ -52,21 +52,12 @@ public sealed class DesktopPlatform : IDisposable
     public static DesktopPlatform Open(DesktopOptions options)
     {
         if (s_WindowOpen) throw new InvalidOperationException("The window is already open: raylib has one window per process");
-        string? problem = CheckDisplay();
+        // Holding a connection until the window is up keeps the X server from resetting in between
+        // (raylib ends the process if it cannot connect).
+        string? problem = DisplayCheck.Check(out IntPtr held, keepOpen: true);
         if (problem != null) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
-        if (options.vsync) flags |= ConfigFlags.VSyncHint;
-        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.width, k_MinWindowWidth), Math.Max(options.height, k_MinWindowHeight), options.title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be created (no OpenGL 3.3 context?); run with --headless instead.");
-        // Escape belongs to the game (pause, back), never to raylib's quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0);
-        if (options.resizable) Raylib.SetWindowMinSize(k_MinWindowWidth, k_MinWindowHeight);
+        try { InitWindow(options); }
+        finally { DisplayCheck.Release(held); }
         s_WindowOpen = true;
         var p = new DesktopPlatform(options) { m_Open = true };
         if (options.borderless) p.SetBorderless(true);
@@ -81,6 +72,23 @@ public sealed class DesktopPlatform : IDisposable
         Application.isHeadless = false;
         RenderSystem.instance.screenSize = p.ScreenSize;
         return p;
+    }
+
+    static void InitWindow(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.width, k_MinWindowWidth), Math.Max(options.height, k_MinWindowHeight), options.title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be created (no OpenGL 3.3 context?); run with --headless instead.");
+        // Escape belongs to the game (pause, back), never to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        if (options.resizable) Raylib.SetWindowMinSize(k_MinWindowWidth, k_MinWindowHeight);
     }
 
     /// <summary>The window's drawable size in pixels.</summary>

@@ -13,8 +13,25 @@ internal static partial class DisplayCheck
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    public static string? Check()
+    public static void Release(IntPtr connection)
     {
+        if (connection != IntPtr.Zero) XCloseDisplay(connection);
+    }
+
+    /// <summary>
+    /// An X server resets when its last client leaves and refuses connections for a moment while it
+    /// does; a check that just closed its own connection can cause that, so opening is retried briefly.
+    /// </summary>
+    const int k_OpenAttempts = 20;
+    const int k_RetryMilliseconds = 25;
+
+    public static string? Check() => Check(out _, keepOpen: false);
+
+    /// <summary>The same check; with keepOpen the connection stays open (release it with <see cref="Release"/>)
+    /// so that the server cannot reset between the check and the window opening.</summary>
+    public static string? Check(out IntPtr connection, bool keepOpen)
+    {
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -27,9 +44,15 @@ internal static partial class DisplayCheck
         try
         {
             // The name read here, not the C library's copy of the environment, so what is checked is what is reported.
-            IntPtr d = XOpenDisplay(display);
+            IntPtr d = IntPtr.Zero;
+            for (int attempt = 0; attempt < k_OpenAttempts && d == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(k_RetryMilliseconds);
+                d = XOpenDisplay(display);
+            }
             if (d == IntPtr.Zero) return $"Cannot open the X display '{display}'. Check that it is running, or {k_Advice}.";
-            XCloseDisplay(d);
+            if (keepOpen) connection = d;
+            else XCloseDisplay(d);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
