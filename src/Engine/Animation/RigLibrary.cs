@@ -7,7 +7,7 @@ public static class RigLibrary
     static readonly Dictionary<string, SkeletonData> s_Cache = new();
     static string? s_Folder;
 
-    /// <summary>The folder rigs are read from; found by walking up to a content/rigs folder unless set.</summary>
+    /// <summary>The folder rigs are read from: "rigs" under the content root unless set.</summary>
     public static string Folder
     {
         get => s_Folder ??= FindFolder();
@@ -31,13 +31,5 @@ public static class RigLibrary
     /// <summary>Registers a rig built in code (tests, tools) under a name.</summary>
     public static void Register(SkeletonData data) { lock (s_Cache) s_Cache[data.name] = data; }
 
-    static string FindFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "rigs");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content", "rigs");
-    }
+    static string FindFolder() => ContentPaths.GetFullPath("rigs");
 }

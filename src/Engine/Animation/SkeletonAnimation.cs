@@ -7,7 +7,7 @@ namespace Engine.Animation;
 /// Plays a rig on this object: holds the skeleton and its animation state, advances them every frame
 /// and draws the slots' shapes as draw-list commands in slot order.
 /// </summary>
-public sealed class SkeletonAnimation : Component
+public sealed class SkeletonAnimation : Renderer
 {
     /// <summary>Points used to draw an ellipse outline or fill.</summary>
     public const int k_EllipseSegments = 24;
@@ -22,8 +22,6 @@ public sealed class SkeletonAnimation : Component
     public float timeScale = 1f;
     /// <summary>Advance with real time (menus while paused) instead of game time.</summary>
     public bool useUnscaledTime;
-    public string sortingLayerName = "Default";
-    public int sortingOrder;
     /// <summary>While true the skeleton is drawn in <see cref="flashColor"/> (the hurt flash).</summary>
     public bool flashEnabled;
     public Color flashColor = Color.white;
@@ -32,11 +30,8 @@ public sealed class SkeletonAnimation : Component
     public Skeleton? skeleton { get; private set; }
     public AnimationState? AnimationState { get; private set; }
 
-    /// <summary>Turns a sorting layer name into its draw order; the renderer installs its table.</summary>
-    public static Func<string, int> SortingLayerIndex = DefaultSortingLayer;
-    static readonly List<SkeletonAnimation> s_Live = new();
-    /// <summary>Every skeleton on an active object (the render pass walks them).</summary>
-    public static IReadOnlyList<SkeletonAnimation> Live => s_Live;
+    /// <summary>Margin around the bones within which the shapes lie, for culling.</summary>
+    public const float k_BoundsMargin = 1f;
 
     /// <summary>The valid state after loading (false with no or a broken rig).</summary>
     public bool valid => skeleton != null;
@@ -66,9 +61,19 @@ public sealed class SkeletonAnimation : Component
         Pose();
     }
 
-    protected internal override void OnEnable() { if (!s_Live.Contains(this)) s_Live.Add(this); }
-    protected internal override void OnDisable() => s_Live.Remove(this);
-    protected internal override void OnDestroy() => s_Live.Remove(this);
+    public override bool GetBounds(out Rect bounds)
+    {
+        bounds = default;
+        if (skeleton == null) return false;
+        skeleton.UpdateWorldTransform(transform.WorldMatrix);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var b in skeleton.bones) { min = Vector2.Min(min, b.WorldPosition); max = Vector2.Max(max, b.WorldPosition); }
+        float m = k_BoundsMargin * MathF.Max(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y));
+        bounds = Rect.MinMax(min - new Vector2(m), max + new Vector2(m));
+        return true;
+    }
+
+    protected internal override void Submit(DrawList list) => Draw(list);
 
     protected internal override void Update()
     {
@@ -94,14 +99,15 @@ public sealed class SkeletonAnimation : Component
     {
         if (skeleton == null) return;
         skeleton.UpdateWorldTransform(transform.WorldMatrix);
-        int layer = SortingLayerIndex(sortingLayerName);
+        int layer = sortingLayerIndex;
         var slots = skeleton.slots;
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
             if (slot.attachment is not ShapeAttachment shape) continue;
-            var c = skeleton.color * slot.color * shape.color;
-            var oc = skeleton.color * slot.color * shape.outlineColor;
+            var tint = color * skeleton.color * slot.color;
+            var c = tint * shape.color;
+            var oc = tint * shape.outlineColor;
             if (flashEnabled)
             {
                 c = Color.Lerp(c, flashColor.WithAlpha(c.a), k_FlashStrength);
@@ -135,8 +141,8 @@ public sealed class SkeletonAnimation : Component
                 float r = s.shape switch { ShapeKind.Capsule => MathF.Min(w, h) * 0.5f, ShapeKind.RoundedRect => s.radius * uniform, _ => 0f };
                 var kind = r > 0f ? DrawKind.RoundedRect : DrawKind.Rect;
                 float ow = o * uniform;
-                if (outlined) Rect(list, layer, kind, m.Translation, new Vector2(w + 2f * ow, h + 2f * ow), rot, r > 0f ? r + ow : 0f, outline);
-                Rect(list, layer, kind, m.Translation, new Vector2(w, h), rot, r, fill);
+                if (outlined) AddRectShape(list, layer, kind, m.Translation, new Vector2(w + 2f * ow, h + 2f * ow), rot, r > 0f ? r + ow : 0f, outline);
+                AddRectShape(list, layer, kind, m.Translation, new Vector2(w, h), rot, r, fill);
                 break;
             }
             case ShapeKind.Ellipse:
@@ -182,7 +188,7 @@ public sealed class SkeletonAnimation : Component
         cmd.position = centre; cmd.radius = radius; cmd.color = c;
     }
 
-    void Rect(DrawList list, int layer, DrawKind kind, Vector2 centre, Vector2 size, float rotation, float radius, Color c)
+    void AddRectShape(DrawList list, int layer, DrawKind kind, Vector2 centre, Vector2 size, float rotation, float radius, Color c)
     {
         ref var cmd = ref list.Add(kind, DrawSpace.World, layer, sortingOrder);
         cmd.position = centre; cmd.size = size; cmd.rotation = rotation; cmd.radius = radius; cmd.color = c;
@@ -200,13 +206,5 @@ public sealed class SkeletonAnimation : Component
         int start = list.AddPoints(pts);
         ref var cmd = ref list.Add(DrawKind.Polyline, DrawSpace.World, layer, sortingOrder);
         cmd.pointStart = start; cmd.pointCount = pts.Length; cmd.thickness = thickness; cmd.color = c;
-    }
-
-    static readonly string[] s_DefaultLayers = { "Far Background", "Near Background", "Props", "Default", "Near Foreground" };
-
-    static int DefaultSortingLayer(string layerName)
-    {
-        int i = Array.IndexOf(s_DefaultLayers, layerName);
-        return i < 0 ? 3 : i;
     }
 }

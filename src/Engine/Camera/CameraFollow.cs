@@ -200,5 +200,11 @@ public sealed class CameraFollow : Component
         t.blendSpeed = 1f / duration;
     }
 
-    void ApplyPosition() => transform.position = m_Position + ShakeOffset;
+    // A world camera on the same object takes the shake in its own slot; otherwise the object shakes.
+    void ApplyPosition()
+    {
+        var cam = GetComponent<Engine.Rendering.Camera2D>();
+        if (cam != null) { transform.position = m_Position; cam.shakeOffset = ShakeOffset; }
+        else transform.position = m_Position + ShakeOffset;
+    }
 }

@@ -31,6 +31,11 @@ public class Character : PhysicsObject, IHitable
     public const float k_TiltRate = 15f;
     public const float k_MaxGroundTilt = 45f;
     public const float k_MaxAirTilt = 180f;
+    /// <summary>
+    /// A teleport lands this far above the point and the ground snap pulls the body down: placed
+    /// exactly touching a surface, the controller cannot move the body away from it.
+    /// </summary>
+    public const float k_TeleportLift = 0.02f;
 
     public float maxRunSpeed = 6f;
     public float maxAirbornSpeed = 6f;
@@ -230,7 +235,7 @@ public class Character : PhysicsObject, IHitable
 
     public override void TeleportToPosition(Vector2 position)
     {
-        if (controller != null) { base.TeleportToPosition(position); ForceGrounded(); }
+        if (controller != null) { base.TeleportToPosition(position + new Vector2(0f, k_TeleportLift)); ForceGrounded(); }
         else transform.position = position;
         velocity = Vector2.Zero;
         if (skeleton != null) { skeleton.transform.localPosition = Vector2.Zero; skeleton.transform.localRotation = 0f; }

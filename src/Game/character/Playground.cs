@@ -1,29 +1,41 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 /// <summary>
-/// The development playground (not in the level list): flat ground, a wall, a low ceiling, a gentle
-/// slope up to a plateau, a gap, a steep slippery slope down into a pit and a moving platform.
+/// The development playground (not in the level list), left to right: a wall, flat ground under a
+/// low ceiling, a gentle slope up to a plateau, a steep slippery slope down into a pit with a moving
+/// platform, a gap down to a lower floor, and spikes there to get hurt on.
 /// </summary>
 public static class Playground
 {
     public const string k_SceneName = "99.01 Playground";
     public static readonly Vector2 k_Spawn = new(0f, 0f);
-    /// <summary>Top of the flat ground and of the plateau.</summary>
+    /// <summary>Top of the flat ground.</summary>
     public const float k_GroundTop = 0f;
     public const float k_GentleSlopeDegrees = 20f;
     public const float k_SteepSlopeDegrees = 60f;
     public const float k_PitTop = -6f;
-    public const float k_GentleStartX = 12f, k_GentleEndX = 20f;
-    public const float k_PlateauEndX = 26f, k_LedgeStartX = 30f, k_SteepStartX = 34f;
+    public const float k_LowerTop = -14f;
+    public const float k_GentleStartX = 12f, k_GentleEndX = 20f, k_PlateauEndX = 24f;
+    public const float k_GapStartX = 62f, k_GapEndX = 65f, k_FarWallX = 90f;
     public static readonly float k_PlateauTop = (k_GentleEndX - k_GentleStartX) * MathF.Tan(k_GentleSlopeDegrees * Mathf.Deg2Rad);
-    public static readonly float k_SteepEndX = k_SteepStartX + (k_PlateauTop - k_PitTop) / MathF.Tan(k_SteepSlopeDegrees * Mathf.Deg2Rad);
-    public static readonly Vector2 k_PlatformFrom = new(44f, -3f), k_PlatformTo = new(54f, -3f);
+    public static readonly float k_SteepEndX = k_PlateauEndX + (k_PlateauTop - k_PitTop) / MathF.Tan(k_SteepSlopeDegrees * Mathf.Deg2Rad);
+    public static readonly Vector2 k_PlatformFrom = new(46f, -3f), k_PlatformTo = new(56f, -3f);
 
     public static readonly Color k_Flesh = Color.Hex("#C8506A");
     public static readonly Color k_FleshDark = Color.Hex("#7A2440");
-    public static readonly Color k_Slippery = Color.Hex("#9FD8E8");
+    public static readonly Color k_Slippery = Color.Hex("#A8DCEB");
+    public static readonly Color k_SlipperyDark = Color.Hex("#5E9FB8");
+    public static readonly Color k_Platform = Color.Hex("#E0A080");
+    public static readonly Color k_Outline = Color.Hex("#3A0E1E");
+    public const float k_OutlineWidth = 0.08f;
+    public static readonly Vector2 k_PlatformSize = new(4f, 0.5f);
+    public static readonly Color k_Spike = Color.Hex("#F2F2E6");
+    public static readonly Color k_SpikeDark = Color.Hex("#8A8A7A");
+    public const float k_SpikesWidth = 3f;
+    public static readonly float k_SpikesStartX = k_FarWallX - 8f;
 
     /// <summary>The built pieces, by name (tests reach into them).</summary>
     public sealed class Layout
@@ -39,17 +51,45 @@ public static class Playground
         Box(l, "Wall", new Vector2(-16f, k_GroundTop), new Vector2(-12f, 7f));
         Box(l, "Ceiling", new Vector2(-8f, 2.7f), new Vector2(-3f, 3.3f));
         Poly(l, "GentleSlope", new[] { new Vector2(k_GentleStartX, -2f), new Vector2(k_GentleEndX, -2f), new Vector2(k_GentleEndX, k_PlateauTop), new Vector2(k_GentleStartX, k_GroundTop) });
-        Box(l, "Plateau", new Vector2(k_GentleEndX, -2f), new Vector2(k_PlateauEndX, k_PlateauTop));
-        Box(l, "Ledge", new Vector2(k_LedgeStartX, k_PitTop), new Vector2(k_SteepStartX, k_PlateauTop));
-        var steep = Poly(l, "SteepSlope", new[] { new Vector2(k_SteepStartX, k_PitTop), new Vector2(k_SteepEndX, k_PitTop), new Vector2(k_SteepStartX, k_PlateauTop) });
+        Box(l, "Plateau", new Vector2(k_GentleEndX, k_PitTop), new Vector2(k_PlateauEndX, k_PlateauTop));
+        var steep = Poly(l, "SteepSlope", new[] { new Vector2(k_PlateauEndX, k_PitTop), new Vector2(k_SteepEndX, k_PitTop), new Vector2(k_PlateauEndX, k_PlateauTop) });
         steep.tag = Constants.SLIPPERY_TAG;
-        Box(l, "Pit", new Vector2(k_PlateauEndX, k_PitTop - 2f), new Vector2(70f, k_PitTop));
-        Box(l, "PitWallLeft", new Vector2(k_PlateauEndX - 0.5f, k_PitTop), new Vector2(k_PlateauEndX, k_PlateauTop));
+        steep.GetComponent<ShapeRenderer>()!.color = k_Slippery;
+        steep.GetComponent<ShapeRenderer>()!.color2 = k_SlipperyDark;
+        Box(l, "Pit", new Vector2(k_PlateauEndX, k_PitTop - 2f), new Vector2(k_GapStartX, k_PitTop));
+        Box(l, "LowerFloor", new Vector2(k_GapStartX, k_LowerTop - 2f), new Vector2(k_FarWallX, k_LowerTop));
+        Box(l, "GapWall", new Vector2(k_GapEndX, k_LowerTop), new Vector2(k_GapEndX + 1f, k_PitTop));
+        Box(l, "FarWall", new Vector2(k_FarWallX, k_LowerTop - 2f), new Vector2(k_FarWallX + 4f, k_PitTop + 6f));
+
+        var spikes = Box(l, "Spikes", new Vector2(k_SpikesStartX, k_LowerTop), new Vector2(k_SpikesStartX + k_SpikesWidth, k_LowerTop + 0.35f));
+        spikes.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        var spikeArt = spikes.GetComponent<ShapeRenderer>()!;
+        spikeArt.shape = ShapeKind.Polygon;
+        spikeArt.size = Vector2.One;
+        spikeArt.color = k_Spike;
+        spikeArt.color2 = k_SpikeDark;
+        // A saw-tooth row: hazards read as dangerous by shape as well as colour.
+        int teeth = (int)(k_SpikesWidth / 0.5f);
+        for (int i = 0; i <= teeth; i++)
+        {
+            float x = -k_SpikesWidth * 0.5f + i * (k_SpikesWidth / teeth);
+            spikeArt.points.Add(new Vector2(x, -0.175f));
+            if (i < teeth) spikeArt.points.Add(new Vector2(x + k_SpikesWidth / teeth * 0.5f, 0.175f + 0.15f));
+        }
+        spikeArt.points.Reverse();
+        spikes.AddComponent<PlaygroundSpikes>();
 
         var platform = new GameObject("Platform", k_PlatformFrom);
         var body = platform.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
-        platform.AddComponent<BoxCollider2D>().size = new Vector2(4f, 0.5f);
+        platform.AddComponent<BoxCollider2D>().size = k_PlatformSize;
+        var art = platform.AddComponent<ShapeRenderer>();
+        art.shape = ShapeKind.RoundedRect;
+        art.size = k_PlatformSize;
+        art.cornerRadius = 0.2f;
+        art.color = k_Platform;
+        art.outlineColor = k_Outline;
+        art.outlineWidth = k_OutlineWidth;
         var mover = platform.AddComponent<PlaygroundPlatform>();
         mover.from = k_PlatformFrom;
         mover.to = k_PlatformTo;
@@ -61,6 +101,9 @@ public static class Playground
     {
         var go = new GameObject(name, (min + max) * 0.5f);
         go.AddComponent<BoxCollider2D>().size = max - min;
+        var art = Art(go);
+        art.shape = ShapeKind.Rect;
+        art.size = max - min;
         l.pieces[name] = go;
         return go;
     }
@@ -74,7 +117,21 @@ public static class Playground
         for (int i = 0; i < local.Length; i++) local[i] = worldPoints[i] - centre;
         var go = new GameObject(name, centre);
         go.AddComponent<PolygonCollider2D>().points = local;
+        var art = Art(go);
+        art.shape = ShapeKind.Polygon;
+        art.points.AddRange(local);
         l.pieces[name] = go;
         return go;
+    }
+
+    static ShapeRenderer Art(GameObject go)
+    {
+        var art = go.AddComponent<ShapeRenderer>();
+        art.color = k_Flesh;
+        art.color2 = k_FleshDark;
+        art.gradient = GradientKind.Vertical;
+        art.outlineColor = k_Outline;
+        art.outlineWidth = k_OutlineWidth;
+        return art;
     }
 }

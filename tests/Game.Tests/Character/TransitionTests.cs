@@ -24,8 +24,8 @@ public class TransitionTests : CharacterTest
     [Fact]
     public void Running_off_a_ledge_falls_and_the_landing_plays_exactly_once()
     {
-        // Start on the plateau and run right off its end into the pit.
-        var (hero, _) = PlaygroundWithHero(new Vector2(Playground.k_PlateauEndX - 2f, Playground.k_PlateauTop));
+        // Start in the pit and run right off its end into the gap.
+        var (hero, _) = PlaygroundWithHero(new Vector2(Playground.k_GapStartX - 2f, Playground.k_PitTop));
         int landings = 0;
         hero.Landed += () => landings++;
         var seen = new List<string>();
@@ -34,12 +34,12 @@ public class TransitionTests : CharacterTest
         {
             Step();
             if (seen.Count == 0 || seen[^1] != State(hero)) seen.Add(State(hero));
-            if (hero.transform.position.X > Playground.k_PlateauEndX + 0.5f) hero.moveX = 0f;
+            if (hero.transform.position.X > Playground.k_GapStartX + 0.5f) hero.moveX = 0f;
         }
         Assert.Equal(new[] { "Running", "Falling", "Idling" }, seen.Take(3));
         Assert.Equal(1, landings);
         Assert.Equal("Idling", State(hero));
-        Assert.Equal(Playground.k_PitTop, hero.transform.position.Y, 1);
+        Assert.Equal(Playground.k_LowerTop, hero.transform.position.Y, 1);
     }
 
     [Fact]
@@ -59,8 +59,8 @@ public class TransitionTests : CharacterTest
     [Fact]
     public void On_a_steep_slope_the_hero_slips_downhill_facing_down_and_cannot_steer()
     {
-        // Stand on the ledge and walk onto the steep slope going down to the right.
-        var (hero, _) = PlaygroundWithHero(new Vector2(Playground.k_SteepStartX - 1f, Playground.k_PlateauTop));
+        // Stand on the plateau and walk onto the steep slope going down to the right.
+        var (hero, _) = PlaygroundWithHero(new Vector2(Playground.k_PlateauEndX - 1f, Playground.k_PlateauTop));
         hero.moveX = 1f;
         Assert.True(StepUntil(() => State(hero) == "Slipping", 200));
         hero.moveX = -1f;  // pushing uphill changes nothing
