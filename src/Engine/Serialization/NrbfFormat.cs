@@ -29,6 +29,7 @@ internal static class NrbfFormat
     public const byte k_Boolean = 1;
     public const byte k_Int32 = 8;
     public const byte k_Single = 11;
+    public const byte k_UInt32 = 15;
 
     public const byte k_BinaryArraySingle = 0;
 
@@ -43,9 +44,28 @@ internal static class NrbfFormat
     public const string k_Int32SetClass = "System.Collections.Generic.HashSet`1[[" + k_Int32Name + "]]";
     public const string k_Int32ComparerClass = "System.Collections.Generic.GenericEqualityComparer`1[[" + k_Int32Name + "]]";
 
+    public const string k_StringName = "System.String, " + k_SystemLibrary;
+    public const string k_StringComparerClass = "System.Collections.Generic.GenericEqualityComparer`1[[" + k_StringName + "]]";
+
     /// <summary>Class name of a list of records of a class in a library.</summary>
     public static string RecordListClass(string className, string library) =>
         "System.Collections.Generic.List`1[[" + className + ", " + library + "]]";
+
+    /// <summary>Class name of a map from strings to lists of records.</summary>
+    public static string ListMapClass(string className, string library) =>
+        "System.Collections.Generic.Dictionary`2[[" + k_StringName + "],[" + RecordListClass(className, library) + ", " + k_SystemLibrary + "]]";
+
+    /// <summary>Class name of one entry of that map.</summary>
+    public static string ListMapEntryClass(string className, string library) =>
+        "System.Collections.Generic.KeyValuePair`2[[" + k_StringName + "],[" + RecordListClass(className, library) + ", " + k_SystemLibrary + "]]";
+
+    // Member names of the standard dictionary and its entries.
+    public const string k_MapVersion = "Version";
+    public const string k_MapComparer = "Comparer";
+    public const string k_MapHashSize = "HashSize";
+    public const string k_MapPairs = "KeyValuePairs";
+    public const string k_PairKey = "key";
+    public const string k_PairValue = "value";
 
     // Member names of the standard list and set classes.
     public const string k_ListItems = "_items";

@@ -38,6 +38,24 @@ internal sealed class NrbfGraphReader
         return result;
     }
 
+    /// <summary>A standard list of records of one shape; holes in it are dropped.</summary>
+    public List<TChild> ReadRecordList<TChild>(ClassRecord list, NrbfShape<TChild> shape, string member, int maxCount) where TChild : class
+    {
+        if (!IsGenericOf(list, "System.Collections.Generic.List`1", shape.ClassName))
+            throw Fail(member, $"is not a list of {shape.ClassName}");
+        int size = ListSize(list, member, maxCount);
+        SerializationRecord?[] items = RecordItems(list, member, size);
+        var result = new List<TChild>(size);
+        for (int i = 0; i < size; i++)
+        {
+            // A hole in the list carries nothing worth keeping; the rest of the list still loads.
+            if (items[i] == null) continue;
+            if (items[i] is not ClassRecord child) throw Fail(member, $"item {i} is not a record");
+            result.Add((TChild)ReadRecord(child, shape, member));
+        }
+        return result;
+    }
+
     /// <summary>The size of a standard list, checked against the shape's limit.</summary>
     public int ListSize(ClassRecord list, string member, int maxCount)
     {

@@ -8,7 +8,7 @@ namespace Engine.Serialization;
 /// </summary>
 internal sealed class NrbfGraphWriter
 {
-    enum Kind { Record, Int32List, RecordList, Int32Set, Comparer, Int32Array, Int32Elements, RecordArray }
+    enum Kind { Record, Int32List, RecordList, Int32Set, Comparer, Int32Array, Int32Elements, RecordArray, ListMap, StringComparer, ListMapPairs }
 
     readonly record struct Pending(int id, Kind kind, object? value, NrbfShape? shape, int capacity = 0);
 
@@ -31,7 +31,13 @@ internal sealed class NrbfGraphWriter
         this.libraryName = libraryName;
     }
 
-    public void WriteGraph(object root, NrbfShape shape)
+    public void WriteGraph(object root, NrbfShape shape) => WriteRoot(root, Kind.Record, shape, 0);
+
+    /// <summary>Writes a map from strings to lists of records, in the standard dictionary's layout.</summary>
+    public void WriteListMapGraph(System.Collections.IDictionary map, int capacity, NrbfShape itemShape) =>
+        WriteRoot(map, Kind.ListMap, itemShape, capacity);
+
+    void WriteRoot(object root, Kind kind, NrbfShape shape, int capacity)
     {
         int rootId = NextId();
         m_ObjectIds.Add(root, rootId);
@@ -44,7 +50,7 @@ internal sealed class NrbfGraphWriter
         libraryId = NextId();
         WriteLibrary(libraryId, libraryName);
 
-        m_Queue.Enqueue(new Pending(rootId, Kind.Record, root, shape));
+        m_Queue.Enqueue(new Pending(rootId, kind, root, shape, capacity));
         while (m_Queue.Count > 0) WritePending(m_Queue.Dequeue());
         output.Write(NrbfFormat.k_MessageEnd);
         output.Flush();
@@ -78,6 +84,9 @@ internal sealed class NrbfGraphWriter
             case Kind.Int32Array: WriteInt32Array(p.id, (List<int>)p.value!); break;
             case Kind.Int32Elements: WriteInt32Elements(p.id, (HashSet<int>)p.value!); break;
             case Kind.RecordArray: WriteRecordArray(p.id, (System.Collections.IList)p.value!, p.shape!, p.capacity); break;
+            case Kind.ListMap: WriteListMap(p.id, (System.Collections.IDictionary)p.value!, p.shape!, p.capacity); break;
+            case Kind.StringComparer: WriteEmptySystemClass(p.id, NrbfFormat.k_StringComparerClass); break;
+            case Kind.ListMapPairs: WriteListMapPairs(p.id, (System.Collections.IDictionary)p.value!, p.shape!); break;
         }
     }
 
@@ -189,12 +198,73 @@ internal sealed class NrbfGraphWriter
         if (hasElements) WriteReference(Kind.Int32Elements, set, null);
     }
 
-    void WriteComparer(int id)
+    void WriteComparer(int id) => WriteEmptySystemClass(id, NrbfFormat.k_Int32ComparerClass);
+
+    /// <summary>An object of a standard class without members (the default comparers).</summary>
+    void WriteEmptySystemClass(int id, string className)
     {
         output.Write(NrbfFormat.k_SystemClassWithMembersAndTypes);
         output.Write(id);
-        output.Write(NrbfFormat.k_Int32ComparerClass);
+        output.Write(className);
         output.Write(0);
+    }
+
+    void WriteListMap(int id, System.Collections.IDictionary map, NrbfShape itemShape, int capacity)
+    {
+        // Like the set, the dictionary writes its entries only once it has storage.
+        bool hasPairs = capacity > 0;
+        string className = NrbfFormat.ListMapClass(itemShape.ClassName, libraryName);
+        ReadOnlySpan<string> names = hasPairs
+            ? [NrbfFormat.k_MapVersion, NrbfFormat.k_MapComparer, NrbfFormat.k_MapHashSize, NrbfFormat.k_MapPairs]
+            : [NrbfFormat.k_MapVersion, NrbfFormat.k_MapComparer, NrbfFormat.k_MapHashSize];
+        ReadOnlySpan<byte> types = hasPairs
+            ? [NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass, NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass]
+            : [NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass, NrbfFormat.k_TypePrimitive];
+        WriteClassHeader(NrbfFormat.k_SystemClassWithMembersAndTypes, id, className, names, types);
+        output.Write(NrbfFormat.k_Int32);
+        output.Write(NrbfFormat.k_StringComparerClass);
+        output.Write(NrbfFormat.k_Int32);
+        if (hasPairs) output.Write(NrbfFormat.ListMapEntryClass(itemShape.ClassName, libraryName) + "[]");
+
+        output.Write(0); // version
+        int comparerId = NextId();
+        m_Queue.Enqueue(new Pending(comparerId, Kind.StringComparer, null, null));
+        output.Write(NrbfFormat.k_MemberReference);
+        output.Write(comparerId);
+        output.Write(capacity);
+        if (hasPairs)
+        {
+            int pairsId = NextId();
+            m_Queue.Enqueue(new Pending(pairsId, Kind.ListMapPairs, map, itemShape));
+            output.Write(NrbfFormat.k_MemberReference);
+            output.Write(pairsId);
+        }
+    }
+
+    /// <summary>The entries of a map: an array of key-value pairs, each written in place (they are value types).</summary>
+    void WriteListMapPairs(int id, System.Collections.IDictionary map, NrbfShape itemShape)
+    {
+        string pairClass = NrbfFormat.ListMapEntryClass(itemShape.ClassName, libraryName);
+        output.Write(NrbfFormat.k_BinaryArray);
+        output.Write(id);
+        output.Write(NrbfFormat.k_BinaryArraySingle);
+        output.Write(1); // rank
+        output.Write(map.Count);
+        output.Write(NrbfFormat.k_TypeSystemClass);
+        output.Write(pairClass);
+        foreach (System.Collections.DictionaryEntry entry in map)
+        {
+            int pairId = NextId();
+            if (BeginClass(pairId, pairClass))
+            {
+                WriteClassHeader(NrbfFormat.k_SystemClassWithMembersAndTypes, pairId, pairClass,
+                    [NrbfFormat.k_PairKey, NrbfFormat.k_PairValue], [NrbfFormat.k_TypeString, NrbfFormat.k_TypeSystemClass]);
+                output.Write(NrbfFormat.RecordListClass(itemShape.ClassName, libraryName));
+            }
+            WriteString((string)entry.Key);
+            var list = entry.Value as System.Collections.IList;
+            WriteRecordListReference(list, list?.Count ?? 0, itemShape);
+        }
     }
 
     void WriteInt32Array(int id, List<int> list)
@@ -222,8 +292,9 @@ internal sealed class NrbfGraphWriter
 
     void WriteRecordArray(int id, System.Collections.IList list, NrbfShape shape, int capacity)
     {
-        // As for int lists, the whole storage is written; the unused slots are nulls.
-        int length = Math.Max(list.Count, capacity);
+        // As for int lists, the whole storage is written; the unused slots are nulls. Value records have no
+        // null to fill spare slots with, so their array is exactly as long as the list.
+        int length = shape.isValueType ? list.Count : Math.Max(list.Count, capacity);
         output.Write(NrbfFormat.k_BinaryArray);
         output.Write(id);
         output.Write(NrbfFormat.k_BinaryArraySingle);
@@ -238,7 +309,7 @@ internal sealed class NrbfGraphWriter
             if (item == null) { nulls++; continue; }
             WriteNulls(nulls);
             nulls = 0;
-            WriteReference(Kind.Record, item, shape);
+            WriteRecordReference(item, shape);
         }
         WriteNulls(nulls);
     }
@@ -287,6 +358,7 @@ internal sealed class NrbfGraphWriter
     public void WriteRecordReference(object? record, NrbfShape shape)
     {
         if (record == null) output.Write(NrbfFormat.k_ObjectNull);
+        else if (shape.isValueType) WriteRecord(NextId(), record, shape);
         else WriteReference(Kind.Record, record, shape);
     }
 

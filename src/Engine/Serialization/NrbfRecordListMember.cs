@@ -21,18 +21,7 @@ internal sealed class NrbfRecordListMember<T, TChild>(string name, NrbfShape<TCh
     {
         object? raw = record.GetRawValue(name);
         if (raw == null) return;
-        if (raw is not ClassRecord list || !NrbfGraphReader.IsGenericOf(list, "System.Collections.Generic.List`1", shape.ClassName))
-            throw reader.Fail(name, $"is not a list of {shape.ClassName}");
-        int size = reader.ListSize(list, name, maxCount);
-        SerializationRecord?[] items = reader.RecordItems(list, name, size);
-        var result = new List<TChild>(size);
-        for (int i = 0; i < size; i++)
-        {
-            // A hole in the list carries nothing worth keeping; the rest of the list still loads.
-            if (items[i] == null) continue;
-            if (items[i] is not ClassRecord child) throw reader.Fail(name, $"item {i} is not a record");
-            result.Add((TChild)reader.ReadRecord(child, shape, name));
-        }
-        set((T)owner, result);
+        if (raw is not ClassRecord list) throw reader.Fail(name, $"is not a list of {shape.ClassName}");
+        set((T)owner, reader.ReadRecordList(list, shape, name, maxCount));
     }
 }

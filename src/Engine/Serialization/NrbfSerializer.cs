@@ -25,6 +25,25 @@ public static class NrbfSerializer
         return ms.ToArray();
     }
 
+    public static byte[] Serialize<TRecord>(Dictionary<string, List<TRecord>> map, NrbfListMapShape<TRecord> shape, string libraryName)
+        where TRecord : class
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var ms = new MemoryStream();
+        shape.Write(new NrbfGraphWriter(ms, libraryName), map);
+        return ms.ToArray();
+    }
+
+    /// <summary>Reads a file whose root is a map from strings to lists of records.</summary>
+    public static bool TryRead<TRecord>(byte[] data, NrbfListMapShape<TRecord> shape, out Dictionary<string, List<TRecord>>? result, out string error)
+        where TRecord : class
+    {
+        Dictionary<string, List<TRecord>>? read = null;
+        bool ok = TryDecode(data, out error, root => read = shape.Read(root, new NrbfGraphReader()));
+        result = ok ? read : null;
+        return ok;
+    }
+
     /// <summary>Reads a whole stream (at most <see cref="k_MaxPayloadBytes"/>) as a graph whose root has the shape.</summary>
     public static bool TryRead<T>(Stream stream, NrbfShape<T> shape, out T? result, out string error) where T : class
     {
@@ -46,17 +65,27 @@ public static class NrbfSerializer
     public static bool TryRead<T>(byte[] data, NrbfShape<T> shape, out T? result, out string error) where T : class
     {
         result = null;
+        T? read = null;
+        bool ok = TryDecode(data, out error, root =>
+        {
+            // The root's class is checked before anything is built from the file.
+            if (root is not ClassRecord rootClass || root.TypeName.FullName != shape.ClassName)
+                throw new NrbfFormatException($"the root object is a {root.TypeName.FullName}, expected {shape.ClassName}");
+            read = (T)new NrbfGraphReader().ReadRecord(rootClass, shape, "(root)");
+        });
+        result = ok ? read : null;
+        return ok;
+    }
+
+    static bool TryDecode(byte[] data, out string error, Action<SerializationRecord> build)
+    {
         error = "";
         try
         {
             if (data.Length > k_MaxPayloadBytes) throw new NrbfFormatException($"the file is {data.Length} bytes, more than {k_MaxPayloadBytes}");
             if (!NrbfDecoder.StartsWithPayloadHeader(data)) throw new NrbfFormatException("the file does not start with a binary object-graph header");
             using var ms = new MemoryStream(data, writable: false);
-            SerializationRecord root = NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: true);
-            // The root's class is checked before anything is built from the file.
-            if (root is not ClassRecord rootClass || root.TypeName.FullName != shape.ClassName)
-                throw new NrbfFormatException($"the root object is a {root.TypeName.FullName}, expected {shape.ClassName}");
-            result = (T)new NrbfGraphReader().ReadRecord(rootClass, shape, "(root)");
+            build(NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: true));
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -8,7 +8,17 @@ public abstract class NrbfShape
 {
     internal readonly List<NrbfMember> members = new();
 
-    protected NrbfShape(string className) => ClassName = className;
+    protected NrbfShape(string className, bool valueType)
+    {
+        ClassName = className;
+        isValueType = valueType;
+    }
+
+    /// <summary>
+    /// True for a record that the standard serializer would see as a value type: it is written in place,
+    /// inside whatever holds it, instead of as a separate record referred to by id.
+    /// </summary>
+    public bool isValueType { get; }
 
     /// <summary>The class name written to and expected in the file.</summary>
     public string ClassName { get; }
@@ -28,7 +38,7 @@ public sealed class NrbfShape<T> : NrbfShape where T : class
 {
     readonly Func<T> m_Create;
 
-    public NrbfShape(string className, Func<T> create) : base(className) => m_Create = create;
+    public NrbfShape(string className, Func<T> create, bool valueType = false) : base(className, valueType) => m_Create = create;
 
     internal override object CreateDefault() => m_Create();
 
@@ -44,6 +54,9 @@ public sealed class NrbfShape<T> : NrbfShape where T : class
 
     public NrbfShape<T> Int32(string name, Func<T, int> get, Action<T, int> set, int min = int.MinValue, int max = int.MaxValue) =>
         Add(new NrbfInt32Member<T>(name, get, set, min, max));
+
+    public NrbfShape<T> UInt32(string name, Func<T, uint> get, Action<T, uint> set, uint min = uint.MinValue, uint max = uint.MaxValue) =>
+        Add(new NrbfUInt32Member<T>(name, get, set, min, max));
 
     /// <summary>A float member; NaN is refused unless <paramref name="allowNaN"/> (the owner then repairs it).</summary>
     public NrbfShape<T> Single(string name, Func<T, float> get, Action<T, float> set,

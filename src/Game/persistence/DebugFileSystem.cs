@@ -71,6 +71,8 @@ public class DebugFileSystem : DesktopFileSystem
             error = $"the file holds a JSON {doc.RootElement.ValueKind}, expected a {typeof(T).Name} object";
             return false;
         }
+        // A map's keys are its data, not members.
+        if (typeof(System.Collections.IDictionary).IsAssignableFrom(typeof(T))) return true;
         bool any = false, known = false;
         foreach (var property in doc.RootElement.EnumerateObject())
         {
