@@ -16,5 +16,6 @@ public sealed class PhysicsSystem2D : EngineSystem
         PhysicsWorld2D.Reset();
         Physics2D.Reset();
         Character.KinematicActors.ResetAll();
+        PhysicsDebugDraw.ResetAll();
     }
 }
