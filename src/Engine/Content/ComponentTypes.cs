@@ -77,13 +77,23 @@ internal static class ComponentTypes
         }
     }
 
+    /// <summary>
+    /// Loads the assemblies that can hold components: those the program references, and those beside the
+    /// executable that reference the engine (the compiler drops a reference that no code uses, so a game
+    /// assembly known only to content would otherwise never load).
+    /// </summary>
     static void LoadReferencedAssemblies()
     {
-        var entry = Assembly.GetEntryAssembly();
-        if (entry == null) return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var queue = new Queue<Assembly>();
-        queue.Enqueue(entry);
+        if (Assembly.GetEntryAssembly() is { } entry) queue.Enqueue(entry);
+        string engineName = typeof(Component).Assembly.GetName().Name!;
+        foreach (var path in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+        {
+            if (!ReferencesAssembly(path, engineName)) continue;
+            try { queue.Enqueue(Assembly.Load(AssemblyName.GetAssemblyName(path))); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
         while (queue.Count > 0)
         {
             foreach (var name in queue.Dequeue().GetReferencedAssemblies())
@@ -92,6 +102,25 @@ internal static class ComponentTypes
                 try { queue.Enqueue(Assembly.Load(name)); }
                 catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
             }
+        }
+    }
+
+    /// <summary>Reads a file's assembly references without loading it.</summary>
+    static bool ReferencesAssembly(string path, string assemblyName)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+            if (!pe.HasMetadata) return false;
+            var reader = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+            foreach (var handle in reader.AssemblyReferences)
+                if (reader.GetString(reader.GetAssemblyReference(handle).Name) == assemblyName) return true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
