@@ -45,8 +45,10 @@ public static class RichText
                 int close = text.IndexOf('>', i + 1);
                 if (close > i)
                 {
-                    string tag = text.Substring(i + 1, close - i - 1).Trim();
-                    if (TryTag(tag, baseSize, colors, sizes, ref bold, ref nobr, out string? sprite, Flush))
+                    string tag = text.Substring(i + 1, close - i - 1);
+                    // A tag hugs its brackets: "a < b > c" is plain text.
+                    bool shaped = tag.Length > 0 && !char.IsWhiteSpace(tag[0]) && !char.IsWhiteSpace(tag[^1]);
+                    if (shaped && TryTag(tag, baseSize, colors, sizes, ref bold, ref nobr, out string? sprite, Flush))
                     {
                         if (sprite != null)
                             runs.Add(new RichTextRun("", colors.Count > 0 ? colors.Peek() : null, bold > 0, sizes.Count > 0 ? sizes.Peek() : 1f, nobr > 0, sprite));

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class CanvasTests : EngineTest
+{
+    static (Canvas canvas, Transform root) NewCanvas()
+    {
+        var go = new GameObject("Canvas");
+        go.AddComponent<RectTransform>();
+        return (go.AddComponent<Canvas>(), go.transform);
+    }
+
+    static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    static DrawCommand[] Build(int w, int h)
+    {
+        var rs = RenderSystem.instance;
+        rs.screenSize = new Vector2(w, h);
+        rs.Build();
+        return rs.drawList.Commands.ToArray();
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1080f)]
+    [InlineData(1280, 800, 1200f)]
+    [InlineData(1920, 1080, 1080f)]
+    [InlineData(2560, 1440, 1080f)]
+    public void Corner_anchored_panels_keep_their_margins_at_every_resolution(int w, int h, float canvasHeight)
+    {
+        var (_, root) = NewCanvas();
+        var topRight = Rect(root, "bar", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-38, -38), new Vector2(450, 46));
+        topRight.gameObject.AddComponent<Image>().color = Color.red;
+        var bottomLeft = Rect(root, "fps", Vector2.Zero, Vector2.Zero, new Vector2(18, 14), new Vector2(160, 44));
+        bottomLeft.gameObject.AddComponent<Image>().color = Color.green;
+        var cmds = Build(w, h);
+
+        Assert.Equal(new Vector2(1920f, canvasHeight), RenderSystem.instance.canvasSize);
+        var bar = cmds.Single(c => c.color == Color.red);
+        var fps = cmds.Single(c => c.color == Color.green);
+        Assert.Equal(DrawSpace.Screen, bar.space);
+        // Draw-list canvas space is y down: the bar hangs 38 px below the top, 38 px in from the right.
+        Assert.Equal(new Vector2(1920f - 38f - 225f, 38f + 23f), bar.position);
+        Assert.Equal(new Vector2(450f, 46f), bar.size);
+        Assert.Equal(new Vector2(18f + 80f, canvasHeight - 14f - 22f), fps.position);
+    }
+
+    [Fact]
+    public void Stretched_rects_follow_the_canvas_and_scale_applies_about_the_pivot()
+    {
+        var (_, root) = NewCanvas();
+        var full = Rect(root, "full", Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        full.Stretch();
+        full.sizeDelta = new Vector2(-100, -100);
+        var card = Rect(full.transform, "card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(200, 100));
+        card.transform.localScale = new Vector2(2, 2);
+        var child = Rect(card.transform, "child", new Vector2(1, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(20, 20));
+        root.gameObject.GetComponent<Canvas>()!.ForceLayout();
+
+        Assert.Equal(new Engine.Rect(50, 50, 1820, 980), full.canvasRect);
+        // The card is 200 x 100 about its centre at (1060, 540), doubled.
+        Assert.Equal(new Engine.Rect(860, 440, 400, 200), card.canvasRect);
+        // Its top-right child doubles with it and stays in the corner.
+        Assert.Equal(new Engine.Rect(1220, 600, 40, 40), child.canvasRect);
+    }
+
+    [Fact]
+    public void Groups_multiply_alpha_masks_clip_children_and_children_draw_over_parents()
+    {
+        var (_, root) = NewCanvas();
+        var panel = Rect(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
+        panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        panel.gameObject.AddComponent<Mask>();
+        var back = panel.gameObject.AddComponent<Image>();
+        back.color = new Color(1, 0, 0, 0.8f);
+        var inner = Rect(panel.transform, "inner", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 10));
+        inner.gameObject.AddComponent<Image>().color = Color.blue;
+        var hidden = Rect(root, "hidden", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        hidden.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        hidden.gameObject.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
+        hidden.gameObject.AddComponent<Image>().color = Color.green;
+
+        var kinds = Build(1920, 1080).Select(c => (c.kind, c.color)).ToArray();
+        Assert.Equal(new[]
+        {
+            (DrawKind.Rect, new Color(1, 0, 0, 0.4f)),
+            (DrawKind.ClipBegin, Color.white),
+            (DrawKind.Rect, new Color(0, 0, 1, 0.5f)),
+            (DrawKind.ClipEnd, Color.white),
+        }, kinds);
+    }
+
+    [Fact]
+    public void The_pointer_hits_the_top_most_graphic_and_a_blocking_group_stops_it()
+    {
+        var (_, root) = NewCanvas();
+        var under = Rect(root, "under", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        under.gameObject.AddComponent<Image>();
+        var over = Rect(root, "over", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(100, 100));
+        over.gameObject.AddComponent<Image>();
+        Build(1920, 1080);
+        Assert.Same(over.gameObject, EventSystem.Raycast(new Vector2(1060, 540)));
+        Assert.Same(under.gameObject, EventSystem.Raycast(new Vector2(860, 540)));
+        Assert.Null(EventSystem.Raycast(new Vector2(100, 100)));
+
+        var fade = Rect(root, "fade", Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Stretch();
+        var group = fade.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        fade.gameObject.AddComponent<Image>();
+        Build(1920, 1080);
+        Assert.Null(EventSystem.Raycast(new Vector2(1060, 540)));
+        group.blocksRaycasts = false;
+        Build(1920, 1080);
+        Assert.Same(over.gameObject, EventSystem.Raycast(new Vector2(1060, 540)));
+    }
+}

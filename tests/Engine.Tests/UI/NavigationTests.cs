@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class NavigationTests : EngineTest
+{
+    readonly Transform m_Root;
+    readonly EventSystem m_Events;
+
+    public NavigationTests()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        m_Root = canvas.transform;
+        m_Events = new GameObject("Events").AddComponent<EventSystem>();
+    }
+
+    Button At(string name, float x, float y)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(m_Root, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchoredPosition = new Vector2(x, y);
+        rt.sizeDelta = new Vector2(200, 80);
+        return go.AddComponent<Button>();
+    }
+
+    void Move(MoveDirection d)
+    {
+        var target = m_Events.currentSelectedGameObject;
+        ExecuteEvents.Execute(target, new AxisEventData { moveDir = d }, ExecuteEvents.moveHandler);
+    }
+
+    [Fact]
+    public void Automatic_navigation_picks_the_nearest_control_ahead_and_skips_disabled_ones()
+    {
+        var a = At("a", -200, 100);
+        var b = At("b", 200, 100);
+        var c = At("c", -200, -100);
+        var d = At("d", 200, -100);
+        var far = At("far", -200, -300);
+        m_Root.GetComponent<Canvas>()!.ForceLayout();
+        m_Events.SetSelectedGameObject(a.gameObject);
+        Move(MoveDirection.Right);
+        Assert.Same(b.gameObject, m_Events.currentSelectedGameObject);
+        Move(MoveDirection.Down);
+        Assert.Same(d.gameObject, m_Events.currentSelectedGameObject);
+        Move(MoveDirection.Left);
+        Assert.Same(c.gameObject, m_Events.currentSelectedGameObject);
+        c.interactable = false;
+        m_Events.SetSelectedGameObject(a.gameObject);
+        Move(MoveDirection.Down);
+        Assert.Same(far.gameObject, m_Events.currentSelectedGameObject);
+        Move(MoveDirection.Down);
+        Assert.Same(far.gameObject, m_Events.currentSelectedGameObject);
+    }
+
+    [Fact]
+    public void Explicit_and_one_axis_modes_limit_where_navigation_goes()
+    {
+        var a = At("a", 0, 100);
+        var b = At("b", 0, -100);
+        var side = At("side", 300, 100);
+        m_Root.GetComponent<Canvas>()!.ForceLayout();
+        a.navigation = NavigationMode.Vertical;
+        m_Events.SetSelectedGameObject(a.gameObject);
+        Move(MoveDirection.Right);
+        Assert.Same(a.gameObject, m_Events.currentSelectedGameObject);
+        a.navigation = NavigationMode.Explicit;
+        a.selectOnRight = b;
+        Move(MoveDirection.Right);
+        Assert.Same(b.gameObject, m_Events.currentSelectedGameObject);
+        Assert.Same(side, b.FindSelectableOnRight());
+    }
+
+    sealed class Recorder : Component, ISelectHandler, IDeselectHandler
+    {
+        public readonly List<string> log = new();
+        public void OnSelect(BaseEventData e) => log.Add("select " + name);
+        public void OnDeselect(BaseEventData e)
+        {
+            log.Add("deselect " + name);
+            // A handler that selects again while a selection is being sent is ignored, not looped.
+            EventSystem.current!.SetSelectedGameObject(gameObject);
+        }
+    }
+
+    [Fact]
+    public void Selection_changes_send_deselect_then_select_once()
+    {
+        var a = new GameObject("a").AddComponent<Recorder>();
+        var b = new GameObject("b").AddComponent<Recorder>();
+        m_Events.SetSelectedGameObject(a.gameObject);
+        m_Events.SetSelectedGameObject(b.gameObject);
+        m_Events.SetSelectedGameObject(b.gameObject);
+        Assert.Equal(new[] { "select a", "deselect a" }, a.log);
+        Assert.Equal(new[] { "select b" }, b.log);
+        Object.Destroy(b.gameObject);
+        RunFrames(1);
+        Assert.Null(m_Events.currentSelectedGameObject);
+    }
+}
