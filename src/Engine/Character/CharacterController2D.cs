@@ -266,7 +266,7 @@ public sealed class CharacterController2D : Component
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c == m_Collider || (c.m_Body != null && c.m_Body == m_Body)) continue;
+            if (c == m_Collider || (c.m_Body != null && c.m_Body == m_Body) || !c.simulated) continue;
             if (!Geometry.BoundsOverlap(lo, hi, c.m_Min, c.m_Max)) continue;
             if ((mask & (1 << c.gameObject.layer)) == 0) continue;
             m_Candidates.Add(c);
@@ -616,7 +616,7 @@ public sealed class CharacterController2D : Component
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.isTrigger || c.m_Body == m_Body && m_Body != null) continue;
+            if (!c.isTrigger || c.m_Body == m_Body && m_Body != null || !c.simulated) continue;
             if (!Geometry.BoundsOverlap(own.min, own.max, c.m_Min, c.m_Max)) continue;
             if (!PhysicsWorld2D.LayersCollide(layer, c.gameObject.layer)) continue;
             if (Physics2D.OverlapsCollider(own, c)) m_Triggers.Add(c);

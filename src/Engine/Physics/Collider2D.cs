@@ -43,6 +43,9 @@ public abstract partial class Collider2D : Component
     public int pieceCount { get { EnsureSynced(); return m_PieceCount; } }
     public ref readonly ConvexShape GetPiece(int index) { EnsureSynced(); return ref m_World[index]; }
 
+    /// <summary>False while the collider's body is switched out of the simulation: it then touches and blocks nothing.</summary>
+    public bool simulated => m_Body == null || m_Body.simulated;
+
     /// <summary>The layer of the collider's object.</summary>
     public int layer => gameObject.layer;
 

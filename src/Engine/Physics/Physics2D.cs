@@ -127,7 +127,7 @@ public static class Physics2D
 
     internal static bool Passes(Collider2D c, int layerMask, Collider2D? ignore)
     {
-        if (c.isTrigger && !queriesHitTriggers) return false;
+        if (c.isTrigger && !queriesHitTriggers || !c.simulated) return false;
         if ((layerMask & (1 << c.gameObject.layer)) == 0) return false;
         if (ignore != null && (c == ignore || (c.m_Body != null && c.m_Body == ignore.m_Body))) return false;
         return true;

@@ -211,7 +211,7 @@ internal static class PhysicsWorld2D
                 for (int j = 0; j < colliders.Count; j++)
                 {
                     var other = colliders[j];
-                    if (other.m_Body == body || other.isTrigger) continue;
+                    if (other.m_Body == body || other.isTrigger || !other.simulated) continue;
                     if (!Geometry.BoundsOverlap(own.m_Min, own.m_Max, other.m_Min, other.m_Max)) continue;
                     if (!LayersCollide(own.gameObject.layer, other.gameObject.layer)) continue;
                     var sep = DeepestContact(own, other);
@@ -288,7 +288,7 @@ internal static class PhysicsWorld2D
             for (int j = 0; j < colliders.Count; j++)
             {
                 var b = colliders[j];
-                if (b == a || (b.m_Body == a.m_Body)) continue;
+                if (b == a || (b.m_Body == a.m_Body) || !b.simulated) continue;
                 if (IsMoving(b) && b.m_Id < a.m_Id) continue; // the pair is met from b's side
                 if (!Geometry.BoundsOverlap(a.m_Min - new Vector2(k_ContactOffset), a.m_Max + new Vector2(k_ContactOffset), b.m_Min, b.m_Max)) continue;
                 bool trigger = a.isTrigger || b.isTrigger;

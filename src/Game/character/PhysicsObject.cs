@@ -51,6 +51,14 @@ public class PhysicsObject : CharacterBehaviour2D, IWhipHook
         whippedObjOriginalLayer = gameObject.layer;
     }
 
+    protected override void OnDisable()
+    {
+        // The re-enable wait dies with the component's coroutines: never leave air friction switched off for good.
+        if (m_AirFrictionTimer == null) return;
+        m_AirFrictionTimer = null;
+        airFrictionEnabled = true;
+    }
+
     /// <summary>One physics step (the controller calls this before it moves the body).</summary>
     public override void UpdateBehaviour(float dt)
     {

@@ -106,13 +106,17 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
-    public void Disabled_colliders_are_not_queried()
+    public void Disabled_or_unsimulated_colliders_are_not_queried()
     {
         var box = Box("Box", Vector2.Zero, Vector2.One);
         box.enabled = false;
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         box.enabled = true;
         Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero));
+        var body = box.gameObject.AddComponent<Rigidbody2D>();
+        body.simulated = false;
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
+        body.simulated = true;
         box.gameObject.SetActive(false);
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
     }

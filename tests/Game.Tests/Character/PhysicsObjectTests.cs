@@ -174,6 +174,20 @@ public sealed class PhysicsObjectTests : PhysicsObjectTest
     }
 
     [Fact]
+    public void Air_friction_comes_back_when_the_body_is_switched_off_during_the_wait()
+    {
+        var body = Body(new Vector2(0f, 500f));
+        body.DisableAirFrictionForDuration(0.5f);
+        Step(5);
+        body.gameObject.SetActive(false);
+        body.gameObject.SetActive(true);
+        Assert.True(body.airFrictionEnabled);
+        body.DisableAirFrictionForDuration(0.2f);
+        Step(12);
+        Assert.True(body.airFrictionEnabled);
+    }
+
+    [Fact]
     public void Released_grapple_restores_the_layer_after_the_detach_timeout()
     {
         var body = Body(new Vector2(0f, 500f));
