@@ -253,6 +253,19 @@ public class SaveManagerTests : PersistenceTest
     }
 
     [Fact]
+    public void Failed_write_is_logged_and_leaves_what_was_there()
+    {
+        var manager = Manager();
+        manager.NewGame(1);
+        byte[] before = File.ReadAllBytes(SlotPath(1));
+        Directory.CreateDirectory(SlotPath(1) + ".tmp"); // the temporary file cannot be created
+        manager.CurrentSave!.TOTAL_DEATHS = 99;
+        manager.Save();
+        Assert.Contains(Debug.Errors, e => e.StartsWith("Failed to write binary data: "));
+        Assert.Equal(before, File.ReadAllBytes(SlotPath(1)));
+    }
+
+    [Fact]
     public void Reading_a_record_class_the_storage_does_not_know_leaves_the_file_alone()
     {
         string path = Path.Combine(dataDir, "leaderboards.sav");
