@@ -62,6 +62,30 @@ public static class Content
         lock (s_LayerNames) return string.Join(", ", s_LayerNames.Keys.Order(StringComparer.Ordinal));
     }
 
+    /// <summary>
+    /// Reads every scene of the build list and every template, and returns what was refused (empty when all
+    /// is well). Names, fields, values and template addresses are checked; references are checked when a scene is built.
+    /// </summary>
+    public static List<ContentException> CheckAll()
+    {
+        var problems = new List<ContentException>();
+        string buildFile = ContentPaths.GetFullPath(k_BuildFile);
+        BuildList list;
+        try { list = BuildList.Parse(File.ReadAllText(buildFile), buildFile); }
+        catch (ContentException e) { problems.Add(e); return problems; }
+        foreach (var path in list.Paths)
+        {
+            try { LoadScene(path); }
+            catch (ContentException e) { problems.Add(e); }
+        }
+        foreach (var address in TemplateAddresses())
+        {
+            try { GetTemplate(address); }
+            catch (ContentException e) { problems.Add(e); }
+        }
+        return problems;
+    }
+
     /// <summary>Forgets every parsed scene, template, string table and asset (the content root changed).</summary>
     public static void ClearCaches()
     {

@@ -154,6 +154,16 @@ public class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void Checking_all_content_lists_every_refused_file()
+    {
+        m_Content.Write("scenes/Level.scene", "objects:\n  - template: Grapple/Anchor\n    fields: { speed: fast }\n");
+        m_Content.Write("templates/Broken.template", "components: [Nothing]\n");
+        m_Content.Write("templates/Fine.template", "components: [ContentTarget]\n");
+        var problems = Content.CheckAll();
+        Assert.Equal(new[] { ("Level.scene", 3), ("Broken.template", 1) }, problems.Select(p => (Path.GetFileName(p.File), p.Line)));
+    }
+
+    [Fact]
     public void A_damaged_template_is_reported_in_its_own_file_and_read_again_once_fixed()
     {
         string file = m_Content.Write("templates/Broken.template", "components:\n  - type: ContentProbe\n    fields: { count: many }\n");
