@@ -21,7 +21,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     readonly TextureCache m_Textures = new();
     readonly DesktopFonts m_Fonts = new();
-    Vector2[] m_Outer = new Vector2[256], m_Inner = new Vector2[256], m_Screen = new Vector2[256];
+    Vector2[] m_Outer = new Vector2[256], m_Inner = new Vector2[256], m_Screen = new Vector2[256], m_Edge = new Vector2[256];
     RlColor[] m_Colors = new RlColor[256];
     readonly List<int> m_Triangles = new();
     readonly Rectangle[] m_Clips = new Rectangle[k_MaxClipDepth];
@@ -139,9 +139,12 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var centre = Vector2.Transform(c.position, m);
         var at = c.position;
         Vector2 Place(Vector2 local) => Vector2.Transform(at + Vector2.Transform(local, rot), m);
+        for (int i = 0; i < n; i++) m_Edge[i] = Place(m_Outer[i]);
 
         Vector2[] fillPath = m_Outer;
-        if (outline > 0f && c.outlineColor.a > 0f)
+        bool outlined = outline > 0f && c.outlineColor.a > 0f;
+        bool filled = c.color.a > 0f || (c.gradient != GradientKind.None && c.color2.a > 0f);
+        if (outlined)
         {
             RoundedPath(m_Inner, half - new Vector2(outline), MathF.Max(radius - outline, 0f), segs);
             var oc = ToRl(c.outlineColor);
@@ -149,12 +152,14 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             for (int i = 0; i < n; i++)
             {
                 int j = (i + 1) % n;
-                TriangleEmitter.Quad(Place(m_Outer[i]), oc, Place(m_Outer[j]), oc, Place(m_Inner[j]), oc, Place(m_Inner[i]), oc);
+                TriangleEmitter.Quad(m_Edge[i], oc, m_Edge[j], oc, Place(m_Inner[j]), oc, Place(m_Inner[i]), oc);
             }
             TriangleEmitter.End();
             fillPath = m_Inner;
+            for (int i = 0; i < n; i++) m_Colors[i] = oc;
+            EdgeFringe(m_Edge.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
         }
-        if (c.color.a <= 0f && (c.gradient == GradientKind.None || c.color2.a <= 0f)) return true;
+        if (!filled) return true;
         for (int i = 0; i < n; i++)
         {
             m_Colors[i] = ToRl(GradientAt(in c, fillPath[i], half, up, radial: 1f));
@@ -168,8 +173,57 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             TriangleEmitter.Tri(centre, cc, m_Screen[i], m_Colors[i], m_Screen[j], m_Colors[j]);
         }
         TriangleEmitter.End();
+        // Also over an outline: it smooths the step from fill to outline.
+        EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
         return true;
     }
+
+    /// <summary>Width in pixels of the fade drawn outside hard edges, so shapes look smooth without multisampling.</summary>
+    const float k_FringePixels = 1.1f;
+
+    /// <summary>
+    /// A thin band along a closed outline (window pixels) fading from the edge's colour to clear,
+    /// outside the outline, or inside it for the inner edge of a ring.
+    /// </summary>
+    void EdgeFringe(ReadOnlySpan<Vector2> loop, ReadOnlySpan<RlColor> colors, bool inward)
+    {
+        int n = loop.Length;
+        if (n < 3) return;
+        float area = 0f;
+        for (int i = 0, j = n - 1; i < n; j = i++) area += loop[j].X * loop[i].Y - loop[i].X * loop[j].Y;
+        if (MathF.Abs(area) < 1e-3f) return;
+        // The right-hand normal of each edge points out of a loop with positive area.
+        float sign = (area > 0f) ^ inward ? 1f : -1f;
+        Span<Vector2> offsets = n <= 512 ? stackalloc Vector2[n] : new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 prev = loop[(i - 1 + n) % n], here = loop[i], next = loop[(i + 1) % n];
+            var n0 = EdgeNormal(prev, here) * sign;
+            var n1 = EdgeNormal(here, next) * sign;
+            var miter = n0 + n1;
+            float len = miter.Length();
+            if (len < 1e-4f) { offsets[i] = n1 * k_FringePixels; continue; }
+            miter /= len;
+            offsets[i] = miter * (k_FringePixels / MathF.Max(Vector2.Dot(miter, n1 == Vector2.Zero ? n0 : n1), 0.5f));
+        }
+        TriangleEmitter.Begin();
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            RlColor ci = colors[i], cj = colors[j];
+            TriangleEmitter.Quad(loop[i], ci, loop[j], cj, loop[j] + offsets[j], Clear(cj), loop[i] + offsets[i], Clear(ci));
+        }
+        TriangleEmitter.End();
+    }
+
+    static Vector2 EdgeNormal(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float len = d.Length();
+        return len < 1e-5f ? Vector2.Zero : new Vector2(d.Y, -d.X) / len;
+    }
+
+    static RlColor Clear(RlColor c) => new(c.R, c.G, c.B, (byte)0);
 
     bool Ring(in DrawCommand c, Matrix3x2 m, float scale, Vector2 half, float radius, float thickness, RlColor color)
     {
@@ -180,17 +234,21 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         int n = RoundedPath(m_Outer, half, radius, segs);
         RoundedPath(m_Inner, half - new Vector2(thickness), MathF.Max(radius - thickness, 0f), segs);
         var rot = Rotation(c.rotation);
+        for (int i = 0; i < n; i++)
+        {
+            m_Edge[i] = Vector2.Transform(c.position + Vector2.Transform(m_Outer[i], rot), m);
+            m_Screen[i] = Vector2.Transform(c.position + Vector2.Transform(m_Inner[i], rot), m);
+            m_Colors[i] = color;
+        }
         TriangleEmitter.Begin();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            var a = Vector2.Transform(c.position + Vector2.Transform(m_Outer[i], rot), m);
-            var b = Vector2.Transform(c.position + Vector2.Transform(m_Outer[j], rot), m);
-            var d = Vector2.Transform(c.position + Vector2.Transform(m_Inner[i], rot), m);
-            var e = Vector2.Transform(c.position + Vector2.Transform(m_Inner[j], rot), m);
-            TriangleEmitter.Quad(a, color, b, color, e, color, d, color);
+            TriangleEmitter.Quad(m_Edge[i], color, m_Edge[j], color, m_Screen[j], color, m_Screen[i], color);
         }
         TriangleEmitter.End();
+        EdgeFringe(m_Edge.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
+        EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: true);
         return true;
     }
 
@@ -225,11 +283,14 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             m_Colors[i] = ToRl(GradientAt(in c, pts[i] - mid, Vector2.Max(half, new Vector2(1e-5f)), up, radial));
         }
         ReadOnlySpan<int> tris;
+        // Indices come only with outlines that triangulated, so those are simple too.
+        bool simple = true;
         if (c.indexCount > 0) tris = list.Indices.Slice(c.indexStart, c.indexCount);
         else
         {
             m_Triangles.Clear();
-            if (!Triangulator.Triangulate(pts, m_Triangles))
+            simple = Triangulator.Triangulate(pts, m_Triangles);
+            if (!simple)
                 for (int i = 1; i + 1 < n; i++) { m_Triangles.Add(0); m_Triangles.Add(i); m_Triangles.Add(i + 1); }
             tris = CollectionsMarshal.AsSpan(m_Triangles);
         }
@@ -243,6 +304,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         TriangleEmitter.End();
         if (c.outlineWidth > 0f && c.outlineColor.a > 0f)
             Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
+        else if (simple) EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
         return true;
     }
 
@@ -328,6 +390,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             {
                 RlColor ca = Lerp(start, end, t0), cb = Lerp(start, end, t1);
                 TriangleEmitter.Quad(a + oa, ca, b + ob, cb, b - ob, cb, a - oa, ca);
+                // Soft edges on both sides, widening the offsets by the fringe.
+                var fa = oa * (k_FringePixels / half); var fb = ob * (k_FringePixels / half);
+                TriangleEmitter.Quad(a + oa, ca, b + ob, cb, b + ob + fb, Clear(cb), a + oa + fa, Clear(ca));
+                TriangleEmitter.Quad(a - oa, ca, b - ob, cb, b - ob - fb, Clear(cb), a - oa - fa, Clear(ca));
             }
         }
         TriangleEmitter.End();
@@ -355,8 +421,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         for (int s = 1; s <= count; s++)
         {
             float a = s * MathF.PI / count;
-            var next = centre + (side * MathF.Cos(a) + outward * MathF.Sin(a)) * radius;
+            var dir = side * MathF.Cos(a) + outward * MathF.Sin(a);
+            var next = centre + dir * radius;
             TriangleEmitter.Tri(centre, prev, next, color);
+            var prevDir = (prev - centre) / radius;
+            TriangleEmitter.Quad(prev, color, next, color, next + dir * k_FringePixels, Clear(color), prev + prevDir * k_FringePixels, Clear(color));
             prev = next;
         }
         TriangleEmitter.End();
@@ -469,6 +538,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         m_Outer = new Vector2[size];
         m_Inner = new Vector2[size];
         m_Screen = new Vector2[size];
+        m_Edge = new Vector2[size];
         m_Colors = new RlColor[size];
     }
 
