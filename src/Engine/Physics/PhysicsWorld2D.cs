@@ -162,8 +162,8 @@ internal static class PhysicsWorld2D
         MoveKinematicBodies(dt);
         if (Character.KinematicActors.autoSimulate && !Character.KinematicActors.simulatedThisStep)
             Character.KinematicActors.Simulate(dt);
+        // Dynamic bodies and characters keep their own colliders in sync as they move.
         IntegrateDynamicBodies(dt);
-        SyncAll();
         UpdatePairs(dt);
         s_KinematicsMovedThisStep = false;
         Character.KinematicActors.simulatedThisStep = false;
