@@ -62,8 +62,11 @@ public static class Localization
     }
 
     /// <summary>A language's name in that language (its "LanguageName" entry), or its code.</summary>
-    public static string GetLanguageName(string language) =>
-        LoadTable(language, k_LanguageNameTable, logFailure: false).TryGet(k_LanguageNameKey, out var n) ? n : language;
+    public static string GetLanguageName(string language)
+    {
+        try { return LoadTable(language, k_LanguageNameTable, logFailure: false).TryGet(k_LanguageNameKey, out var n) ? n : language; }
+        catch (ContentException) { return language; }
+    }
 
     /// <summary>Reads a string, loading its table if needed; a missing key returns the key and warns once.</summary>
     public static string GetString(string table, string key)
