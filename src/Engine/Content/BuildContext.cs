@@ -6,7 +6,7 @@ internal sealed class BuildContext
     readonly List<(ReferenceValue reference, Action<object?> set)> m_Pending = new();
 
     /// <summary>Sets a value now, or later when it names another object.</summary>
-    public void Assign(ValueSpec value, Action<object?> set)
+    public void Assign(ContentValue value, Action<object?> set)
     {
         if (value is ReferenceValue r) m_Pending.Add((r, set));
         else set(value.Create(this));

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A plain class or struct filled member by member (a preset, a scene reference, a settings block).</summary>
-internal sealed class CompositeValue(Type type, IReadOnlyList<(MemberSetter member, ValueSpec value)> members) : ValueSpec
+internal sealed class CompositeValue(Type type, IReadOnlyList<(MemberSetter member, ContentValue value)> members) : ContentValue
 {
     readonly bool m_HoldsReferences = members.Any(m => m.value.HoldsReferences);
 

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>An immutable value (number, text, enum, vector, colour, template), shared by every build.</summary>
-internal sealed class ConstantValue(object? value) : ValueSpec
+internal sealed class ConstantValue(object? value) : ContentValue
 {
     public static readonly ConstantValue Null = new(null);
 

@@ -3,10 +3,10 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>One field value for a component, read from a file and line.</summary>
-internal sealed class FieldAssignment(MemberSetter member, ValueSpec value, string file, int line, string field)
+internal sealed class FieldAssignment(MemberSetter member, ContentValue value, string file, int line, string field)
 {
     public MemberSetter Member { get; } = member;
-    public ValueSpec Value { get; } = value;
+    public ContentValue Value { get; } = value;
 
     public void Apply(object target, BuildContext context)
     {

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A field that names another object of the same scene or template, by name or by path ("Parent/Child").</summary>
-internal sealed class ReferenceValue(string path, Type targetType, string file, int line, string field, Template? fallback = null) : ValueSpec
+internal sealed class ReferenceValue(string path, Type targetType, string file, int line, string field, Template? fallback = null) : ContentValue
 {
     /// <summary>The template whose prototype stands in when no object of the build has this name.</summary>
     public Template? Fallback { get; } = fallback;

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>An array or a List&lt;T&gt;, built new for each object so that instances never share one.</summary>
-internal sealed class SequenceValue(Type collectionType, Type elementType, ValueSpec[] items) : ValueSpec
+internal sealed class SequenceValue(Type collectionType, Type elementType, ContentValue[] items) : ContentValue
 {
     readonly bool m_HoldsReferences = Array.Exists(items, i => i.HoldsReferences);
 

@@ -4,12 +4,12 @@ using YamlDotNet.RepresentationModel;
 
 namespace Engine;
 
-/// <summary>Turns a YAML value into a typed <see cref="ValueSpec"/> for a field of a given type, refusing what does not fit.</summary>
+/// <summary>Turns a YAML value into a typed <see cref="ContentValue"/> for a field of a given type, refusing what does not fit.</summary>
 internal static class ValueConverter
 {
     static readonly CultureInfo k_Invariant = CultureInfo.InvariantCulture;
 
-    public static ValueSpec Convert(YamlNode node, Type type, string file, string field)
+    public static ContentValue Convert(YamlNode node, Type type, string file, string field)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying != null)
@@ -70,7 +70,7 @@ internal static class ValueConverter
     public static CompositeValue Composite(YamlNode node, Type type, string file, string field)
     {
         var members = MemberSetter.Of(type, component: false);
-        var values = new List<(MemberSetter, ValueSpec)>();
+        var values = new List<(MemberSetter, ContentValue)>();
         if (node is YamlScalarNode)
         {
             // A class with a single text field reads from a bare string (a scene reference, an address).
@@ -116,7 +116,7 @@ internal static class ValueConverter
     static SequenceValue Sequence(YamlNode node, Type collectionType, Type elementType, string file, string field)
     {
         var seq = YamlFile.Sequence(node, file, field);
-        var items = new ValueSpec[seq.Children.Count];
+        var items = new ContentValue[seq.Children.Count];
         for (int i = 0; i < items.Length; i++)
             items[i] = Convert(seq.Children[i], elementType, file, $"{field}[{i}]");
         return new SequenceValue(collectionType, elementType, items);

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A field value read from content and converted once; <see cref="Create"/> makes the runtime value for each build.</summary>
-internal abstract class ValueSpec
+internal abstract class ContentValue
 {
     /// <summary>True when this value, or one inside it, names another object and must wait for the whole build.</summary>
     public abstract bool HoldsReferences { get; }
