@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     /// <summary>The corners, in world space or local space (see <see cref="useWorldSpace"/>).</summary>
-    public readonly List<Vector2> positions = new();
+    public List<Vector2> positions = new();
     public bool useWorldSpace = true;
     /// <summary>Stroke width in world units (local lines scale with the transform).</summary>
     public float width = 0.1f;
@@ -21,11 +21,12 @@ public sealed class LineRenderer : Renderer
     /// <summary>Stretched once along the whole line, tinted by the colour.</summary>
     public Texture? texture;
 
-    public int positionCount => positions.Count;
+    public int positionCount => positions?.Count ?? 0;
 
     /// <summary>Replaces the corners without allocating once the list has grown.</summary>
     public void SetPositions(ReadOnlySpan<Vector2> corners)
     {
+        positions ??= new List<Vector2>();
         positions.Clear();
         for (int i = 0; i < corners.Length; i++) positions.Add(corners[i]);
     }
@@ -45,7 +46,7 @@ public sealed class LineRenderer : Renderer
     public override bool GetBounds(out Rect bounds)
     {
         bounds = default;
-        if (positions.Count < 2 || !(width > 0f)) return false;
+        if (positions == null || positions.Count < 2 || !(width > 0f)) return false;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions);
         if (useWorldSpace) return ShapeBounds.OfPoints(span, width * 0.5f, out bounds);
         ShapeBounds.OfPoints(span, 0f, out var local);

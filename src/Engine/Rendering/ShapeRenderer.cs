@@ -22,8 +22,8 @@ public sealed class ShapeRenderer : Renderer
     public Color outlineColor = k_DefaultOutline;
     /// <summary>Outline stroke drawn inside the edge; 0 = none.</summary>
     public float outlineWidth;
-    /// <summary>Polygon corners in local space (simple polygon, either winding).</summary>
-    public readonly List<Vector2> points = new();
+    /// <summary>Polygon corners in local space (simple polygon, either winding); content may replace the list.</summary>
+    public List<Vector2> points = new();
 
     Vector2[] m_TriangulatedFor = Array.Empty<Vector2>();
     readonly List<int> m_Triangles = new();
@@ -35,7 +35,7 @@ public sealed class ShapeRenderer : Renderer
         if (shape == ShapeKind.Polygon)
         {
             bounds = default;
-            if (points.Count < 3) return false;
+            if (points == null || points.Count < 3) return false;
             Vector2 min = points[0], max = points[0];
             for (int i = 1; i < points.Count; i++) { min = Vector2.Min(min, points[i]); max = Vector2.Max(max, points[i]); }
             bounds = ShapeBounds.OfLocalRect(m, min, max);

@@ -172,6 +172,23 @@ public class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void Shape_and_line_lists_can_be_replaced_or_missing()
+    {
+        var poly = Shape("poly", Vector2.Zero);
+        poly.shape = ShapeKind.Polygon;
+        poly.points = new List<Vector2> { new(0, 0), new(1, 0), new(0, 1) };
+        var empty = Shape("empty", Vector2.Zero);
+        empty.shape = ShapeKind.Polygon;
+        empty.points = null!;
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.positions = null!;
+        RunFrames(1);
+        Assert.Equal(1, RenderSystem.instance.commandCount);
+        Assert.Equal(3, RenderSystem.instance.drawList.Commands[0].indexCount);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
     public void Local_line_moves_with_its_transform_and_world_line_does_not()
     {
         var go = new GameObject("rope", new Vector2(5, 0));
