@@ -64,6 +64,23 @@ public class PreferenceStoreTests : EngineTest
     }
 
     [Fact]
+    public void A_failed_write_is_reported_and_leaves_no_temporary_file()
+    {
+        // A directory where the file should be makes the final rename fail.
+        Directory.CreateDirectory(PreferenceStore.FilePath);
+        PreferenceStore.SetInt("VSync", 1);
+        Assert.False(PreferenceStore.Save());
+        Assert.Contains(Debug.Errors, e => e.Contains("could not be saved"));
+        Assert.False(File.Exists(PreferenceStore.FilePath + AtomicFile.k_TempSuffix));
+        Assert.Equal(1, PreferenceStore.GetInt("VSync"));
+
+        Directory.Delete(PreferenceStore.FilePath);
+        Assert.True(PreferenceStore.Save());
+        PreferenceStore.Reload();
+        Assert.Equal(1, PreferenceStore.GetInt("VSync"));
+    }
+
+    [Fact]
     public void Unsaved_changes_are_written_when_the_program_quits()
     {
         PreferenceStore.SetString("Tarnwick Settings Resolution", "1920x1080");
