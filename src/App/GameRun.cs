@@ -82,6 +82,9 @@ internal sealed class GameRun
 
         m_Runner = new FrameRunner(m_Options.frames);
         var reason = m_Runner.Run(m_Host);
+        // However the run ended (frame limit, closed window), the game hears that it is quitting,
+        // so whatever it keeps on quit (preferences, settings) is kept.
+        Application.Quit();
         return (Launcher.k_ExitOk, reason.ToString());
     }
 

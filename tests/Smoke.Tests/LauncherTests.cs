@@ -33,6 +33,7 @@ public sealed class LauncherTests : IDisposable
         public bool throwInBoot, throwInFrame;
         public readonly List<string> calls = new();
         public readonly List<int> hookFrames = new();
+        public event Action? booted;
         public string CurrentStateName => "InMenu";
 
         public void Boot(LaunchOptions options)
@@ -44,6 +45,7 @@ public sealed class LauncherTests : IDisposable
             var game = this;
             SceneManager.RegisterCodeScene(k_Scene, () => new Builder(game));
             SceneManager.LoadScene(k_Scene);
+            booted?.Invoke();
         }
 
         public void RequestSlot(int slot) => calls.Add("Slot " + slot);
@@ -95,6 +97,18 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("a component failed", r.GetProperty("errors")[0].GetString());
         Assert.Equal(0, r.GetProperty("warnings").GetArrayLength());
         Assert.Equal(Path.GetFullPath(m_Dir.File("data")), Application.persistentDataPath);
+    }
+
+    [Fact]
+    public void The_game_hears_it_is_quitting_when_the_frame_limit_ends_the_run()
+    {
+        int quitting = 0;
+        var game = new FakeGame();
+        game.booted += () => Application.quitting += () => quitting++;
+
+        Run(game, "--headless", "--frames", "3");
+
+        Assert.Equal(1, quitting);
     }
 
     [Fact]
