@@ -19,7 +19,7 @@ public static class Playground
     public const float k_PitTop = -6f;
     public const float k_LowerTop = -14f;
     public const float k_GentleStartX = 12f, k_GentleEndX = 20f, k_PlateauEndX = 24f;
-    public const float k_GapStartX = 62f, k_GapEndX = 65f, k_FarWallX = 90f;
+    public const float k_GapStartX = 62f, k_FarWallX = 90f;
     public static readonly float k_PlateauTop = (k_GentleEndX - k_GentleStartX) * MathF.Tan(k_GentleSlopeDegrees * Mathf.Deg2Rad);
     public static readonly float k_SteepEndX = k_PlateauEndX + (k_PlateauTop - k_PitTop) / MathF.Tan(k_SteepSlopeDegrees * Mathf.Deg2Rad);
     public static readonly Vector2 k_PlatformFrom = new(46f, -3f), k_PlatformTo = new(56f, -3f);
@@ -58,7 +58,6 @@ public static class Playground
         steep.GetComponent<ShapeRenderer>()!.color2 = k_SlipperyDark;
         Box(l, "Pit", new Vector2(k_PlateauEndX, k_PitTop - 2f), new Vector2(k_GapStartX, k_PitTop));
         Box(l, "LowerFloor", new Vector2(k_GapStartX, k_LowerTop - 2f), new Vector2(k_FarWallX, k_LowerTop));
-        Box(l, "GapWall", new Vector2(k_GapEndX, k_LowerTop), new Vector2(k_GapEndX + 1f, k_PitTop));
         Box(l, "FarWall", new Vector2(k_FarWallX, k_LowerTop - 2f), new Vector2(k_FarWallX + 4f, k_PitTop + 6f));
 
         var spikes = Box(l, "Spikes", new Vector2(k_SpikesStartX, k_LowerTop), new Vector2(k_SpikesStartX + k_SpikesWidth, k_LowerTop + 0.35f));
@@ -70,13 +69,15 @@ public static class Playground
         spikeArt.color2 = k_SpikeDark;
         // A saw-tooth row: hazards read as dangerous by shape as well as colour.
         int teeth = (int)(k_SpikesWidth / 0.5f);
-        for (int i = 0; i <= teeth; i++)
+        float tooth = k_SpikesWidth / teeth, half = k_SpikesWidth * 0.5f;
+        spikeArt.points.Add(new Vector2(half, -0.175f));
+        spikeArt.points.Add(new Vector2(-half, -0.175f));
+        for (int i = 0; i < teeth; i++)
         {
-            float x = -k_SpikesWidth * 0.5f + i * (k_SpikesWidth / teeth);
-            spikeArt.points.Add(new Vector2(x, -0.175f));
-            if (i < teeth) spikeArt.points.Add(new Vector2(x + k_SpikesWidth / teeth * 0.5f, 0.175f + 0.15f));
+            float x = -half + i * tooth;
+            if (i > 0) spikeArt.points.Add(new Vector2(x, -0.05f));
+            spikeArt.points.Add(new Vector2(x + tooth * 0.5f, 0.325f));
         }
-        spikeArt.points.Reverse();
         spikes.AddComponent<PlaygroundSpikes>();
 
         var platform = new GameObject("Platform", k_PlatformFrom);
@@ -84,6 +85,7 @@ public static class Playground
         body.bodyType = RigidbodyType2D.Kinematic;
         platform.AddComponent<BoxCollider2D>().size = k_PlatformSize;
         var art = platform.AddComponent<ShapeRenderer>();
+        art.sortingLayerName = Constants.PROPS_SORTING_LAYER;
         art.shape = ShapeKind.RoundedRect;
         art.size = k_PlatformSize;
         art.cornerRadius = 0.2f;
@@ -127,6 +129,8 @@ public static class Playground
     static ShapeRenderer Art(GameObject go)
     {
         var art = go.AddComponent<ShapeRenderer>();
+        // Level geometry sits on the props layer, behind the characters and their shadows.
+        art.sortingLayerName = Constants.PROPS_SORTING_LAYER;
         art.color = k_Flesh;
         art.color2 = k_FleshDark;
         art.gradient = GradientKind.Vertical;

@@ -145,4 +145,19 @@ public class TransitionTests : CharacterTest
         Assert.Equal(Playground.k_Spawn.X, hero.transform.position.X, 3);
         Assert.Equal("Idling", State(hero));
     }
+
+    [Fact]
+    public void Spikes_hurt_the_hero_once_per_flash_and_knock_it_back_into_the_air()
+    {
+        var (hero, _) = PlaygroundWithHero(new Vector2(Playground.k_SpikesStartX - 1.5f, Playground.k_LowerTop));
+        int hits = 0;
+        CharacterServices.CountHit = () => hits++;
+        hero.moveX = 1f;
+        Assert.True(StepUntil(() => hits > 0, 100));
+        Assert.Equal(hero.health!.healthMax - 1, hero.health.CurrentHealth);
+        Step();
+        Assert.Equal("Rising", State(hero));
+        Assert.True(hero.velocity.X < 0f);
+        Assert.True(hero.IsFlashing);
+    }
 }
