@@ -107,8 +107,9 @@ public sealed class Sequence : Tween
             Debug.LogWarning("An endless tween inside a sequence plays one round");
             tween.m_Loops = 1;
         }
-        Tweens.Detach(tween);
+        // Parent first: the detach compaction drops the tween from the update lists because it has one.
         tween.m_Parent = this;
+        Tweens.Detach(tween);
         m_Items.Add(new Item { start = at, tween = tween });
         m_Length = MathF.Max(m_Length, at + ChildLength(tween));
         return true;

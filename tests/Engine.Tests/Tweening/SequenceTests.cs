@@ -103,6 +103,23 @@ public class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void Tweens_reused_from_a_finished_sequence_run_at_normal_speed()
+    {
+        var t = new GameObject("t").transform;
+        Tweens.Sequence().Append(t.TweenMoveX(1f, 0.1f)).Append(t.TweenMoveX(2f, 0.1f));
+        RunFrames(5, k_Dt);
+        // The pool hands the sequence's children out again: each must be updated once per frame.
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        a.TweenMoveX(1f, 1f).SetEase(Ease.Linear);
+        b.TweenMoveX(1f, 1f).SetEase(Ease.Linear);
+        RunFrames(5, k_Dt);
+        Assert.Equal(0.5f, a.position.X, 3);
+        Assert.Equal(0.5f, b.position.X, 3);
+        Assert.Equal(2, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Delayed_call_runs_once_after_its_delay()
     {
         int calls = 0;

@@ -80,7 +80,7 @@ public class UIManagerTests : UITest
         ui.TransitionEnter(0.2f, true);
         RunSeconds(0.4f);
         Assert.Equal(0f, ui.fadeScreen!.alpha);
-        Assert.False(Tweens.IsTweening(ui.fadeScreen));
+        Assert.Equal(0, Tweens.ActiveCount);
     }
 
     [Theory]
