@@ -63,12 +63,12 @@ public sealed class DesktopPlatform : IDisposable
         if (options.borderless) p.SetBorderless(true);
         else if (options.fullscreen) p.SetFullscreen(true);
         p.renderer.LoadFonts();
-        if (options.audio)
+        if (options.audio && AudioProbe.LikelyAvailable())
         {
             Raylib.InitAudioDevice();
             p.AudioReady = Raylib.IsAudioDeviceReady();
-            if (!p.AudioReady) Debug.LogWarning("No audio output device: running silent");
         }
+        if (options.audio && !p.AudioReady) Debug.LogWarning("No audio output device: running silent");
         Application.isHeadless = false;
         RenderSystem.instance.screenSize = p.ScreenSize;
         return p;
