@@ -53,10 +53,10 @@ public sealed class NrbfShape<T> : NrbfShape where T : class
     }
 
     public NrbfShape<T> Int32(string name, Func<T, int> get, Action<T, int> set, int min = int.MinValue, int max = int.MaxValue) =>
-        Add(new NrbfInt32Member<T>(name, get, set, min, max));
+        Add(new NrbfIntegerMember<T, int>(name, NrbfFormat.k_Int32, "an int32", static (w, v) => w.Write(v), get, set, min, max));
 
     public NrbfShape<T> UInt32(string name, Func<T, uint> get, Action<T, uint> set, uint min = uint.MinValue, uint max = uint.MaxValue) =>
-        Add(new NrbfUInt32Member<T>(name, get, set, min, max));
+        Add(new NrbfIntegerMember<T, uint>(name, NrbfFormat.k_UInt32, "a uint32", static (w, v) => w.Write(v), get, set, min, max));
 
     /// <summary>A float member; NaN is refused unless <paramref name="allowNaN"/> (the owner then repairs it).</summary>
     public NrbfShape<T> Single(string name, Func<T, float> get, Action<T, float> set,
