@@ -40,11 +40,27 @@ internal static class ValueConverter
         if (type.IsArray && type.GetArrayRank() == 1) return Sequence(node, type, type.GetElementType()!, file, field);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return Sequence(node, type, type.GetGenericArguments()[0], file, field);
+        if (type == typeof(LocalizedString) && node is YamlScalarNode) return LocalizedStringFromText(node, file, field);
         if (TextConverters.For(type) is { } convert) return FromText(node, type, file, field, convert);
         if (node is YamlScalarNode && type.IsClass && !(IsComposite(type) && SingleStringMember(MemberSetter.Of(type, component: false)) != null))
             return FromText(node, type, file, field, address => Assets.Load(type, address));
         if (IsComposite(type)) return Composite(node, type, file, field);
         throw Refuse(node, file, field, $"a field of type {type.Name} cannot be set from content");
+    }
+
+    /// <summary>"UI-Strings/Pause": a table and a key in one text, built fresh for each object like the mapping form.</summary>
+    static CompositeValue LocalizedStringFromText(YamlNode node, string file, string field)
+    {
+        string text = YamlFile.Scalar(node, file, field);
+        int slash = text.IndexOf('/');
+        if (slash <= 0 || slash == text.Length - 1)
+            throw Refuse(node, file, field, $"expected \"Table/Key\" or {{ table: ..., key: ... }}, found '{text}'");
+        var members = MemberSetter.Of(typeof(LocalizedString), component: false);
+        return new CompositeValue(typeof(LocalizedString), new[]
+        {
+            (members[nameof(LocalizedString.table)], (ContentValue)new ConstantValue(text[..slash])),
+            (members[nameof(LocalizedString.key)], new ConstantValue(text[(slash + 1)..])),
+        });
     }
 
     /// <summary>A value given as one text and turned into the field's type by a registered converter or an asset address.</summary>

@@ -123,6 +123,11 @@ public class AssetAndStringTests : EngineTest
                   - ProbeLabel
                   - type: LocalizedText
                     fields: { localizedString: { table: UI-Strings, key: Pause } }
+              - name: Subtitle
+                components:
+                  - ProbeLabel
+                  - type: LocalizedText
+                    fields: { localizedString: UI-Strings/OnlyEnglish }
             """);
         Content.Install();
         SceneManager.LoadScene(0);
@@ -130,6 +135,7 @@ public class AssetAndStringTests : EngineTest
         var label = GameObject.Find("Title")!.GetComponent<ProbeLabel>()!;
         var binding = label.GetComponent<LocalizedText>()!;
         Assert.Equal("Paused", label.text);
+        Assert.Equal("Hello", GameObject.Find("Subtitle")!.GetComponent<ProbeLabel>()!.text);
 
         Localization.CurrentLanguage = "fr";
         Assert.Equal("Pause", label.text);
