@@ -1,0 +1,63 @@
+using App;
+using Engine;
+using Engine.Platform;
+
+namespace Smoke.Tests;
+
+/// <summary>The windowed host in this process: window size requests, replay timing and screenshots.</summary>
+public sealed class DesktopHostTests : IDisposable
+{
+    readonly TempDirectory m_Dir = new();
+
+    public DesktopHostTests()
+    {
+        Debug.EchoInfo = false;
+        EngineLoop.ResetAll();
+        Application.ResetState();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetAll();
+        Application.ResetState();
+        m_Dir.Dispose();
+    }
+
+    [SkippableFact]
+    public void The_window_follows_resolution_requests_and_screenshots_at_its_size()
+    {
+        DisplayRequirement.Require();
+        using var host = DesktopHost.Open(new LaunchOptions { width = 800, height = 600 });
+        var runner = new FrameRunner(frameLimit: 3);
+        runner.Run(host);
+        Assert.Equal((800, 600), (Screen.width, Screen.height));
+        Assert.Equal(FullScreenMode.Windowed, Screen.fullScreenMode);
+
+        Screen.SetResolution(1024, 640, FullScreenMode.Windowed);
+        runner.frameLimit += 3;
+        runner.Run(host);
+        string shot = m_Dir.File("shots/resized.png");
+        host.SaveScreenshot(shot);
+
+        Assert.Equal((1024, 640), (Screen.width, Screen.height));
+        var png = PngImage.Read(shot);
+        Assert.Equal((1024, 640), (png.width, png.height));
+    }
+
+    [SkippableFact]
+    public void A_windowed_replay_runs_fixed_sixtieths_paced_to_real_time()
+    {
+        DisplayRequirement.Require();
+        string script = m_Dir.File("route.input");
+        File.WriteAllText(script, "# nothing pressed\n");
+        using var host = DesktopHost.Open(new LaunchOptions { width = 640, height = 360, inputFile = script });
+        var runner = new FrameRunner(frameLimit: 30);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        runner.Run(host);
+
+        Assert.Equal(30 / 60f, Time.unscaledTime, 4);
+        // Paced, not run flat out: 30 frames take about half a second of wall time.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5.0);
+    }
+}
