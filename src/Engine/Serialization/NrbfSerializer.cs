@@ -44,23 +44,6 @@ public static class NrbfSerializer
         return ok;
     }
 
-    /// <summary>Reads a whole stream (at most <see cref="k_MaxPayloadBytes"/>) as a graph whose root has the shape.</summary>
-    public static bool TryRead<T>(Stream stream, NrbfShape<T> shape, out T? result, out string error) where T : class
-    {
-        result = null;
-        byte[] data;
-        try
-        {
-            data = ReadBounded(stream);
-        }
-        catch (Exception e) when (e is IOException or NrbfFormatException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
-        return TryRead(data, shape, out result, out error);
-    }
-
     /// <summary>Reads a graph whose root has the shape; on any fault gives false and says why.</summary>
     public static bool TryRead<T>(byte[] data, NrbfShape<T> shape, out T? result, out string error) where T : class
     {
@@ -94,20 +77,5 @@ public static class NrbfSerializer
             error = e.Message;
             return false;
         }
-    }
-
-    static byte[] ReadBounded(Stream stream)
-    {
-        if (stream.CanSeek && stream.Length - stream.Position > k_MaxPayloadBytes)
-            throw new NrbfFormatException($"the file is larger than {k_MaxPayloadBytes} bytes");
-        var ms = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int n;
-        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            ms.Write(buffer, 0, n);
-            if (ms.Length > k_MaxPayloadBytes) throw new NrbfFormatException($"the file is larger than {k_MaxPayloadBytes} bytes");
-        }
-        return ms.ToArray();
     }
 }
