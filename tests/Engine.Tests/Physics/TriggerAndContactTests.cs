@@ -29,6 +29,26 @@ public sealed class TriggerAndContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_child_collider_reports_to_its_parent_body_object_as_well()
+    {
+        var zone = Box("Zone", Vector2.Zero, new Vector2(4f, 4f));
+        zone.isTrigger = true;
+        var drone = new GameObject("Drone", new Vector2(0f, 6f));
+        var body = drone.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        body.velocity = new Vector2(0f, -10f);
+        var droneLog = drone.AddComponent<CallbackLog>();
+        var hull = new GameObject("Hull");
+        hull.transform.SetParent(drone.transform, false);
+        hull.AddComponent<CircleCollider2D>().radius = 0.5f;
+        var hullLog = hull.AddComponent<CallbackLog>();
+        Step(60); // straight through the zone
+        Assert.Equal("enter Zone", droneLog.events[0]);
+        Assert.Equal("enter Zone", hullLog.events[0]);
+        Assert.Contains("exit Zone", droneLog.events);
+    }
+
+    [Fact]
     public void Deactivating_an_object_inside_a_trigger_sends_exit()
     {
         var zone = Box("Zone", Vector2.Zero, new Vector2(4f, 4f));
