@@ -11,6 +11,8 @@ namespace Engine.Character;
 /// </summary>
 public sealed class CharacterController2D : Component
 {
+    public const float k_DefaultWidth = 1f;            // units: the hero's shell is about this wide
+    public const float k_DefaultHeight = 1.6f;         // units: feet to the top of the shell, the antenna's root
     public const float k_DefaultSlopeLimit = 50f;      // degrees from up that still count as floor
     public const float k_DefaultStepHeight = 0.3f;     // units climbed without slowing down
     public const float k_DefaultSnapDistance = 0.3f;   // units the body is pulled down to stay on the ground
@@ -30,9 +32,9 @@ public sealed class CharacterController2D : Component
     const float k_CandidateMargin = 0.2f;
 
     /// <summary>Width and height of the capsule.</summary>
-    public Vector2 size = new(0.8f, 1.8f);
+    public Vector2 size = new(k_DefaultWidth, k_DefaultHeight);
     /// <summary>Capsule centre relative to the object's origin (the origin sits at the feet).</summary>
-    public Vector2 center = new(0f, 0.9f);
+    public Vector2 center = new(0f, k_DefaultHeight * 0.5f);
     public float slopeLimit = k_DefaultSlopeLimit;
     public float stepHeight = k_DefaultStepHeight;
     public float groundSnapDistance = k_DefaultSnapDistance;

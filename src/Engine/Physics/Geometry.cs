@@ -132,7 +132,12 @@ public static class Geometry
     {
         var r = Separate(a, b);
         contact = r;
-        if (r.separation <= 0f) return 0f;
+        if (r.separation <= 0f)
+        {
+            // Merely touching and sliding along (or away from) the surface does not block.
+            bool closing = -Vector2.Dot(delta, r.normal) > 1e-9f;
+            return closing || r.separation < -k_CastTolerance ? 0f : -1f;
+        }
         float t = 0f;
         for (int i = 0; i < k_CastIterations; i++)
         {

@@ -75,7 +75,7 @@ public sealed class ControllerGroundTests : PhysicsTest
         mover.velocity = new Vector2(100f, 0f);
         Step(10);
         float x = controller.transform.position.X;
-        Assert.InRange(x, 5f - 0.025f - 0.4f - 0.03f, 5f - 0.025f - 0.4f);
+        Assert.InRange(x, 5f - 0.025f - k_HalfWidth - 0.03f, 5f - 0.025f - k_HalfWidth);
         Assert.True(controller.HasWallCollision);
         Assert.Contains(controller.Contacts, c => c.normal.X < -0.9f && c.collider.name == "Wall");
     }
@@ -113,7 +113,7 @@ public sealed class ControllerGroundTests : PhysicsTest
         }
         // Up onto the step, down the far side, then stopped by the block.
         Assert.InRange(highest, 0.2f, 0.25f);
-        Assert.InRange(controller.transform.position.X, 6.5f, 7f - 0.4f);
+        Assert.InRange(controller.transform.position.X, 6.3f, 7f - k_HalfWidth);
         Assert.InRange(controller.transform.position.Y, 0f, 0.05f);
     }
 
@@ -121,7 +121,7 @@ public sealed class ControllerGroundTests : PhysicsTest
     public void Ceiling_while_grounded_is_a_contact_pushing_down()
     {
         Floor();
-        Box("Ceiling", new Vector2(0f, 1.8f + 0.02f + 0.5f), new Vector2(4f, 1f));
+        Box("Ceiling", new Vector2(0f, k_Height + 0.02f + 0.5f), new Vector2(4f, 1f));
         var (controller, _) = Character(new Vector2(0f, 0.01f));
         Step(5);
         Assert.True(controller.IsGrounded);
@@ -143,12 +143,14 @@ public sealed class ControllerGroundTests : PhysicsTest
         Assert.True(controller.IsStable);
     }
 
-    [Fact]
-    public void Falling_while_pushing_into_a_wall_still_falls()
+    [Theory]
+    [InlineData(0f)]     // flush against the wall from the start
+    [InlineData(0.3f)]   // a gap to close first
+    public void Falling_while_pushing_into_a_wall_still_falls(float gap)
     {
         Floor();
-        Box("Wall", new Vector2(1f, 5f), new Vector2(1f, 10f));
-        var (controller, mover) = Character(new Vector2(0f, 6f));
+        Box("Wall", new Vector2(k_HalfWidth + 0.5f, 5f), new Vector2(1f, 10f));
+        var (controller, mover) = Character(new Vector2(-gap, 6f));
         mover.velocity = new Vector2(5f, 0f);
         Step(100);
         Assert.True(controller.IsGrounded);

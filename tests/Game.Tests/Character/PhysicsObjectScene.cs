@@ -24,6 +24,9 @@ public sealed class ScriptedBody : PhysicsObject
 public abstract class PhysicsObjectTest : IDisposable
 {
     public const float k_Step = 0.02f;
+    /// <summary>The default capsule: half its width and its height.</summary>
+    public const float k_HalfWidth = Engine.Character.CharacterController2D.k_DefaultWidth * 0.5f;
+    public const float k_Height = Engine.Character.CharacterController2D.k_DefaultHeight;
 
     protected PhysicsObjectTest()
     {

@@ -103,7 +103,7 @@ public sealed class PhysicsObjectTests : PhysicsObjectTest
     {
         var body = Body(new Vector2(0f, 0f));
         body.gravityEnabled = false;
-        Box("Ceiling", new Vector2(0f, 1.8f + 0.02f + 0.5f), new Vector2(4f, 1f), ceilingLayer);
+        Box("Ceiling", new Vector2(0f, k_Height + 0.02f + 0.5f), new Vector2(4f, 1f), ceilingLayer);
         Step(1);
         body.velocity = new Vector2(0f, 8f);
         Step(2);
@@ -117,7 +117,7 @@ public sealed class PhysicsObjectTests : PhysicsObjectTest
     public void Pushing_into_a_wall_halves_the_speed_towards_it(float vx, float expected)
     {
         Floor();
-        Box("Wall", new Vector2(0.4f + 0.015f + 0.5f, 2f), new Vector2(1f, 4f));
+        Box("Wall", new Vector2(k_HalfWidth + 0.015f + 0.5f, 2f), new Vector2(1f, 4f));
         var body = Body(new Vector2(0f, 0.01f));
         Step(3);
         body.script = b => b.velocity.X = vx;
@@ -134,14 +134,14 @@ public sealed class PhysicsObjectTests : PhysicsObjectTest
         Step(3);
         Assert.False(body.IsCrushed);
 
-        var ceiling = Box("Crusher", new Vector2(0f, 1.8f + 0.015f + 0.5f), new Vector2(4f, 1f));
+        var ceiling = Box("Crusher", new Vector2(0f, k_Height + 0.015f + 0.5f), new Vector2(4f, 1f));
         Step(2);
         Assert.True(body.IsHead);
         Assert.True(body.IsCrushed);
         World.DestroyImmediate(ceiling.gameObject);
 
-        Box("Left", new Vector2(-0.4f - 0.015f - 0.5f, 2f), new Vector2(1f, 4f));
-        Box("Right", new Vector2(0.4f + 0.015f + 0.5f, 2f), new Vector2(1f, 4f));
+        Box("Left", new Vector2(-k_HalfWidth - 0.015f - 0.5f, 2f), new Vector2(1f, 4f));
+        Box("Right", new Vector2(k_HalfWidth + 0.015f + 0.5f, 2f), new Vector2(1f, 4f));
         Step(2);
         Assert.True(body.IsAgainstLeftWall && body.IsAgainstRightWall);
         Assert.True(body.IsCrushed);
