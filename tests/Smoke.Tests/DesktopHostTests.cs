@@ -5,24 +5,8 @@ using Engine.Platform;
 namespace Smoke.Tests;
 
 /// <summary>The windowed host in this process: window size requests, replay timing and screenshots.</summary>
-public sealed class DesktopHostTests : IDisposable
+public sealed class DesktopHostTests : InProcessTest
 {
-    readonly TempDirectory m_Dir = new();
-
-    public DesktopHostTests()
-    {
-        Debug.EchoInfo = false;
-        EngineLoop.ResetAll();
-        Application.ResetState();
-    }
-
-    public void Dispose()
-    {
-        EngineLoop.ResetAll();
-        Application.ResetState();
-        m_Dir.Dispose();
-    }
-
     [SkippableFact]
     public void The_window_follows_resolution_requests_and_screenshots_at_its_size()
     {

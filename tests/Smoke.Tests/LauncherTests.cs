@@ -5,26 +5,8 @@ using Engine.Input;
 namespace Smoke.Tests;
 
 /// <summary>The launcher run in this process with stand-in games, headless.</summary>
-public sealed class LauncherTests : IDisposable
+public sealed class LauncherTests : InProcessTest
 {
-    readonly TempDirectory m_Dir = new();
-
-    public LauncherTests()
-    {
-        Debug.EchoInfo = false;
-        EngineLoop.ResetAll();
-        Application.ResetState();
-        Debug.ClearCounters();
-    }
-
-    public void Dispose()
-    {
-        EngineLoop.ResetAll();
-        Application.ResetState();
-        Application.SetDataPath(null);
-        m_Dir.Dispose();
-    }
-
     /// <summary>A game that builds one code scene and records what the launcher asked of it.</summary>
     sealed class FakeGame : IGameBoot
     {
