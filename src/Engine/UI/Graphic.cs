@@ -17,7 +17,7 @@ public abstract class Graphic : Component, IColorTweenTarget
     public RectTransform rectTransform => m_Rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>Adds this frame's draw commands.</summary>
-    internal abstract void Draw(UIDrawContext ctx, float alpha);
+    protected internal abstract void Draw(UIDrawContext ctx, float alpha);
 
     /// <summary>True when a canvas point (y up) hits the graphic.</summary>
     public virtual bool Raycast(Vector2 canvasPoint) => rectTransform.Contains(canvasPoint);

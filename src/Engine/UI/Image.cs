@@ -24,7 +24,7 @@ public sealed class Image : Graphic
     /// <summary>Draws a circle (or ellipse-fitting circle) instead of a rectangle.</summary>
     public bool circle;
 
-    internal override void Draw(UIDrawContext ctx, float alpha)
+    protected internal override void Draw(UIDrawContext ctx, float alpha)
     {
         var rt = rectTransform;
         var r = rt.canvasRect;

@@ -61,7 +61,7 @@ public sealed class UIText : Graphic
         m_BlockSize = RichText.Layout(m_Runs, fontSize, width, m_Pieces, m_LineWidths);
     }
 
-    internal override void Draw(UIDrawContext ctx, float alpha)
+    protected internal override void Draw(UIDrawContext ctx, float alpha)
     {
         if (m_Text.Length == 0) return;
         var rt = rectTransform;

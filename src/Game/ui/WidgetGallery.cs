@@ -109,9 +109,17 @@ public sealed class WidgetGallery : MenuScreen
         Blob(root, new Vector2(0.08f, 0.15f), 360f, UIPalette.k_Accent.WithAlpha(0.07f));
         Blob(root, new Vector2(0.92f, 0.85f), 420f, UIPalette.k_Teal.WithAlpha(0.06f));
         Blob(root, new Vector2(0.75f, 0.1f), 220f, UIPalette.k_Gold.WithAlpha(0.05f));
+        // Everything readable stays inside the screen's safe area.
+        var safe = UIFactory.Fill("SafeArea", root);
+        safe.gameObject.AddComponent<SafeArea>();
+        root = safe.transform;
 
-        var title = UIFactory.Create("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 350f), new Vector2(1400f, 90f));
+        var title = UIFactory.Create("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 352f), new Vector2(1400f, 90f));
         UIFactory.Label(title, "Widget Gallery", UIPalette.k_TitleSize, TextAlign.Center, true).wrap = false;
+        // The title bends gently upward in the middle, like a banner.
+        var warp = title.gameObject.AddComponent<WarpedText>();
+        warp.CurveScale = 18f;
+        warp.raycastTarget = false;
         var sub = UIFactory.Create("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 292f), new Vector2(1400f, 44f));
         UIFactory.Label(sub, "Arrows or stick to move  ·  Enter to choose  ·  Esc to go back", UIPalette.k_SmallSize, TextAlign.Center, false, UIPalette.k_TextMuted);
 
@@ -311,6 +319,17 @@ public sealed class WidgetGallery : MenuScreen
         holdPrompt.labelText = label;
         holdPrompt.SetLabel(InputConsts.Action.UIUnpause, "Hold to skip");
         holdPrompt.OnButtonActivated += () => Record("hold complete");
+
+        // A pop-in card, the way rescue notices arrive.
+        var notice = UIFactory.Create("Notice", t, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(k_CardWidth - 90f, 96f));
+        UIFactory.Panel(notice, UIPalette.k_Teal.WithAlpha(0.95f), Color.Hex("#2A9D97"), 26f, UIPalette.k_Text, 3f).raycastTarget = false;
+        var pip = UIFactory.Create("Robot", notice.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(56f, 56f));
+        var pipImg = UIFactory.Solid(pip, UIPalette.k_Text);
+        pipImg.circle = true;
+        UIFactory.Label(UIFactory.Fill("Glyph", pip.transform), "★", 30f, TextAlign.Center, true, Color.Hex("#2A9D97")).wrap = false;
+        var noticeText = UIFactory.Create("Text", notice.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(k_CardWidth - 200f, 80f));
+        UIFactory.Label(noticeText, "<b>Robot rescued!</b>\n<size=24>3 of 6 in this level</size>", 30f, TextAlign.Left, false, UIPalette.k_Backdrop).shadowColor = Color.clear;
+        notice.gameObject.AddComponent<UIActivateAnim>();
 
         var note = UIFactory.Create("Note", t, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 156f), new Vector2(k_CardWidth - 80f, 40f));
         UIFactory.Label(note, "Hold Esc to fill the prompt", 24f, TextAlign.Center, false, UIPalette.k_TextMuted);

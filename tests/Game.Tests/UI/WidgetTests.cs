@@ -196,4 +196,23 @@ public class WidgetTests : UITest
         Assert.Null(EventSystem.current.currentSelectedGameObject);
         Assert.Same(b.gameObject, EventSystem.current.firstSelectedGameObject);
     }
+
+    [Theory]
+    [InlineData(0.5f, 20f, 315f)]
+    [InlineData(0.25f, 10f, 45f)]
+    [InlineData(0.75f, 10f, 315f)]
+    public void Warped_characters_ride_the_curve_and_follow_its_slope(float at, float lift, float angle)
+    {
+        var go = new GameObject("banner");
+        go.AddComponent<RectTransform>();
+        var warp = go.AddComponent<WarpedText>();
+        // A tent 20 px high over a 40 px wide line: slopes of +1 and -1 either side of the middle.
+        warp.VertexCurve = new List<Vector2> { new(0f, 0f), new(0.5f, 1f), new(1f, 0f) };
+        warp.CurveScale = 20f;
+        var (l, a) = warp.Place(at * 40f, 0f, 40f);
+        Assert.Equal(lift, l, 2);
+        Assert.Equal(angle, a, 1);
+        Assert.Equal(0f, warp.Evaluate(-1f));
+        Assert.Equal(0f, warp.Evaluate(2f));
+    }
 }
