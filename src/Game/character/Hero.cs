@@ -219,14 +219,15 @@ public class Hero : Character
     {
         if (health != null) health.IsInvincible = true;
         flashMaterials = true;
-        float elapsed = 0f;
+        // Elapsed game time, not a count of waits: a wait ends on the first frame past it, and
+        // counting 0.04 per wait would stretch the second of invincibility by up to a frame a blink.
+        float start = Time.time;
         int index = 0;
         var wait = new WaitForSeconds(k_HurtInterval);
         while (true)
         {
             yield return wait;
-            elapsed += k_HurtInterval;
-            if (elapsed >= k_HurtTotalTime) break;
+            if (Time.time - start >= k_HurtTotalTime) break;
             flashMaterials = index % 2 != 0;
             index++;
         }

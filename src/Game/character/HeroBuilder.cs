@@ -2,12 +2,15 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Character;
+using Engine.Rendering;
 
 /// <summary>Builds the hero object from code: the body, its states, controller, visual rig, aimer and hip follower.</summary>
 public static class HeroBuilder
 {
     public const string k_Rig = "Hero";
     public const string k_HipBone = "hips";
+    public static readonly Vector2 k_ShadowSize = new(1.1f, 0.22f);
+    public static readonly Color k_ShadowColor = Color.Hex("#1A050C66");
 
     /// <summary>Builds a hero of type T (tests use a scripted subclass) with its feet at the position.</summary>
     public static T Build<T>(Vector2 feet) where T : Hero, new()
@@ -39,6 +42,15 @@ public static class HeroBuilder
             aimer.transform.SetParent(go.transform, false);
             aimer.transform.localPosition = new Vector2(0f, 1f);
             aimer.SetActive(false);
+
+            var shadow = new GameObject("Shadow");
+            shadow.transform.SetParent(go.transform, false);
+            shadow.transform.z = 1f;
+            var blob = shadow.AddComponent<ShapeRenderer>();
+            blob.shape = Engine.Rendering.ShapeKind.Capsule;
+            blob.size = k_ShadowSize;
+            blob.color = k_ShadowColor;
+            shadow.AddComponent<DynamicShadow>();
 
             var hips = new GameObject("HipsFollower");
             hips.transform.SetParent(go.transform, false);
