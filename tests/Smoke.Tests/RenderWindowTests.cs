@@ -113,6 +113,18 @@ public sealed class RenderWindowTests : IDisposable
         wave.width = 0.5f;
         wave.color = Color.Hex("#FFFFFF").WithAlpha(0.5f);
 
+        var sparks = new GameObject("Sparks", new Vector2(10, 3)).AddComponent<ParticleSystem>();
+        sparks.seed = 3;
+        sparks.rateOverTime = 0f;
+        sparks.shape = ParticleShape.Circle;
+        sparks.radius = 0.3f;
+        sparks.startSpeedMin = 1f; sparks.startSpeedMax = 4f;
+        sparks.startSizeMin = 0.15f; sparks.startSizeMax = 0.4f;
+        sparks.startColor = Color.Hex("#FFE066"); sparks.startColor2 = Color.Hex("#FF7A3D");
+        sparks.gravity = new Vector2(0, -4f);
+        sparks.Emit(60);
+        for (int i = 0; i < 4; i++) sparks.Simulate(0.1f);
+
         var sign = new GameObject("Sign", new Vector2(6, -4)).AddComponent<TextRenderer>();
         sign.text = "Gumline";
         sign.fontSize = 1f;
