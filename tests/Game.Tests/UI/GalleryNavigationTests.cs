@@ -69,4 +69,23 @@ public class GalleryNavigationTests : UITest
         RunFrames(60);
         Assert.Equal(0f, gallery.holdPrompt.slider.value);
     }
+
+    [Fact]
+    public void The_gallery_scene_and_the_manager_template_load_from_content()
+    {
+        Content.Install();
+        Engine.Input.Input.Install(null, Config);
+        var manager = Content.GetTemplate("Managers/UIManager.prefab").Build(null);
+        var ui = manager.GetComponent<UIManager>()!;
+        Assert.Same(ui, UIManager.instance);
+        Assert.NotNull(ui.inputModule);
+        ui.InitUIManager();
+        SceneManager.LoadScene("99.10 Widget Gallery");
+        RunFrames(3);
+        var gallery = Engine.Object.FindFirstObjectByType<WidgetGallery>();
+        Assert.NotNull(gallery);
+        Assert.Same(ui, UIManager.instance);
+        Assert.Equal(new[] { "select Play" }, gallery!.events);
+        Assert.Empty(Debug.Errors);
+    }
 }
