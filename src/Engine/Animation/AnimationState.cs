@@ -16,6 +16,7 @@ public sealed class AnimationState
     public readonly AnimationStateData data;
     readonly List<TrackEntry?> m_Tracks = new();
     readonly List<PendingEvent> m_Pending = new();
+    readonly Stack<TrackEntry> m_Pool = new();
     PoseBuffer[] m_Buffers = Array.Empty<PoseBuffer>();
 
     /// <summary>Raised for every entry's start, end, completion and keyed events.</summary>
@@ -192,8 +193,14 @@ public sealed class AnimationState
         return entry;
     }
 
-    static TrackEntry NewEntry(int trackIndex, AnimationClip animation, bool loop) =>
-        new() { trackIndex = trackIndex, animation = animation, loop = loop };
+    TrackEntry NewEntry(int trackIndex, AnimationClip animation, bool loop)
+    {
+        var e = m_Pool.Count > 0 ? m_Pool.Pop() : new TrackEntry();
+        e.trackIndex = trackIndex;
+        e.animation = animation;
+        e.loop = loop;
+        return e;
+    }
 
     void SetCurrent(int trackIndex, TrackEntry entry, TrackEntry? replaced)
     {
@@ -307,6 +314,14 @@ public sealed class AnimationState
         }
         finally
         {
+            // Ended entries are referenced by nothing inside the state any more: reuse them.
+            for (int i = 0; i < m_Pending.Count; i++)
+            {
+                var p = m_Pending[i];
+                if (p.kind != EventKind.End) continue;
+                p.entry.Clear();
+                m_Pool.Push(p.entry);
+            }
             m_Pending.Clear();
             m_Dispatching = false;
         }

@@ -1,6 +1,9 @@
 namespace Engine.Animation;
 
-/// <summary>An animation playing (or queued) on a track of an <see cref="AnimationState"/>.</summary>
+/// <summary>
+/// An animation playing (or queued) on a track of an <see cref="AnimationState"/>. Entries are
+/// pooled: once an entry has raised its End it may be reused, so do not keep one past its end.
+/// </summary>
 public sealed class TrackEntry
 {
     public AnimationClip animation { get; internal set; } = AnimationClip.Empty;
@@ -49,6 +52,20 @@ public sealed class TrackEntry
 
     /// <summary>Mix weight 0..1 of this entry over the one it replaced.</summary>
     public float MixAlpha => mixDuration <= 0f ? 1f : Mathf.Clamp01(mixTime / mixDuration);
+
+    /// <summary>Back to a blank entry for reuse.</summary>
+    internal void Clear()
+    {
+        animation = AnimationClip.Empty;
+        trackIndex = 0;
+        loop = false;
+        timeScale = 1f;
+        trackTime = mixDuration = mixTime = delay = 0f;
+        mixingFrom = next = null;
+        m_CompleteFired = m_Ended = false;
+        Start = End = Complete = null;
+        Event = null;
+    }
 
     internal void RaiseStart() => Start?.Invoke(this);
     internal void RaiseEnd() => End?.Invoke(this);

@@ -133,4 +133,22 @@ public class AnimationStateTests
         Step(1f);
         Assert.Equal(45f, Arm.rotation, 3);
     }
+
+    [Fact]
+    public void A_reused_entry_carries_no_listeners_or_state_of_its_previous_life()
+    {
+        int stale = 0;
+        var first = m_State.SetAnimation(0, "Attack", false);
+        first.Complete += _ => stale++;
+        first.timeScale = 3f;
+        m_State.SetAnimation(0, "Wave", false);
+        Step(0.01f);                          // the attack ends and goes back to the pool
+        var reused = m_State.SetAnimation(1, "Attack", false);
+        Assert.Same(first, reused);
+        Assert.Equal(1f, reused.timeScale);
+        Assert.Null(reused.mixingFrom);
+        Step(1f);
+        Assert.Equal(0, stale);
+        Assert.True(reused.IsComplete);
+    }
 }
