@@ -23,6 +23,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     readonly DesktopFonts m_Fonts = new();
     Vector2[] m_Outer = new Vector2[256], m_Inner = new Vector2[256], m_Screen = new Vector2[256], m_Edge = new Vector2[256];
     RlColor[] m_Colors = new RlColor[256];
+    float[] m_Run = new float[256];
     readonly List<int> m_Triangles = new();
     readonly Rectangle[] m_Clips = new Rectangle[k_MaxClipDepth];
     int m_ClipDepth;
@@ -303,7 +304,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         }
         TriangleEmitter.End();
         if (c.outlineWidth > 0f && c.outlineColor.a > 0f)
-            Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
+            Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
         else if (simple) EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
         return true;
     }
@@ -324,12 +325,13 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     bool Polyline(ReadOnlySpan<Vector2> pts, in DrawCommand c, Matrix3x2 m, float scale)
     {
-        if (pts.Length < 2 || c.thickness <= 0f) return false;
+        if (pts.Length < 2 || (c.thickness <= 0f && !(c.tapered && c.thickness2 > 0f))) return false;
         Ensure(pts.Length + 1);
         for (int i = 0; i < pts.Length; i++) m_Screen[i] = Vector2.Transform(pts[i], m);
         var end = c.gradient != GradientKind.None ? c.color2 : c.color;
         uint texture = c.textureId != 0 ? m_Textures.Resolve(c.textureId) : 0;
-        Stroke(m_Screen.AsSpan(0, pts.Length), c.closed, c.thickness * scale, ToRl(c.color), ToRl(end), texture);
+        float endThickness = c.tapered ? c.thickness2 : c.thickness;
+        Stroke(m_Screen.AsSpan(0, pts.Length), c.closed, c.thickness * scale, endThickness * scale, ToRl(c.color), ToRl(end), texture);
         return true;
     }
 
@@ -338,9 +340,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// A stroke as one strip with mitred joins (nothing overlaps, so translucent lines stay even) and,
-    /// when open and untextured, round caps. A texture is stretched once along the whole length.
+    /// when open and untextured, round caps. The width runs from the start width to the end width;
+    /// a texture is stretched once along the whole length.
     /// </summary>
-    void Stroke(ReadOnlySpan<Vector2> input, bool closed, float widthPx, RlColor start, RlColor end, uint texture)
+    void Stroke(ReadOnlySpan<Vector2> input, bool closed, float widthPx, float endWidthPx, RlColor start, RlColor end, uint texture)
     {
         // Repeated corners have no direction; drop them.
         int n = 0;
@@ -351,56 +354,58 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         if (n < 2) return;
         if (n < 3) closed = false;
         var pts = m_Inner;
-        float half = widthPx * 0.5f;
         int segments = closed ? n : n - 1;
         float total = 0f;
-        for (int i = 0; i < segments; i++) total += Vector2.Distance(pts[i], pts[(i + 1) % n]);
+        m_Run[0] = 0f;
+        for (int i = 0; i < segments; i++)
+        {
+            total += Vector2.Distance(pts[i], pts[(i + 1) % n]);
+            if (i + 1 < n) m_Run[i + 1] = total;
+        }
         if (total <= 0f) return;
+        float half0 = widthPx * 0.5f, half1 = endWidthPx * 0.5f;
 
-        // Offset of each corner to the stroke's left edge (the right edge is the mirror).
+        // Direction of each corner's offset to the stroke's left edge, sized for a half width of 1.
         for (int i = 0; i < n; i++)
         {
             bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
             var prev = hasPrev ? Normal(pts[(i - 1 + n) % n], pts[i]) : Vector2.Zero;
             var next = hasNext ? Normal(pts[i], pts[(i + 1) % n]) : Vector2.Zero;
-            if (!hasPrev) { m_Outer[i] = next * half; continue; }
-            if (!hasNext) { m_Outer[i] = prev * half; continue; }
+            if (!hasPrev) { m_Outer[i] = next; continue; }
+            if (!hasNext) { m_Outer[i] = prev; continue; }
             var miter = prev + next;
             float len = miter.Length();
-            if (len < 1e-4f) { m_Outer[i] = next * half; continue; }
+            if (len < 1e-4f) { m_Outer[i] = next; continue; }
             miter /= len;
-            float scale = MathF.Min(half / MathF.Max(Vector2.Dot(miter, next), 1e-4f), half * k_MiterLimit);
-            m_Outer[i] = miter * scale;
+            m_Outer[i] = miter * MathF.Min(1f / MathF.Max(Vector2.Dot(miter, next), 1e-4f), k_MiterLimit);
         }
 
         if (texture != 0) TriangleEmitter.BeginTextured(texture);
         else TriangleEmitter.Begin();
         var tint = Lerp(start, end, 0.5f);
-        float run = 0f;
         for (int i = 0; i < segments; i++)
         {
             int j = (i + 1) % n;
-            Vector2 a = pts[i], b = pts[j], oa = m_Outer[i], ob = m_Outer[j];
-            float len = Vector2.Distance(a, b);
-            float t0 = run / total, t1 = (run + len) / total;
-            run += len;
+            float t0 = m_Run[i] / total, t1 = j == 0 ? 1f : m_Run[j] / total;
+            float h0 = Mathf.LerpUnclamped(half0, half1, t0), h1 = Mathf.LerpUnclamped(half0, half1, t1);
+            Vector2 a = pts[i], b = pts[j], ua = m_Outer[i], ub = m_Outer[j];
+            Vector2 oa = ua * h0, ob = ub * h1;
             if (texture != 0)
                 TriangleEmitter.TexQuad(a + oa, new(t0, 0), a - oa, new(t0, 1), b - ob, new(t1, 1), b + ob, new(t1, 0), tint);
             else
             {
                 RlColor ca = Lerp(start, end, t0), cb = Lerp(start, end, t1);
                 TriangleEmitter.Quad(a + oa, ca, b + ob, cb, b - ob, cb, a - oa, ca);
-                // Soft edges on both sides, widening the offsets by the fringe.
-                var fa = oa * (k_FringePixels / half); var fb = ob * (k_FringePixels / half);
+                // Soft edges on both sides, a fringe's width beyond each edge.
+                var fa = ua * k_FringePixels; var fb = ub * k_FringePixels;
                 TriangleEmitter.Quad(a + oa, ca, b + ob, cb, b + ob + fb, Clear(cb), a + oa + fa, Clear(ca));
                 TriangleEmitter.Quad(a - oa, ca, b - ob, cb, b - ob - fb, Clear(cb), a - oa - fa, Clear(ca));
             }
         }
         TriangleEmitter.End();
-        if (closed || texture != 0 || half < 1f) return;
-        int segs = QuarterSegments(half);
-        Cap(pts[0], -Direction(pts[0], pts[1]), half, start, segs);
-        Cap(pts[n - 1], Direction(pts[n - 2], pts[n - 1]), half, end, segs);
+        if (closed || texture != 0) return;
+        if (half0 >= 1f) Cap(pts[0], -Direction(pts[0], pts[1]), half0, start, QuarterSegments(half0));
+        if (half1 >= 1f) Cap(pts[n - 1], Direction(pts[n - 2], pts[n - 1]), half1, end, QuarterSegments(half1));
     }
 
     static Vector2 Direction(Vector2 a, Vector2 b) => Vector2.Normalize(b - a);
@@ -539,6 +544,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         m_Inner = new Vector2[size];
         m_Screen = new Vector2[size];
         m_Edge = new Vector2[size];
+        m_Run = new float[size];
         m_Colors = new RlColor[size];
     }
 

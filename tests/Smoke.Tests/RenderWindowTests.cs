@@ -113,6 +113,14 @@ public sealed class RenderWindowTests : IDisposable
         wave.width = 0.5f;
         wave.color = Color.Hex("#FFFFFF").WithAlpha(0.5f);
 
+        var tail = new GameObject("Tail").AddComponent<LineRenderer>();
+        tail.SetPositions(new Vector2[] { new(2, -6), new(4, -5), new(6, -6.5f), new(8, -6) });
+        tail.width = 0.6f;
+        tail.endWidth = 0f;
+        tail.color = Color.Hex("#7FD1C7");
+        tail.useGradient = true;
+        tail.endColor = Color.Hex("#7FD1C7").WithAlpha(0f);
+
         var sparks = new GameObject("Sparks", new Vector2(10, 3)).AddComponent<ParticleSystem>();
         sparks.seed = 3;
         sparks.rateOverTime = 0f;

@@ -51,6 +51,9 @@ public struct DrawCommand
     public float outlineWidth;
     public int indexStart, indexCount;
     public bool closed;
+    /// <summary>Polyline: the width runs from thickness at the first point to thickness2 at the last.</summary>
+    public bool tapered;
+    public float thickness2;
     /// <summary>Within one layer and order, larger depths draw first (further back): the transform's z.</summary>
     public float depth;
     /// <summary>Text: how lines of different widths line up within the block.</summary>

@@ -13,6 +13,8 @@ public sealed class LineRenderer : Renderer
     public bool useWorldSpace = true;
     /// <summary>Stroke width in world units (local lines scale with the transform).</summary>
     public float width = 0.1f;
+    /// <summary>Width at the last corner; negative keeps <see cref="width"/> all along.</summary>
+    public float endWidth = -1f;
     /// <summary>When set, the colour runs from <see cref="Renderer.color"/> at the start to this at the end.</summary>
     public bool useGradient;
     public Color endColor = Color.white;
@@ -33,24 +35,27 @@ public sealed class LineRenderer : Renderer
 
     public void SetPosition(int index, Vector2 p) => positions[index] = p;
 
-    float worldWidth
+    /// <summary>World units per width unit: 1 in world space, the transform's larger scale in local space.</summary>
+    float widthScale
     {
         get
         {
-            if (useWorldSpace) return width;
+            if (useWorldSpace) return 1f;
             var s = transform.lossyScale;
-            return width * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
     }
+
+    float widestWidth => MathF.Max(width, endWidth);
 
     public override bool GetBounds(out Rect bounds)
     {
         bounds = default;
-        if (positions == null || positions.Count < 2 || !(width > 0f)) return false;
+        if (positions == null || positions.Count < 2 || !(width > 0f || endWidth > 0f)) return false;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions);
-        if (useWorldSpace) return ShapeBounds.OfPoints(span, width * 0.5f, out bounds);
+        if (useWorldSpace) return ShapeBounds.OfPoints(span, widestWidth * 0.5f, out bounds);
         ShapeBounds.OfPoints(span, 0f, out var local);
-        bounds = ShapeBounds.OfLocalRect(transform.WorldMatrix, local.min, local.max).Expanded(worldWidth * 0.5f);
+        bounds = ShapeBounds.OfLocalRect(transform.WorldMatrix, local.min, local.max).Expanded(widestWidth * widthScale * 0.5f);
         return true;
     }
 
@@ -67,7 +72,13 @@ public sealed class LineRenderer : Renderer
         ref var c = ref AddCommand(list, DrawKind.Polyline);
         c.pointStart = start;
         c.pointCount = n;
-        c.thickness = worldWidth;
+        float k = widthScale;
+        c.thickness = width * k;
+        if (endWidth >= 0f)
+        {
+            c.tapered = true;
+            c.thickness2 = endWidth * k;
+        }
         c.closed = loop;
         if (useGradient) { c.gradient = GradientKind.Horizontal; c.color2 = endColor; }
         else c.color2 = color;
