@@ -77,6 +77,10 @@ public static class TweenExtensions
     public static Tweener TweenFade(this IColorTweenTarget t, float alpha, float duration) =>
         Tweens.NewTweener(TweenProperty.Alpha, TweenMode.Interpolate, t, new Vector4(alpha, 0f, 0f, 0f), duration);
 
+    /// <summary>Moves a slider's or bar's value.</summary>
+    public static Tweener TweenValue(this IValueTweenTarget t, float end, float duration) =>
+        Tweens.NewTweener(TweenProperty.Value, TweenMode.Interpolate, t, new Vector4(end, 0f, 0f, 0f), duration);
+
     public static Tweener TweenAnchorPos(this IRectTweenTarget t, Vector2 end, float duration) =>
         Tweens.NewTweener(TweenProperty.AnchoredPosition, TweenMode.Interpolate, t, new Vector4(end, 0f, 0f), duration);
 

@@ -7,4 +7,5 @@ public enum TweenProperty : byte
     Position, LocalPosition, Scale, Rotation, LocalRotation,
     Color, Alpha,
     AnchoredPosition, SizeDelta,
+    Value,
 }

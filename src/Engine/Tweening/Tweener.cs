@@ -150,7 +150,7 @@ public sealed class Tweener : Tween
         float magnitude = m_FadeOut ? 1f - (float)index / points : 1f;
         float jitter = k_ShakeMinReach + (1f - k_ShakeMinReach) * Hash01(m_Seed + 7919u, index);
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (magnitude * jitter);
-        if (m_Property is TweenProperty.Rotation or TweenProperty.LocalRotation or TweenProperty.CustomFloat or TweenProperty.Alpha)
+        if (m_Property is TweenProperty.Rotation or TweenProperty.LocalRotation or TweenProperty.CustomFloat or TweenProperty.Alpha or TweenProperty.Value)
             return new Vector4(m_End.X * dir.X, 0f, 0f, 0f);
         return new Vector4(m_End.X * dir.X, m_End.Y * dir.Y, 0f, 0f);
     }
@@ -216,6 +216,7 @@ public sealed class Tweener : Tween
                 return target is IAlphaTweenTarget a ? new Vector4(a.alpha, 0f, 0f, 0f) : new Vector4(((IColorTweenTarget)target!).color.a, 0f, 0f, 0f);
             case TweenProperty.AnchoredPosition: return new Vector4(((IRectTweenTarget)target!).anchoredPosition, 0f, 0f);
             case TweenProperty.SizeDelta: return new Vector4(((IRectTweenTarget)target!).sizeDelta, 0f, 0f);
+            case TweenProperty.Value: return new Vector4(((IValueTweenTarget)target!).value, 0f, 0f, 0f);
             default: return Vector4.Zero;
         }
     }
@@ -245,6 +246,7 @@ public sealed class Tweener : Tween
                 break;
             case TweenProperty.AnchoredPosition: ((IRectTweenTarget)target!).anchoredPosition = new Vector2(v.X, v.Y); break;
             case TweenProperty.SizeDelta: ((IRectTweenTarget)target!).sizeDelta = new Vector2(v.X, v.Y); break;
+            case TweenProperty.Value: ((IValueTweenTarget)target!).value = v.X; break;
         }
     }
 

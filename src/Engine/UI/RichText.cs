@@ -22,12 +22,12 @@ public static class RichText
         MathF.Max(size * k_SpriteWidthEm, Font.MeasureText(name, size * k_BadgeLabelEm, Font.k_Bold).X + size * 0.6f);
 
     /// <summary>Splits text into styled runs.</summary>
-    public static void Parse(string text, float baseSize, List<RichTextRun> runs)
+    public static void Parse(string text, float baseSize, List<RichTextRun> runs, bool baseBold = false)
     {
         runs.Clear();
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
-        int bold = 0, nobr = 0;
+        int bold = baseBold ? 1 : 0, nobr = 0;
         var sb = new StringBuilder();
         void Flush()
         {
@@ -48,7 +48,7 @@ public static class RichText
                     string tag = text.Substring(i + 1, close - i - 1);
                     // A tag hugs its brackets: "a < b > c" is plain text.
                     bool shaped = tag.Length > 0 && !char.IsWhiteSpace(tag[0]) && !char.IsWhiteSpace(tag[^1]);
-                    if (shaped && TryTag(tag, baseSize, colors, sizes, ref bold, ref nobr, out string? sprite, Flush))
+                    if (shaped && TryTag(tag, baseSize, colors, sizes, ref bold, baseBold ? 1 : 0, ref nobr, out string? sprite, Flush))
                     {
                         if (sprite != null)
                             runs.Add(new RichTextRun("", colors.Count > 0 ? colors.Peek() : null, bold > 0, sizes.Count > 0 ? sizes.Peek() : 1f, nobr > 0, sprite));
@@ -63,12 +63,13 @@ public static class RichText
         Flush();
     }
 
-    static bool TryTag(string tag, float baseSize, Stack<Color> colors, Stack<float> sizes, ref int bold, ref int nobr, out string? sprite, Action flush)
+    static bool TryTag(string tag, float baseSize, Stack<Color> colors, Stack<float> sizes, ref int bold, int boldFloor, ref int nobr, out string? sprite, Action flush)
     {
         sprite = null;
         string lower = tag.ToLowerInvariant();
         if (lower == "b") { flush(); bold++; return true; }
-        if (lower == "/b") { flush(); if (bold > 0) bold--; return true; }
+        // A closing tag never undoes the text's own bold.
+        if (lower == "/b") { flush(); if (bold > boldFloor) bold--; return true; }
         if (lower == "nobr") { flush(); nobr++; return true; }
         if (lower == "/nobr") { flush(); if (nobr > 0) nobr--; return true; }
         if (lower == "/color") { flush(); if (colors.Count > 0) colors.Pop(); return true; }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Engine.Tweening;
 
 namespace Engine.UI;
 
 /// <summary>A value between a minimum and a maximum shown by a fill rect (a bar); left and right change it when interactable.</summary>
-public class Slider : Selectable
+public class Slider : Selectable, IValueTweenTarget
 {
     float m_Value;
 

@@ -56,9 +56,28 @@ public sealed class UIText : Graphic
         m_LaidSize = fontSize;
         m_LaidWidth = width;
         m_LaidRich = richText;
-        if (richText) RichText.Parse(m_Text, fontSize, m_Runs);
-        else { m_Runs.Clear(); m_Runs.Add(new RichTextRun(m_Text, null, false, 1f, false, null)); }
+        if (TryLayoutPlain(width)) return;
+        if (richText) RichText.Parse(m_Text, fontSize, m_Runs, bold);
+        else { m_Runs.Clear(); m_Runs.Add(new RichTextRun(m_Text, null, bold, 1f, false, null)); }
         m_BlockSize = RichText.Layout(m_Runs, fontSize, width, m_Pieces, m_LineWidths);
+    }
+
+    /// <summary>
+    /// One line of plain text (a timer, a counter, a label) is laid out without parsing, so changing it
+    /// every frame allocates nothing.
+    /// </summary>
+    bool TryLayoutPlain(float width)
+    {
+        string t = m_Text;
+        for (int i = 0; i < t.Length; i++) if (t[i] == '\n' || (richText && t[i] == '<')) return false;
+        float w = Font.MeasureText(t, fontSize, bold ? Font.k_Bold : Font.k_Regular).X;
+        if (width > 0f && w > width && t.Contains(' ')) return false;
+        m_Pieces.Clear();
+        m_LineWidths.Clear();
+        if (t.Length > 0) m_Pieces.Add(new RichTextPiece(t, Vector2.Zero, fontSize, bold, null, null, new Vector2(w, fontSize), 0));
+        m_LineWidths.Add(w);
+        m_BlockSize = new Vector2(w, Font.LineHeight(fontSize));
+        return true;
     }
 
     protected internal override void Draw(UIDrawContext ctx, float alpha)

@@ -69,12 +69,7 @@ public sealed class HealthBar : Component
         var front = loss ? healthBarSlider : innerSlider;
         var follower = loss ? innerSlider : healthBarSlider;
         front?.SetValueWithoutNotify(newValue);
-        if (follower != null)
-        {
-            var f = follower;
-            Tweens.To(() => f.value, v => f.SetValueWithoutNotify(v), newValue, k_FollowSeconds)
-                .SetDelay(k_FollowDelay).SetEase(Ease.OutQuad).SetTarget(f);
-        }
+        follower?.TweenValue(newValue, k_FollowSeconds).SetDelay(k_FollowDelay).SetEase(Ease.OutQuad);
         if (rect != null)
         {
             Tweens.Complete(rect);

@@ -27,6 +27,17 @@ public class RichTextTests
         Assert.Equal(0.5f, runs[7].sizeScale);
     }
 
+    [Fact]
+    public void A_bold_text_stays_bold_through_stray_closing_tags_and_measures_bold()
+    {
+        var runs = new List<RichTextRun>();
+        RichText.Parse("a</b> b", 40f, runs, baseBold: true);
+        Assert.All(runs, r => Assert.True(r.bold));
+        var pieces = new List<RichTextPiece>();
+        var size = RichText.Layout(runs, 40f, 0f, pieces, new List<float>());
+        Assert.Equal(Font.MeasureText("a b", 40f, Font.k_Bold).X, size.X, 1);
+    }
+
     [Theory]
     [InlineData("a < b > c")]
     [InlineData("<colour=#fff>x")]
