@@ -243,9 +243,7 @@ public sealed class CharacterController2D : Component
 
         m_Behaviour?.UpdateBehaviour(dt);
 
-        var motion = m_Velocity * dt;
-        GatherCandidates(motion, stepHeight + skinWidth);
-        Move(motion, dt);
+        Move(m_Velocity * dt, dt);
         UpdateTriggers();
     }
 
@@ -257,12 +255,14 @@ public sealed class CharacterController2D : Component
         return reach;
     }
 
+    /// <summary>The solids the body could meet this step: sliding may turn the motion any way, never lengthen it.</summary>
     void GatherCandidates(Vector2 motion, float margin)
     {
         m_Candidates.Clear();
         ref readonly var p = ref Piece;
-        var lo = Vector2.Min(p.min, p.min + motion) - new Vector2(margin + k_CandidateMargin);
-        var hi = Vector2.Max(p.max, p.max + motion) + new Vector2(margin + k_CandidateMargin);
+        var reach = new Vector2(motion.Length() + margin + k_CandidateMargin);
+        var lo = p.min - reach;
+        var hi = p.max + reach;
         int mask = Mask;
         var all = PhysicsWorld2D.s_Colliders;
         for (int i = 0; i < all.Count; i++)
@@ -339,8 +339,9 @@ public sealed class CharacterController2D : Component
                     if (sep.separation >= -k_DepenetrationTolerance) continue;
                     // A one-way platform only lifts the body it carries; anything else passes through it.
                     if (oneWay != null && (c != m_GroundCollider || !oneWay.Blocks(sep.normal))) continue;
-                    Translate(sep.normal * (-sep.separation + skinWidth * 0.5f));
-                    any = true;
+                    // Swept, so that being pushed out of one solid never shoves the body through another.
+                    var moved = SweepMove(sep.normal * (-sep.separation + skinWidth * 0.5f), null, c);
+                    if (moved != Vector2.Zero) any = true;
                 }
             }
             if (!any) return;
@@ -481,13 +482,13 @@ public sealed class CharacterController2D : Component
         if (onGround)
         {
             float away = Vector2.Dot(motion, m_GroundNormal);
-            float len = motion.Length();
-            if (away <= k_LeaveGroundSpeed * dt && len > 1e-7f)
+            if (away <= k_LeaveGroundSpeed * dt)
             {
-                // Walking: follow the ground's slope at the same speed.
+                // Walking: the sideways speed runs along the slope; pressing into the ground adds nothing.
                 var tangent = new Vector2(m_GroundNormal.Y, -m_GroundNormal.X);
-                float along = Vector2.Dot(motion, tangent);
-                motion = MathF.Abs(along) > 1e-7f ? tangent * (MathF.Sign(along) * len) : Vector2.Zero;
+                var right = Right;
+                if (Vector2.Dot(tangent, right) < 0f) tangent = -tangent;
+                motion = tangent * Vector2.Dot(motion, right);
             }
             else onGround = false;
         }
@@ -497,6 +498,8 @@ public sealed class CharacterController2D : Component
             motion -= m_GroundNormal * Vector2.Dot(motion, m_GroundNormal);
         }
 
+        // Candidates along the way the body will really go (after following the ground), steps included.
+        GatherCandidates(motion, stepHeight + skinWidth);
         var remaining = motion;
         var previousNormal = Vector2.Zero;
         float floorCos = MathF.Cos(slopeLimit * Mathf.Deg2Rad);
