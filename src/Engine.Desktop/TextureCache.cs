@@ -37,7 +37,7 @@ internal sealed class TextureCache : IDisposable
             gpu = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(gpu, tex.filter == Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, tex.wrap == Engine.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         m_Entries[textureId] = new Entry { gpu = gpu, version = tex.version };
         return gpu.Id;
     }

@@ -133,6 +133,22 @@ public sealed class RenderWindowTests : IDisposable
         sparks.Emit(60);
         for (int i = 0; i < 4; i++) sparks.Simulate(0.1f);
 
+        // A disc cut to the left half by a mask, and a striped belt scrolling through a repeating texture.
+        var shaft = new GameObject("Shaft", new Vector2(-1.5f, 5)).AddComponent<SpriteMask>();
+        shaft.size = new Vector2(3, 3);
+        var masked = new GameObject("Masked", new Vector2(0, 5)).AddComponent<ShapeRenderer>();
+        masked.shape = ShapeKind.Circle;
+        masked.size = new Vector2(3f);
+        masked.color = s_Marker;
+        masked.mask = shaft;
+        var stripes = Texture.Create(32, 32, (x, y) => x < 16 ? Color.Hex("#F2C14E") : Color.Hex("#3A1F2B"), "belt");
+        stripes.wrap = TextureWrap.Repeat;
+        var belt = new GameObject("Belt", new Vector2(-4, -7)).AddComponent<SpriteRenderer>();
+        belt.sprite = Sprite.Create(stripes, 32f, "belt");
+        belt.size = new Vector2(8, 0.6f);
+        belt.tiling = new Vector2(12, 1);
+        belt.uvScrollSpeed = new Vector2(1f, 0);
+
         var sign = new GameObject("Sign", new Vector2(6, -4)).AddComponent<TextRenderer>();
         sign.text = "Gumline";
         sign.fontSize = 1f;
@@ -194,6 +210,11 @@ public sealed class RenderWindowTests : IDisposable
         // The anchor's centre (world 4,3) is drawn in its inner colour.
         var px = Camera2D.main!.WorldToScreen(new Vector2(4, 3), platform.ScreenSize);
         AssertPixel(png, (int)px.X, (int)px.Y, Color.Hex("#FFF59A"), tolerance: 24);
+        // The mask shows the disc's left half only.
+        var left = Camera2D.main.WorldToScreen(new Vector2(-0.7f, 5), platform.ScreenSize);
+        var right = Camera2D.main.WorldToScreen(new Vector2(0.7f, 5), platform.ScreenSize);
+        AssertPixel(png, (int)left.X, (int)left.Y, s_Marker, tolerance: 10);
+        Assert.False(IsColour(png, (int)right.X, (int)right.Y, s_Marker, 40), "the mask let the disc through");
         // The translucent wave is as light at a joint as along a segment (no overlapping pieces).
         var joint = Camera2D.main.WorldToScreen(new Vector2(-11, -4.5f), platform.ScreenSize);
         var middle = Camera2D.main.WorldToScreen(new Vector2(-12, -5.25f), platform.ScreenSize);

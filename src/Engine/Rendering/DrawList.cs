@@ -25,7 +25,7 @@ public enum DrawSpace : byte { World, Screen }
 ///   length and an optional texture stretched along it;
 /// Text: position = top-left, size.Y = font size (size.X = block width for alignment), text, fontId, textAlign, rotation;
 /// Sprite: texture drawn into a rectangle centred at position with size, rotation, uv rect (u0,v0,u1,v1);
-/// ClipBegin/ClipEnd: a scissor rectangle (screen space, position = top-left, size) for masks; clips nest.
+/// ClipBegin/ClipEnd: a scissor rectangle for masks (screen: position = top-left; world: position = bottom-left; size); clips nest.
 /// Filled shapes (Rect, RoundedRect, Capsule, Circle, Polygon) take an optional gradient (color -> color2, see
 /// <see cref="GradientKind"/>) and an optional outline stroke (outlineColor, outlineWidth, drawn inside the edge).
 /// Screen-space units are canvas pixels of the 1920 x 1080 reference canvas (y down); world units are metres (y up).

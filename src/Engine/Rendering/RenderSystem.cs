@@ -95,9 +95,14 @@ public sealed class RenderSystem : EngineSystem
             var r = m_Renderers[i];
             if (!r.isActiveAndEnabled) continue;
             if (!r.GetBounds(out var bounds)) continue;
-            if (cullingEnabled && !bounds.Overlaps(cullRect)) { culled++; continue; }
+            var mask = r.mask;
+            bool masked = mask is not null && mask.isActiveAndEnabled;
+            Rect maskRect = masked ? mask!.worldRect : default;
+            if (cullingEnabled && (!bounds.Overlaps(cullRect) || (masked && !bounds.Overlaps(maskRect)))) { culled++; continue; }
+            if (masked) AddClip(DrawKind.ClipBegin, r, maskRect);
             try { r.Submit(drawList); }
             catch (Exception e) { Debug.LogException(e); }
+            if (masked) AddClip(DrawKind.ClipEnd, r, maskRect);
         }
         var canvas = canvasSize;
         for (int i = 0; i < m_ScreenDrawers.Count; i++)
@@ -108,6 +113,15 @@ public sealed class RenderSystem : EngineSystem
         drawList.Sort();
         culledCount = culled;
         commandCount = drawList.Count;
+    }
+
+    /// <summary>A world clip on the renderer's layer, order and depth, so it sorts right around the renderer's own commands.</summary>
+    void AddClip(DrawKind kind, Renderer r, Rect rect)
+    {
+        ref var c = ref drawList.Add(kind, DrawSpace.World, r.sortingLayerIndex, r.sortingOrder);
+        c.position = rect.position;
+        c.size = rect.size;
+        c.depth = r.transform.z;
     }
 
     public override void Reset()

@@ -12,6 +12,8 @@ public abstract class Renderer : Component
     public int sortingOrder;
     /// <summary>Tint (sprites, text) or fill colour (shapes, lines).</summary>
     public Color color = Color.white;
+    /// <summary>When set and active, this renderer shows only inside the mask's rectangle.</summary>
+    public SpriteMask? mask;
 
     string? m_CachedLayerName;
     int m_CachedLayer;

@@ -9,6 +9,12 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Drawn size in world units before the transform's scale; zero uses the sprite's own size.</summary>
     public Vector2 size;
     public bool flipX, flipY;
+    /// <summary>How many times the sprite repeats across its size (needs a whole-texture sprite with a repeating texture).</summary>
+    public Vector2 tiling = Vector2.One;
+    /// <summary>Texture offset in texture widths/heights; with <see cref="uvScrollSpeed"/> it scrolls (conveyor belts, flowing goo).</summary>
+    public Vector2 uvOffset;
+    /// <summary>Scroll in texture widths/heights per second of game time.</summary>
+    public Vector2 uvScrollSpeed;
 
     /// <summary>The drawn size at scale 1.</summary>
     public Vector2 drawSize => sprite == null ? Vector2.Zero : size == Vector2.Zero ? sprite.size : size;
@@ -36,6 +42,15 @@ public sealed class SpriteRenderer : Renderer
         c.rotation = transform.rotation;
         c.textureId = sp.texture.id;
         var uv = sp.uv;
+        if (tiling != Vector2.One || uvOffset != Vector2.Zero || uvScrollSpeed != Vector2.Zero)
+        {
+            // Scrolling wraps the offset to one tile so the numbers stay small over a long level.
+            var shift = uvOffset + uvScrollSpeed * Time.time;
+            shift = new Vector2(shift.X - MathF.Floor(shift.X), shift.Y - MathF.Floor(shift.Y));
+            var span = new Vector2(uv.Z - uv.X, uv.W - uv.Y) * tiling;
+            // Texture v runs down while the world's y runs up: scrolling up moves v the other way.
+            uv = new Vector4(uv.X + shift.X, uv.Y - shift.Y, uv.X + shift.X + span.X, uv.Y - shift.Y + span.Y);
+        }
         // A negative scale mirrors like a flip.
         if (flipX ^ (scale.X < 0f)) (uv.X, uv.Z) = (uv.Z, uv.X);
         if (flipY ^ (scale.Y < 0f)) (uv.Y, uv.W) = (uv.W, uv.Y);

@@ -3,6 +3,9 @@ namespace Engine.Rendering;
 /// <summary>How a texture is sampled when drawn larger or smaller than its pixels.</summary>
 public enum TextureFilter : byte { Bilinear, Point }
 
+/// <summary>What lies beyond a texture's edge: its border pixels, or the texture again (tiling, scrolling).</summary>
+public enum TextureWrap : byte { Clamp, Repeat }
+
 /// <summary>
 /// A CPU pixel buffer (RGBA32, row 0 at the top) with an id the desktop renderer caches its GPU copy
 /// by. Change pixels through <see cref="SetPixel"/> or <see cref="pixels"/> and call <see cref="Apply"/>:
@@ -21,6 +24,8 @@ public sealed class Texture
     public readonly byte[] pixels;
     public string name;
     public TextureFilter filter = TextureFilter.Bilinear;
+    /// <summary>Repeat for tiled or scrolling sprites; read when the texture is first uploaded.</summary>
+    public TextureWrap wrap = TextureWrap.Clamp;
     /// <summary>Goes up whenever the pixels change; the renderer re-uploads when it differs.</summary>
     public int version { get; private set; }
     public bool isReleased { get; private set; }

@@ -81,6 +81,44 @@ public class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void A_masked_renderer_is_wrapped_in_its_masks_clip_and_skipped_outside_it()
+    {
+        var mask = new GameObject("Shaft", new Vector2(0, 2)).AddComponent<SpriteMask>();
+        mask.size = new Vector2(2, 4);
+        var inside = Shape("arms", new Vector2(0, 1)); inside.mask = mask;
+        var outside = Shape("far arms", new Vector2(8, 0)); outside.mask = mask;
+        var other = Shape("plain", Vector2.Zero);
+        RunFrames(1);
+        var cmds = RenderSystem.instance.drawList.Commands;
+        Assert.Equal(4, cmds.Length);
+        Assert.Equal(DrawKind.ClipBegin, cmds[0].kind);
+        Assert.Equal(new Vector2(-1, 0), cmds[0].position);
+        Assert.Equal(new Vector2(2, 4), cmds[0].size);
+        Assert.Equal(DrawKind.Rect, cmds[1].kind);
+        Assert.Equal(DrawKind.ClipEnd, cmds[2].kind);
+        Assert.Equal(1, RenderSystem.instance.culledCount);
+        mask.enabled = false; // a switched-off mask hides nothing
+        RunFrames(1);
+        Assert.Equal(3, RenderSystem.instance.commandCount);
+    }
+
+    [Fact]
+    public void Tiled_sprites_repeat_and_scroll_with_game_time()
+    {
+        var tex = new Texture(16, 16) { wrap = TextureWrap.Repeat };
+        var belt = new GameObject("belt").AddComponent<SpriteRenderer>();
+        belt.sprite = Sprite.Create(tex, 16f);
+        belt.tiling = new Vector2(4, 1);
+        belt.uvScrollSpeed = new Vector2(0.5f, 0);
+        RunFrames(30); // half a second: a quarter of a texture width
+        var uv = RenderSystem.instance.drawList.Commands[0].uv;
+        Assert.Equal(0.25f, uv.X, 2);
+        Assert.Equal(4.25f, uv.Z, 2);
+        Assert.Equal(0f, uv.Y, 3);
+        Assert.Equal(1f, uv.W, 3);
+    }
+
+    [Fact]
     public void Off_screen_and_disabled_renderers_are_not_drawn()
     {
         new GameObject("Camera").AddComponent<Camera2D>();
