@@ -1,0 +1,4 @@
+/// <summary>Surface marker: dirt.</summary>
+public sealed class Dirt : AMaterial
+{
+}

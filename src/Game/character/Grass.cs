@@ -1,0 +1,4 @@
+/// <summary>Surface marker: grass.</summary>
+public sealed class Grass : AMaterial
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>Surface marker: leaves.</summary>
+public sealed class Leaves : AMaterial
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>Surface marker: metal.</summary>
+public sealed class Metal : AMaterial
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>Surface marker: stone.</summary>
+public sealed class Stone : AMaterial
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>Surface marker: water.</summary>
+public sealed class Water : AMaterial
+{
+}
