@@ -90,6 +90,12 @@ public sealed class UIManager : Component
         if (instance == this) instance = null;
     }
 
+    protected override void Update()
+    {
+        // Moving or clicking the mouse is using it, whoever else tracks controllers: the cursor comes back.
+        if (!IsUsingMouseAndKeyboard && Engine.Input.Input.mouseUsedThisFrame) SetUsingMouse(true);
+    }
+
     /// <summary>Builds the UI, hides the frame counter and every screen. Called once at start-up.</summary>
     public void InitUIManager()
     {

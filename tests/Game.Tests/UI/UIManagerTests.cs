@@ -132,6 +132,22 @@ public class UIManagerTests : UITest
     }
 
     [Fact]
+    public void Moving_the_mouse_enters_mouse_mode_and_brings_the_cursor_back()
+    {
+        PlayScript("""
+            3 Mouse 100 100
+            4 Mouse 140 120
+            """);
+        var ui = Built();
+        ui.ShowCursor(true);
+        RunFrames(2);
+        Assert.False(Engine.Screen.cursorVisible);
+        RunFrames(3);
+        Assert.True(ui.IsUsingMouseAndKeyboard);
+        Assert.True(Engine.Screen.cursorVisible);
+    }
+
+    [Fact]
     public void Letterbox_bars_slide_in_and_out_past_the_edges()
     {
         var ui = Built();
