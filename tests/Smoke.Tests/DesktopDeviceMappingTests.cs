@@ -53,6 +53,18 @@ public sealed class DesktopDeviceMappingTests
     public void Controller_types_pick_their_glyph_family(SDL_GamepadType type, GamepadKind kind) => Assert.Equal(kind, SdlGamepads.KindOf(type));
 
     [Fact]
+    public void Gamepads_start_without_a_window_and_report_no_pads_on_a_machine_without_any()
+    {
+        using var pads = new SdlGamepads();
+        pads.Init();
+        var frame = new RawInputFrame();
+        for (int i = 0; i < 3; i++) pads.Poll(frame);
+        Assert.Empty(frame.gamepads);
+        Assert.Empty(frame.disconnected);
+        pads.Rumble(12345, 1f, 1f, 0.2f); // an unknown pad is ignored
+    }
+
+    [Fact]
     public void Missing_display_is_reported_with_the_headless_hint()
     {
         string? saved = Environment.GetEnvironmentVariable("DISPLAY"), savedWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
