@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Input;
 using Engine.Platform;
@@ -15,6 +16,7 @@ internal sealed class GameRun
     int m_ReportWritten;
     readonly List<string> m_ScenesLoaded = new();
     string? m_NoDisplay;
+    volatile bool m_StopRequested;
 
     public GameRun(LaunchOptions options, Func<IGameBoot> createBoot)
     {
@@ -26,6 +28,7 @@ internal sealed class GameRun
     {
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         Console.CancelKeyPress += OnCancel;
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         string stop = "";
         string? fatal = null;
         int code = Launcher.k_ExitOk;
@@ -81,11 +84,12 @@ internal sealed class GameRun
         if (m_Options.inputFile != null) PlayScript(m_Options.inputFile);
 
         m_Runner = new FrameRunner(m_Options.frames);
+        m_Runner.FrameEnded += StopIfRequested;
         var reason = m_Runner.Run(m_Host);
         // However the run ended (frame limit, closed window), the game hears that it is quitting,
         // so whatever it keeps on quit (preferences, settings) is kept.
         Application.Quit();
-        return (Launcher.k_ExitOk, reason.ToString());
+        return (Launcher.k_ExitOk, m_StopRequested ? "Interrupted" : reason.ToString());
     }
 
     /// <summary>Starts the scripted input; a bad line is refused like a bad flag, naming the file and line.</summary>
@@ -166,11 +170,25 @@ internal sealed class GameRun
         WriteReport(Launcher.k_ExitFailed, "Crashed", "unhandled exception: " + (e.ExceptionObject as Exception)?.Message);
     }
 
-    static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    void OnTerminate(PosixSignalContext context) => context.Cancel = RequestStop();
+
+    void OnCancel(object? sender, ConsoleCancelEventArgs e) => e.Cancel = RequestStop();
+
+    /// <summary>
+    /// Ctrl+C or a polite kill (a timeout, a service manager) ends the run at the end of the frame,
+    /// on the main thread, so quit handlers run and the report is written. A second one while the
+    /// first is pending lets the process end at once. Returns whether the signal was taken.
+    /// </summary>
+    bool RequestStop()
     {
-        // Ctrl+C ends the run at the end of the frame, so the report still gets written.
-        if (Application.isQuitting) return;
-        e.Cancel = true;
-        Application.Quit();
+        if (m_StopRequested) return false;
+        m_StopRequested = true;
+        return true;
     }
+
+    void StopIfRequested(int frames)
+    {
+        if (m_StopRequested && !Application.isQuitting) Application.Quit();
+    }
+
 }

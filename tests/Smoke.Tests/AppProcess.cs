@@ -19,33 +19,56 @@ public static class AppProcess
 
     public static Result Run(IReadOnlyList<string> args, IDictionary<string, string?>? environment)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(AppPath);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var p = new Running(args, environment);
+        return p.WaitForExit(k_Timeout);
+    }
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(k_Timeout))
+    /// <summary>The game running as a child process, its output collected as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process m_Process;
+        readonly StringBuilder m_Stdout = new(), m_Stderr = new();
+
+        public Running(IReadOnlyList<string> args, IDictionary<string, string?>? environment = null)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the game did not exit within {k_Timeout.TotalSeconds} s; stderr:\n{stderr}");
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+            var psi = new ProcessStartInfo(dotnet)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            psi.ArgumentList.Add(AppPath);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+            m_Process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+            m_Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (m_Stdout) m_Stdout.AppendLine(e.Data); };
+            m_Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (m_Stderr) m_Stderr.AppendLine(e.Data); };
+            m_Process.BeginOutputReadLine();
+            m_Process.BeginErrorReadLine();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+
+        public int id => m_Process.Id;
+
+        /// <summary>Waits for the exit; a run that outlasts the timeout counts as hung and is killed.</summary>
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!m_Process.WaitForExit(timeout))
+            {
+                m_Process.Kill(entireProcessTree: true);
+                m_Process.WaitForExit();
+                throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s; stderr:\n{m_Stderr}");
+            }
+            m_Process.WaitForExit();
+            lock (m_Stdout) lock (m_Stderr) return new Result(m_Process.ExitCode, m_Stdout.ToString(), m_Stderr.ToString());
+        }
+
+        public void Dispose()
+        {
+            if (!m_Process.HasExited) m_Process.Kill(entireProcessTree: true);
+            m_Process.Dispose();
+        }
     }
 
     /// <summary>Reads a --report file.</summary>

@@ -42,4 +42,21 @@ public sealed class ExecutableTests
         Assert.Equal("NoDisplay", r.GetProperty("stopReason").GetString());
         Assert.Contains("--headless", r.GetProperty("fatal").GetString());
     }
+
+    [Fact]
+    public void A_polite_kill_ends_an_endless_run_like_a_quit_and_the_report_is_written()
+    {
+        using var dir = new TempDirectory();
+        string report = dir.File("r.json");
+        using var game = new AppProcess.Running(["--headless", "--report", report, "--data-dir", dir.File("data")]);
+        Thread.Sleep(TimeSpan.FromSeconds(2));   // well into the endless run
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.id.ToString()])) kill.WaitForExit();
+        var run = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(Launcher.k_ExitOk, run.exitCode);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal("Interrupted", r.GetProperty("stopReason").GetString());
+        Assert.True(r.GetProperty("frames").GetInt32() > 0);
+    }
 }
