@@ -151,35 +151,37 @@ public sealed class Sequence : Tween
             a = from;
             b = to;
         }
-        if (b >= a) RenderForward(a, b);
-        else RenderBackward(a, b);
+        Place(a, b);
     }
 
-    void RenderForward(float from, float to)
+    /// <summary>
+    /// Moves the timeline from <paramref name="from"/> to <paramref name="to"/>. Children not reached at
+    /// <paramref name="to"/> go back to their start, latest first; then the reached ones take their state in
+    /// timeline order, so where two tweens drive one value the later one is written last, either way.
+    /// Callbacks between the two times run in the direction of travel.
+    /// </summary>
+    void Place(float from, float to)
     {
-        for (int i = 0; i < m_Items.Count; i++)
-        {
-            if (!IsActive()) return;
-            var it = m_Items[i];
-            if (it.tween != null)
-            {
-                if (to >= it.start || it.tween.m_Started) it.tween.GotoElapsed(to - it.start);
-            }
-            else if (it.callback != null && it.start > from && it.start <= to) Invoke(it.callback);
-        }
-    }
-
-    void RenderBackward(float from, float to)
-    {
+        bool forward = to >= from;
         for (int i = m_Items.Count - 1; i >= 0; i--)
         {
             if (!IsActive()) return;
             var it = m_Items[i];
             if (it.tween != null)
             {
-                if (it.tween.m_Started) it.tween.GotoElapsed(to - it.start);
+                if (to < it.start && it.tween.m_Started) it.tween.GotoElapsed(to - it.start);
             }
-            else if (it.callback != null && it.start >= to && it.start < from) Invoke(it.callback);
+            else if (!forward && it.callback != null && it.start >= to && it.start < from) Invoke(it.callback);
+        }
+        for (int i = 0; i < m_Items.Count; i++)
+        {
+            if (!IsActive()) return;
+            var it = m_Items[i];
+            if (it.tween != null)
+            {
+                if (to >= it.start) it.tween.GotoElapsed(to - it.start);
+            }
+            else if (forward && it.callback != null && it.start > from && it.start <= to) Invoke(it.callback);
         }
     }
 

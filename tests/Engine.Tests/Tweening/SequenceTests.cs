@@ -120,6 +120,53 @@ public class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void Nested_sequences_play_inside_their_parent_forward_and_back()
+    {
+        var t = new GameObject("t").transform;
+        var inner = Tweens.Sequence()
+            .Append(t.TweenMoveX(2f, 0.5f).SetEase(Ease.Linear))
+            .Append(t.TweenMoveX(4f, 0.5f).SetEase(Ease.Linear));
+        int calls = 0;
+        Tweens.Sequence()
+            .AppendInterval(0.5f)
+            .Append(inner)
+            .AppendCallback(() => calls++)
+            .SetLoops(2, LoopType.Yoyo);
+        RunFrames(10, k_Dt);
+        Assert.Equal(2f, t.position.X, 3);
+        RunFrames(5, k_Dt);
+        Assert.Equal(4f, t.position.X, 3);
+        Assert.Equal(1, calls);
+        // The yoyo round plays the inner sequence backwards; the callback at the turning point ran once.
+        RunFrames(8, k_Dt);
+        Assert.Equal(0.8f, t.position.X, 3);
+        RunFrames(10, k_Dt);
+        Assert.Equal(0f, t.position.X, 3);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Completing_an_endless_tween_ends_its_round_and_restart_replays_a_kept_one()
+    {
+        var t = new GameObject("t").transform;
+        var endless = t.TweenMoveX(10f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        RunFrames(13, k_Dt);
+        endless.Complete();
+        Assert.Equal(0f, t.position.X, 3);
+        Assert.False(endless.IsActive());
+
+        var kept = t.TweenMoveX(5f, 0.5f).SetEase(Ease.Linear).SetAutoKill(false);
+        RunFrames(8, k_Dt);
+        Assert.True(kept.IsComplete());
+        Assert.Equal(5f, t.position.X, 3);
+        kept.Restart();
+        Assert.Equal(0f, t.position.X, 3);
+        RunFrames(2, k_Dt);
+        Assert.Equal(2f, t.position.X, 3);
+    }
+
+    [Fact]
     public void Delayed_call_runs_once_after_its_delay()
     {
         int calls = 0;
