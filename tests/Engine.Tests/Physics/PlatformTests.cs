@@ -51,6 +51,22 @@ public sealed class PlatformTests : PhysicsTest
     }
 
     [Fact]
+    public void Character_on_a_turning_plank_is_carried_round_with_it()
+    {
+        var plank = Platform("Plank", new Vector2(0f, -0.25f), new Vector2(8f, 0.5f));
+        plank.angularVelocity = 10f; // degrees per second, counter-clockwise
+        var (controller, _) = Character(new Vector2(2f, 0.01f));
+        Step(1);
+        var start = (Vector2)controller.transform.position;
+        Step(50);
+        Assert.True(controller.IsStable);
+        Assert.Equal("Plank", controller.GroundObject?.name);
+        // The feet followed the plank's surface point: turned 10 degrees about the plank's centre.
+        var expected = Mathf.Rotate(start - new Vector2(0f, -0.25f), 10f) + new Vector2(0f, -0.25f);
+        Assert.True(Vector2.Distance(expected, controller.transform.position) < 0.1f, $"at {controller.transform.position}, expected near {expected}");
+    }
+
+    [Fact]
     public void Walking_off_a_moving_platform_keeps_its_velocity()
     {
         var platform = Platform("Lift", new Vector2(0f, 1.75f), new Vector2(4f, 0.5f));
