@@ -15,7 +15,7 @@ public static class StateKeys
     public static readonly Type Idling = typeof(Idling);
     public static readonly Type? GrappleStart = Find("GrappleStart");
     public static readonly Type? GrappleAttach = Find("GrappleAttach");
-    public static readonly Type? Attacking = Find("Attacking");
+    public static readonly Type Attacking = typeof(Attacking);
 
     static Type? Find(string name) => typeof(StateKeys).Assembly.GetType(name);
 
