@@ -99,9 +99,8 @@ public sealed class ParticleSystem : Renderer
         EnsurePool();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnRendererEnabled()
     {
-        base.OnEnable();
         if (playOnAwake && !m_Playing) Play();
     }
 

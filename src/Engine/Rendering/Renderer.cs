@@ -32,9 +32,24 @@ public abstract class Renderer : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderSystem.instance.Register(this);
+    // Sealed so that no renderer can forget to register: subclasses use the hooks below.
+    protected internal sealed override void OnEnable()
+    {
+        RenderSystem.instance.Register(this);
+        OnRendererEnabled();
+    }
 
-    protected internal override void OnDisable() => RenderSystem.instance.Unregister(this);
+    protected internal sealed override void OnDisable()
+    {
+        RenderSystem.instance.Unregister(this);
+        OnRendererDisabled();
+    }
+
+    /// <summary>Runs when the renderer is enabled (after it joined the render system).</summary>
+    protected virtual void OnRendererEnabled() { }
+
+    /// <summary>Runs when the renderer is disabled or destroyed.</summary>
+    protected virtual void OnRendererDisabled() { }
 
     /// <summary>The world rectangle this renderer may cover this frame; false when it draws nothing.</summary>
     public abstract bool GetBounds(out Rect bounds);
