@@ -101,8 +101,14 @@ public abstract class Tween
         if (!IsActive() || m_Parent != null) return;
         if (m_Loops < 0) m_Loops = m_CurLoop + 1;
         m_Elapsed = FullDuration;
-        GotoElapsed(m_Elapsed);
-        Tweens.AfterStep(this);
+        // Held in a pass, so a callback that kills this tween can't recycle it while it is still stepping.
+        Tweens.BeginPass();
+        try
+        {
+            GotoElapsed(m_Elapsed);
+            Tweens.AfterStep(this);
+        }
+        finally { Tweens.EndPass(); }
     }
 
     /// <summary>Stops the tween where it is (or at its end with <paramref name="complete"/>) and returns it to the pool.</summary>

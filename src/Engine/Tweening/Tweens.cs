@@ -133,10 +133,21 @@ public static class Tweens
     /// <summary>Kills every top-level tween aimed at <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false)
     {
-        int n = 0;
-        n += KillIn(s_Normal, target, complete);
-        n += KillIn(s_Manual, target, complete);
-        return n;
+        BeginPass();
+        try { return KillIn(s_Normal, target, complete) + KillIn(s_Manual, target, complete); }
+        finally { EndPass(); }
+    }
+
+    /// <summary>
+    /// Brackets work that walks the update lists: kills inside it mark tweens, and the lists are compacted
+    /// only when the outermost pass ends, so no walk skips a tween that slid down a place.
+    /// </summary>
+    internal static void BeginPass() => s_Updating++;
+
+    internal static void EndPass()
+    {
+        s_Updating--;
+        if (s_Updating == 0 && s_NeedsCompact) Compact();
     }
 
     static int KillIn(List<Tween> list, object target, bool complete)
@@ -156,17 +167,22 @@ public static class Tweens
     public static int Complete(object target)
     {
         int n = 0;
-        for (int pass = 0; pass < 2; pass++)
+        BeginPass();
+        try
         {
-            var list = pass == 0 ? s_Normal : s_Manual;
-            for (int i = 0; i < list.Count; i++)
+            for (int pass = 0; pass < 2; pass++)
             {
-                var t = list[i];
-                if (t.m_Killed || t.m_Parent != null || !ReferenceEquals(t.target, target)) continue;
-                t.Complete();
-                n++;
+                var list = pass == 0 ? s_Normal : s_Manual;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var t = list[i];
+                    if (t.m_Killed || t.m_Parent != null || !ReferenceEquals(t.target, target)) continue;
+                    t.Complete();
+                    n++;
+                }
             }
         }
+        finally { EndPass(); }
         return n;
     }
 
@@ -188,11 +204,16 @@ public static class Tweens
     /// <summary>Kills everything.</summary>
     public static void KillAll(bool complete = false)
     {
-        for (int pass = 0; pass < 2; pass++)
+        BeginPass();
+        try
         {
-            var list = pass == 0 ? s_Normal : s_Manual;
-            for (int i = 0; i < list.Count; i++) if (!list[i].m_Killed && list[i].m_Parent == null) list[i].Kill(complete);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                var list = pass == 0 ? s_Normal : s_Manual;
+                for (int i = 0; i < list.Count; i++) if (!list[i].m_Killed && list[i].m_Parent == null) list[i].Kill(complete);
+            }
         }
+        finally { EndPass(); }
     }
 
     // ---- updating ----
@@ -205,7 +226,7 @@ public static class Tweens
 
     static void Step(List<Tween> list, float dt, float udt)
     {
-        s_Updating++;
+        BeginPass();
         try
         {
             // Tweens created by callbacks during this pass start on the next one.
@@ -222,11 +243,7 @@ public static class Tweens
                 AfterStep(t);
             }
         }
-        finally
-        {
-            s_Updating--;
-        }
-        if (s_Updating == 0 && s_NeedsCompact) Compact();
+        finally { EndPass(); }
     }
 
     /// <summary>Runs the completion of a top-level tween that reached its end.</summary>

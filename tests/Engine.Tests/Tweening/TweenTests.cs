@@ -156,6 +156,25 @@ public class TweenTests : EngineTest
         Assert.Equal(new[] { "complete", "kill" }, order);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Killing_or_completing_by_target_reaches_every_tween_of_the_target(bool complete)
+    {
+        var go = Thing();
+        var other = Thing("other");
+        go.transform.TweenMove(new Vector2(5, 0), 1f);
+        go.transform.TweenScale(2f, 1f);
+        go.transform.TweenLocalRotate(90f, 1f);
+        other.transform.TweenScale(3f, 1f);
+        RunFrames(1, k_Dt);
+        int n = complete ? Tweens.Complete(go.transform) : Tweens.Kill(go.transform);
+        Assert.Equal(3, n);
+        Assert.False(Tweens.IsTweening(go.transform));
+        Assert.True(Tweens.IsTweening(other.transform));
+        if (complete) Assert.Equal(new Vector2(2, 2), go.transform.localScale);
+    }
+
     [Fact]
     public void Coroutines_and_tasks_wait_for_completion()
     {
