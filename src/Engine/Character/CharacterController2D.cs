@@ -148,7 +148,7 @@ public sealed class CharacterController2D : Component
         m_WasGrounded = m_WasStable = false;
     }
 
-    /// <summary>Forgets the overlapped trigger areas; those still overlapped report entering again on the next step.</summary>
+    /// <summary>Forgets the overlapped trigger areas: they report an exit, and those still overlapped enter again, on the next step.</summary>
     public void ClearOverlappedTriggers()
     {
         m_Triggers.Clear();

@@ -313,7 +313,10 @@ internal static class PhysicsWorld2D
         }
     }
 
-    /// <summary>Forgets every trigger pair of the collider without exit calls, so that overlaps begin anew next step.</summary>
+    /// <summary>
+    /// Ends every trigger pair of the collider now: their exits are sent with the next step's callbacks, and
+    /// overlaps that still hold then begin again with an enter.
+    /// </summary>
     public static void ForgetTriggerPairs(Collider2D c)
     {
         for (int i = s_PairList.Count - 1; i >= 0; i--)
@@ -323,8 +326,7 @@ internal static class PhysicsWorld2D
             s_Pairs.Remove(Key(p.a, p.b));
             s_PairList[i] = s_PairList[^1];
             s_PairList.RemoveAt(s_PairList.Count - 1);
-            p.a = null!; p.b = null!;
-            s_PairPool.Push(p);
+            s_Events.Add((p, ContactEvent.Exit));
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class TriggerAndContactTests : PhysicsTest
     }
 
     [Fact]
-    public void Cleared_trigger_list_makes_the_overlap_enter_again()
+    public void Cleared_trigger_list_exits_and_enters_the_overlap_again()
     {
         var zone = Box("Checkpoint", Vector2.Zero, new Vector2(4f, 4f));
         zone.isTrigger = true;
@@ -86,7 +86,7 @@ public sealed class TriggerAndContactTests : PhysicsTest
         Step(2);
         controller.ClearOverlappedTriggers();
         Step(2);
-        Assert.Equal(new[] { "enter Hero", "stay Hero", "enter Hero", "stay Hero" }, log.events);
+        Assert.Equal(new[] { "enter Hero", "stay Hero", "exit Hero", "enter Hero", "stay Hero" }, log.events);
     }
 
     [Fact]
