@@ -57,7 +57,12 @@ public sealed class Canvas : Component, IScreenDrawer
 
     protected internal override void OnDestroy() => OnDisable();
 
-    public void DrawScreen(DrawList list, Vector2 canvasSize) => Build(list, canvasSize);
+    public void DrawScreen(DrawList list, Vector2 canvasSize)
+    {
+        // Moved under another canvas since it was enabled: that canvas draws it.
+        if (isNested) { m_Hits.Clear(); return; }
+        Build(list, canvasSize);
+    }
 
     /// <summary>Lays out the tree now without drawing (tests, and code that reads rects the frame it builds them).</summary>
     public void ForceLayout() => Build(null, size);

@@ -103,6 +103,18 @@ public class CanvasTests : EngineTest
     }
 
     [Fact]
+    public void A_canvas_moved_under_another_is_drawn_once_as_part_of_it()
+    {
+        var (_, root) = NewCanvas();
+        var (inner, innerRoot) = NewCanvas();
+        var img = Rect(innerRoot, "img", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        img.gameObject.AddComponent<Image>().color = Color.blue;
+        innerRoot.SetParent(root, false);
+        innerRoot.gameObject.GetComponent<RectTransform>()!.Stretch();
+        Assert.Single(Build(1920, 1080), c => c.color == Color.blue);
+    }
+
+    [Fact]
     public void The_pointer_hits_the_top_most_graphic_and_a_blocking_group_stops_it()
     {
         var (_, root) = NewCanvas();
