@@ -79,6 +79,9 @@ public class HeroTests : CharacterTest
         Assert.Equal(Hero.k_FaceAimAnimation, e.name);
         Assert.Equal(0f, e.timeScale);
         Assert.Equal(15f / Hero.k_FaceAimPosesPerSecond, e.trackTime, 4);
+        hero.skeleton.Pose();
+        // The pupil's bone points where the hero aims: left.
+        Assert.Equal(180f, hero.skeleton.skeleton!.FindBone("eyeAim")!.WorldRotation, 0);
         hero.SetFaceAim(Vector2.Zero);
         Assert.True(hero.skeleton.AnimationState!.GetCurrent(global::Character.k_TrackFaceAim)!.IsEmpty);
     }
