@@ -47,6 +47,18 @@ public class FontTests
     [InlineData(null)]
     public void Empty_text_measures_nothing(string? text) => Assert.Equal(System.Numerics.Vector2.Zero, Font.MeasureText(text, 30f));
 
+    [Theory]
+    [InlineData(Font.k_Regular)]
+    [InlineData(Font.k_Bold)]
+    public void Every_loaded_character_has_a_glyph_in_the_font(int fontId)
+    {
+        var m = Font.Metrics(fontId);
+        var missing = new List<string>();
+        foreach (int cp in Font.Codepoints)
+            if (m.GlyphIndex(cp) == 0) missing.Add($"U+{cp:X4}");
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void Characters_outside_the_loaded_set_measure_as_the_fallback()
     {
