@@ -209,10 +209,12 @@ public class Character : PhysicsObject, IHitable
 
     public void ToggleFootParticles(bool on) { if (footParticles != null) footParticles.SetActive(on); }
 
-    /// <summary>A hit: hurt animation, knock-back, the last hazard, then the damage. Ignored entirely while the attack receiver is off.</summary>
+    /// <summary>A hit: hurt animation, knock-back, the last hazard, then the damage. Ignored entirely while the attack receiver is off or the character is dead.</summary>
     public virtual void Hit(string? hazardMaterial, Vector2 hitVector, Vector2 knockback, int damageAmount, bool ignoreInvincibility)
     {
         if (attackReciever == null || !attackReciever.isActiveAndEnabled) return;
+        // A dead character takes no more hits: no knock-back drifting the body, no new hazard name.
+        if (health != null && !health.IsAlive) return;
         var state = skeleton?.AnimationState;
         if (state != null && hurtLayerAnim.Length > 0 && skeleton!.skeletonData!.FindAnimation(hurtLayerAnim) != null)
         {

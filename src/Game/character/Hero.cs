@@ -205,6 +205,7 @@ public class Hero : Character
 
     public override void Hit(string? hazardMaterial, Vector2 hitVector, Vector2 knockback, int damageAmount, bool ignoreInvincibility)
     {
+        if (attackReciever == null || !attackReciever.isActiveAndEnabled || (health != null && !health.IsAlive)) return;
         base.Hit(hazardMaterial, hitVector, knockback, damageAmount, ignoreInvincibility);
         GrappleHook?.StopGrapple();
         if (m_HurtRoutine == null && isActiveAndEnabled) m_HurtRoutine = StartCoroutine(HurtFlashing());

@@ -183,4 +183,24 @@ public class HeroTests : CharacterTest
         shadow.Place();
         Assert.False(shadow.sprite.enabled);
     }
+
+    [Fact]
+    public void Hits_on_a_dead_hero_change_nothing_and_it_dies_only_once()
+    {
+        var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
+        int deaths = 0, hits = 0, sequences = 0;
+        string? hazard = null;
+        hero.Died += _ => deaths++;
+        CharacterServices.CountHit = () => hits++;
+        CharacterServices.SetLastDeathHazard = h => hazard = h;
+        CharacterServices.PlayerDeathSequence = () => { sequences++; return null; };
+        hero.Hit("Saw", Vector2.UnitX, Vector2.Zero, 100, true);
+        Step();
+        hero.Hit("Fan", Vector2.UnitX, new Vector2(8f, 8f), 1, true);
+        hero.health!.Hurt(5, true);
+        Step(5);
+        Assert.Equal((1, 1, 1), (deaths, hits, sequences));
+        Assert.Equal("Saw", hazard);
+        Assert.Equal(Vector2.Zero, hero.velocity);
+    }
 }
