@@ -71,6 +71,22 @@ public class GalleryNavigationTests : UITest
     }
 
     [Fact]
+    public void Letting_go_of_the_prompt_before_the_hold_time_resets_it_without_firing()
+    {
+        // Held from frame 5 to frame 119: 1.9 s at 60 frames per second.
+        var gallery = Open("""
+            5 UIUnpause down
+            119 UIUnpause up
+            """);
+        RunFrames(118);
+        Assert.InRange(gallery.holdPrompt!.slider!.value, 0.9f, 0.96f);
+        RunFrames(2);
+        Assert.Equal(0f, gallery.holdPrompt.slider.value);
+        Assert.Equal(0f, gallery.holdPrompt.buttonDownTimer);
+        Assert.DoesNotContain("hold complete", gallery.events);
+    }
+
+    [Fact]
     public void The_gallery_scene_and_the_manager_template_load_from_content()
     {
         Content.Install();
