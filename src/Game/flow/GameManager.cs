@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Camera;
 using Engine.Input;
 using Tarnwick;
 
@@ -105,7 +106,7 @@ public partial class GameManager : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && instance != this)
         {
@@ -118,17 +119,14 @@ public partial class GameManager : Component
         DefinedSkins = GetComponent<DefinedSkins>();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance != this) return;
         SceneManager.sceneLoaded -= OnSceneWasLoaded;
         Application.focusChanged -= OnApplicationFocusChange;
-        if (InputPlayer != null)
-        {
-            InputPlayer.lastActiveControllerChanged -= OnControllerChanged;
-            InputPlayer.controllerConnected -= OnControllerConnected;
-            InputPlayer.controllerPreDisconnect -= OnControllerDisconnected;
-        }
+        if (InputPlayer != null) InputPlayer.lastActiveControllerChanged -= OnControllerChanged;
+        Input.controllerConnected -= OnControllerConnected;
+        Input.controllerPreDisconnect -= OnControllerDisconnected;
         instance = null;
     }
 
@@ -151,8 +149,8 @@ public partial class GameManager : Component
         InputPlayer = Input.GetPlayer(InputConsts.Player.Player0);
         InputPlayer.SetAllMapsEnabled(false);
         InputPlayer.lastActiveControllerChanged += OnControllerChanged;
-        InputPlayer.controllerConnected += OnControllerConnected;
-        InputPlayer.controllerPreDisconnect += OnControllerDisconnected;
+        Input.controllerConnected += OnControllerConnected;
+        Input.controllerPreDisconnect += OnControllerDisconnected;
 
         achievementSystem.InitSystem();
         SaveManager.OnSaveLoaded += achievementSystem.OnSaveFileLoaded;
@@ -179,6 +177,12 @@ public partial class GameManager : Component
         InitScene();
     }
 
+    static void SetCameraFollowing(bool on)
+    {
+        var cam = CameraFollow.instance;
+        if (cam != null) cam.FollowHorizontal = cam.FollowVertical = on;
+    }
+
     static bool IsGameplay(GameState s) => s is GameState.InHub or GameState.InQuiz or GameState.InLevel;
 
     void InitScene()
@@ -192,7 +196,7 @@ public partial class GameManager : Component
         if (g) InitLevelScene();
         else EnterSceneThen(InputConsts.Category.UI);
         hero?.gameObject.SetActive(g);
-        CameraFollow.SetFollowing(g, g);
+        SetCameraFollowing(g);
         ui?.ShowTouchControls(g);
         ui?.ShowHUD(GameState is GameState.InQuiz or GameState.InLevel);
     }
@@ -207,10 +211,14 @@ public partial class GameManager : Component
             Vector2 start = LevelManager != null ? LevelManager.GetCheckpointPosition(index) : Vector2.Zero;
             hero.TeleportToPosition(start);
             hero.Reset();
-            CameraFollow.AddTarget(hero.transform, 1f, 1f, 0f, Vector2.Zero);
-            CameraFollow.SetFollowing(true, true);
-            CameraFollow.MoveInstant(hero.transform.position);
-            CameraFollow.ResetCamera(true, true, true);
+            var cam = CameraFollow.instance;
+            if (cam != null)
+            {
+                cam.AddCameraTarget(hero.transform, 1f, 1f, 0f, Vector2.Zero);
+                cam.FollowHorizontal = cam.FollowVertical = true;
+                cam.MoveCameraInstantlyToPosition(hero.transform.position);
+                cam.Reset(true, true, true);
+            }
         }
         RobotIDs = new List<int>(CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>());
         EnterSceneThen(InputConsts.Category.Default);
@@ -330,7 +338,7 @@ public partial class GameManager : Component
 
     // ---- Every frame and every step ----
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (InputPlayer != null && IsGameplay(GameState) && Time.unscaledTime - pauseTime > k_PauseDebounce)
         {
@@ -357,7 +365,7 @@ public partial class GameManager : Component
         if (quizLevelRunning || beforeExit) LevelTime += dt;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         Tweens.ManualUpdate(Time.fixedDeltaTime, Time.fixedUnscaledDeltaTime);
         KinematicActors.Simulate(Time.fixedDeltaTime);
@@ -432,7 +440,13 @@ public partial class GameManager : Component
         UIManager.instance?.SetCursorLocked(GameState is GameState.InHub or GameState.InLevel && !GameIsPaused);
 
     /// <summary>Turns the keyboard and mouse on or off for the input player.</summary>
-    public void EnableKeyboardMouse(bool setEnabled) => InputPlayer?.SetKeyboardMouseEnabled(setEnabled);
+    public void EnableKeyboardMouse(bool setEnabled)
+    {
+        Input.system.EnableKeyboardMouse(setEnabled);
+        if (InputPlayer == null) return;
+        InputPlayer.hasKeyboard = setEnabled;
+        InputPlayer.hasMouse = setEnabled;
+    }
 
     // ---- Quit and reset ----
 

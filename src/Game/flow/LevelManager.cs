@@ -13,14 +13,14 @@ public class LevelManager : Component
     /// <summary>The active scene's world and level digits.</summary>
     public (string world, string level) worldAndLevel;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         worldAndLevel = BasicUtils.GetSceneWorldAndLevel();
         if (Checkpoints.Count == 0) Debug.LogError("[LevelManager] has no checkpoints defined!");
         for (int i = 0; i < Checkpoints.Count; i++) Checkpoints[i].index = i;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var gm = GameManager.instance;
         if (gm == null) return;

@@ -5,5 +5,5 @@ public class LoadSceneOnEnable : Component
 {
     public SceneReference sceneToLoad = new();
 
-    protected internal override void OnEnable() => GameManager.instance?.LoadLevel(sceneToLoad, GameManager.k_DefaultTransition);
+    protected override void OnEnable() => GameManager.instance?.LoadLevel(sceneToLoad, GameManager.k_DefaultTransition);
 }

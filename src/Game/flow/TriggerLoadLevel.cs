@@ -7,12 +7,12 @@ public class TriggerLoadLevel : Component
     public SceneReference sceneToLoad = new();
     public bool loadFlag;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (string.IsNullOrEmpty(sceneToLoad)) Debug.LogError("Level Exit has no scene defined!");
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (loadFlag || !other.gameObject.CompareTag(Constants.PLAYER_TAG)) return;
         loadFlag = true;

@@ -11,14 +11,14 @@ public class AudioManager : Component
     /// <summary>The music's current loop section.</summary>
     public int musicLoop { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && instance != this) { Destroy(gameObject); return; }
         instance = this;
         DontDestroyOnLoad(gameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
