@@ -81,7 +81,7 @@ internal sealed class GameRun
             throw new CommandLineException($"--scene: no scene matches '{m_Options.scene}'");
         if (m_Options.slot is int slot) m_Boot.RequestSlot(slot);
         if (m_Host is DesktopHost desktop) desktop.ConnectDevices();
-        if (m_Options.inputFile != null) PlayScript(m_Options.inputFile);
+        if (m_Options.inputFile != null) PlayScript(m_Options.inputFile, m_Boot as IScriptScheduler);
 
         m_Runner = new FrameRunner(m_Options.frames);
         m_Runner.FrameEnded += StopIfRequested;
@@ -93,7 +93,7 @@ internal sealed class GameRun
     }
 
     /// <summary>Starts the scripted input; a bad line is refused like a bad flag, naming the file and line.</summary>
-    static void PlayScript(string path)
+    static void PlayScript(string path, IScriptScheduler? scheduler)
     {
         ScriptedInput script;
         try
@@ -108,7 +108,7 @@ internal sealed class GameRun
         {
             throw new CommandLineException($"--input: cannot read '{path}': {e.Message}");
         }
-        Input.system.PlayScript(script);
+        if (scheduler == null || !scheduler.TakeScript(script)) Input.system.PlayScript(script);
     }
 
     static void UseDataDirectory(string dir)

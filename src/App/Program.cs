@@ -2,5 +2,5 @@ namespace App;
 
 static class Program
 {
-    static int Main(string[] args) => Launcher.Run(args, static () => new EngineBoot());
+    static int Main(string[] args) => Launcher.Run(args, static () => new GutsyBoot());
 }

@@ -64,6 +64,8 @@ public partial class GameManager : Component
     public event Action<bool>? OnTogglePause;
     /// <summary>Raised when a gameplay scene has placed the hero, with the checkpoint index.</summary>
     public event Action<int>? OnCheckpointLoaded;
+    /// <summary>Raised when a scene's entry fade has ended and its input is on: the scene is playable.</summary>
+    public event Action<Scene, GameState>? OnSceneEntered;
 
     // Input stays off from the start of a scene load (or a death wait, a reset, a quit) until the
     // next scene's entry transition ends; a controller connecting meanwhile must not turn it on.
@@ -241,6 +243,7 @@ public partial class GameManager : Component
             if (Application.isQuitting) return;
             m_InputHeld = false;
             InputPlayer?.SetMapsEnabled(true, category);
+            OnSceneEntered?.Invoke(SceneManager.GetActiveScene(), GameState);
         }
         Run().Forget();
     }

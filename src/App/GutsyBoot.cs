@@ -1,0 +1,86 @@
+using Engine;
+using Engine.Input;
+
+namespace App;
+
+/// <summary>
+/// Starts the real game: content, input configuration, the splash scene. Once start-up has handed
+/// over to the title scene it loads the slot asked for (a new game in an empty slot) and goes to the
+/// scene asked for; a script given with a scene plays from the moment that scene becomes playable.
+/// </summary>
+public sealed class GutsyBoot : IGameBoot, IScriptScheduler
+{
+    const string k_NoState = "None";
+
+    int? m_Slot;
+    int m_Scene = -1;
+    ScriptedInput? m_Script;
+    bool m_StartupHandled;
+    bool m_ScriptStarted;
+
+    public string CurrentStateName => GameManager.instance?.GameState.ToString() ?? k_NoState;
+
+    public void Boot(LaunchOptions options)
+    {
+        Content.Install();
+        Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
+        Application.version = typeof(GutsyBoot).Assembly.GetName().Version?.ToString(3) ?? Application.version;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        if (SceneManager.sceneCountInBuildSettings == 0)
+        {
+            Debug.LogError("The build list is empty: there is no scene to start");
+            return;
+        }
+        SceneManager.LoadScene(0);
+    }
+
+    public void RequestSlot(int slot) => m_Slot = slot;
+
+    public bool RequestScene(string name)
+    {
+        int index = SceneQuery.Resolve(SceneManager.buildList, name);
+        if (index < 0) return false;
+        m_Scene = index;
+        return true;
+    }
+
+    public bool TakeScript(ScriptedInput script)
+    {
+        if (m_Scene < 0) return false;
+        m_Script = script;
+        return true;
+    }
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        var gm = GameManager.instance;
+        if (m_StartupHandled || gm == null || scene.buildIndex != BasicUtils.GetSceneBuildIndexByPath(gm.startScreenScene)) return;
+        m_StartupHandled = true;
+        gm.OnSceneEntered += OnSceneEntered;
+        ApplyRequestsAsync(gm).Forget();
+    }
+
+    async Task ApplyRequestsAsync(GameManager gm)
+    {
+        // Let the title scene finish setting itself up first.
+        await Awaitable.NextFrameAsync();
+        if (m_Slot is int slot)
+        {
+            if (slot < 0 || slot >= SaveManager.k_MaxSaveSlots) Debug.LogError($"--slot {slot}: slots are 0 to {SaveManager.k_MaxSaveSlots - 1}");
+            else if (gm.SaveManager.HasGameData(slot) != null) gm.SaveManager.Load(slot);
+            else gm.SaveManager.NewGame(slot);
+        }
+        if (m_Scene >= 0)
+        {
+            gm.ClearCheckpointData(m_Scene);
+            gm.LoadLevel(m_Scene, 0f);
+        }
+    }
+
+    void OnSceneEntered(Scene scene, GameState state)
+    {
+        if (m_ScriptStarted || m_Script == null || scene.buildIndex != m_Scene) return;
+        m_ScriptStarted = true;
+        Input.system.PlayScript(m_Script, Time.frameCount);
+    }
+}
