@@ -17,6 +17,8 @@ public static class EngineLoop
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public static void Frame(float realDelta)
     {
+        // The thread that runs frames is the main thread: every async continuation comes back to it.
+        if (SynchronizationContext.Current is not MainThreadContext) MainThreadContext.Install();
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         float unscaled = MathF.Min(realDelta, Time.k_MaximumDeltaTime);
         float scale = Time.timeScale;
@@ -36,7 +38,7 @@ public static class EngineLoop
         World.RunUpdate();
         Coroutines.Tick();
         Awaitable.Tick(false);
-        MainThreadContext.Instance?.Pump();
+        (SynchronizationContext.Current as MainThreadContext)?.Pump();
 
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Update());
         World.RunLateUpdate();

@@ -131,7 +131,7 @@ public abstract class Tween
     public Task AsyncWaitForCompletion()
     {
         if (!IsActive() || m_Complete) return Task.CompletedTask;
-        m_Tcs ??= new TaskCompletionSource();
+        m_Tcs ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         return m_Tcs.Task;
     }
 

@@ -283,6 +283,8 @@ public static class Tweens
         for (int r = 0; r < list.Count; r++)
         {
             var t = list[r];
+            // Already handed back to the pool (a killed sequence releases its children first).
+            if (!t.m_InUse) continue;
             if (t.m_Killed && t.m_Parent == null) { Release(t); continue; }
             if (t.m_Parent != null) continue;
             list[w++] = t;

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Camera;
+using Engine.Character;
+using Engine.Tweening;
 using Engine.Input;
 using Tarnwick;
 
@@ -10,7 +12,7 @@ using Tarnwick;
 /// passes through it; it owns the hero, the input player, saves, the run state of the level in play,
 /// pause, the level timer, death and restart.
 /// </summary>
-public partial class GameManager : Component
+public partial class GameManager : Component, ISettingsTarget
 {
     /// <summary>Seconds between death and respawn.</summary>
     public const float k_RespawnTime = 2f;
@@ -22,7 +24,7 @@ public partial class GameManager : Component
     public const float k_MaxGameSpeed = 10f;
 
     // ---- Editor-set values ----
-    public Template? HeroTemplate;
+    public IObjectFactory? HeroTemplate = new HeroFactory();
     public SceneReference startScreenScene = new();
     public SceneReference hubScene = new();
     public SceneReference levelCompleteScene = new();
@@ -140,7 +142,7 @@ public partial class GameManager : Component
 
         if (HeroTemplate != null)
         {
-            var heroObject = HeroTemplate.Instantiate();
+            var heroObject = HeroTemplate.Build(null);
             DontDestroyOnLoad(heroObject);
             hero = heroObject.GetComponent<Hero>();
             if (hero == null) Debug.LogError("HeroTemplate has no Hero component");
@@ -154,8 +156,11 @@ public partial class GameManager : Component
         Input.controllerConnected += OnControllerConnected;
         Input.controllerPreDisconnect += OnControllerDisconnected;
 
+        LinkCharacterServices();
         achievementSystem.InitSystem();
         SaveManager.OnSaveLoaded += achievementSystem.OnSaveFileLoaded;
+        SaveManager.settingsTargets.Add(this);
+        if (UIManager.instance is UIManager ui) SaveManager.settingsTargets.Add(new HudSettingsTarget(ui));
         UIManager.instance?.InitUIManager();
         SaveManager.LoadSettings();
         leaderboardSystem.InitSystem();
@@ -164,6 +169,31 @@ public partial class GameManager : Component
         SceneManager.sceneLoaded += OnSceneWasLoaded;
         // The physics of characters and platforms follows this manager's step from now on.
         KinematicActors.autoSimulate = false;
+    }
+
+    /// <summary>Gives the character layer its links to the run: counters, settings, death, input, HUD.</summary>
+    void LinkCharacterServices()
+    {
+        CharacterServices.MaxHealth = () => Settings.MaxHealth;
+        CharacterServices.SetLastDeathHazard = hazard => LastDeathHazard = hazard;
+        CharacterServices.CountHit = () => HitCount++;
+        CharacterServices.PlayerDeathSequence = OnPlayerDeath;
+        CharacterServices.Player = () => InputPlayer;
+        CharacterServices.ShowHeroHealth = h => UIManager.instance?.Hud?.SetHeroHealth(h.currentHealth, h.healthMax);
+    }
+
+    void ISettingsTarget.ApplyGameSpeed(float speed)
+    {
+        // Paused play keeps time stopped; the new speed applies on resume.
+        if (!GameIsPaused) GameSpeed = speed;
+    }
+
+    void ISettingsTarget.ApplyHeroMaxHealth(int maxHealth, bool unhurtable)
+    {
+        var health = hero?.Health;
+        if (health == null) return;
+        health.healthMax = maxHealth;
+        health.GOD_MODE = unhurtable;
     }
 
     // ---- Scenes ----
@@ -435,7 +465,7 @@ public partial class GameManager : Component
     {
         if (InputPlayer == null || GameIsPaused || GameState is not (GameState.InHub or GameState.InLevel)) return;
         if (!InputPlayer.IsControllerAssigned(controller)) return;
-        bool playing = InputPlayer.AnyMapEnabled(InputConsts.Category.Default) && !(hero?.IsHorizontalInputDisabled ?? false);
+        bool playing = InputPlayer.AnyMapEnabled(InputConsts.Category.Default) && !(hero != null && !hero.inputData.IsInputEnabled(InputTypes.INPUT_TYPE_X));
         if (playing) TogglePause(true);
     }
 
@@ -481,7 +511,7 @@ public partial class GameManager : Component
         BOTS_TO_UNLOCK.Clear();
         RobotIDs = new List<int>();
         ClearCheckpointData(-1);
-        hero?.SetSkin(DefinedSkins.DefaultSkin);
+        hero?.SetSkin(DefinedSkins.DefaultSkin.ToString());
         DefinedSkins.SkinsToAnimateUnlock.Clear();
         SaveManager.Reset();
         hero?.Reset();

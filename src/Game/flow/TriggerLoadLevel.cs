@@ -19,7 +19,7 @@ public class TriggerLoadLevel : Component
         var body = other.GetComponentInParent<PhysicsObject>();
         if (body != null)
         {
-            body.useGravity = false;
+            body.gravityEnabled = false;
             body.velocity = System.Numerics.Vector2.Zero;
         }
         GameManager.instance?.LoadLevel(sceneToLoad, GameManager.k_DefaultTransition);
