@@ -18,7 +18,9 @@ public static class EngineLoop
     public static void Frame(float realDelta)
     {
         // The thread that runs frames is the main thread: every async continuation comes back to it.
-        if (SynchronizationContext.Current is not MainThreadContext) MainThreadContext.Install();
+        // A host's own context (a test runner's) is left in place.
+        var current = SynchronizationContext.Current;
+        if (current == null || (current is MainThreadContext && current != MainThreadContext.Instance)) MainThreadContext.Install();
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         float unscaled = MathF.Min(realDelta, Time.k_MaximumDeltaTime);
         float scale = Time.timeScale;
@@ -38,7 +40,7 @@ public static class EngineLoop
         World.RunUpdate();
         Coroutines.Tick();
         Awaitable.Tick(false);
-        (SynchronizationContext.Current as MainThreadContext)?.Pump();
+        MainThreadContext.Instance?.Pump();
 
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Update());
         World.RunLateUpdate();
@@ -105,6 +107,7 @@ public static class EngineLoop
         SceneManager.ResetAll();
         Coroutines.ResetAll();
         Awaitable.ResetAll();
+        MainThreadContext.Uninstall();
         foreach (var s in Systems.All) { try { s.Reset(); } catch (Exception e) { Debug.LogException(e); } }
         Time.Reset();
         s_Accumulator = 0f;

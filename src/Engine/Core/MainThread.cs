@@ -22,6 +22,13 @@ public sealed class MainThreadContext : SynchronizationContext
         return ctx;
     }
 
+    /// <summary>Forgets the installed context (a new engine run or a test); the calling thread keeps no context of ours.</summary>
+    public static void Uninstall()
+    {
+        if (SynchronizationContext.Current is MainThreadContext) SetSynchronizationContext(null);
+        Instance = null;
+    }
+
     public bool IsMainThread => Environment.CurrentManagedThreadId == m_ThreadId;
 
     public override void Post(SendOrPostCallback d, object? state)
