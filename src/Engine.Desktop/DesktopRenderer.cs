@@ -24,6 +24,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     Vector2[] m_Outer = new Vector2[256], m_Inner = new Vector2[256], m_Screen = new Vector2[256], m_Edge = new Vector2[256];
     RlColor[] m_Colors = new RlColor[256];
     float[] m_Run = new float[256];
+    bool[] m_Sharp = new bool[256];
     readonly List<int> m_Triangles = new();
     readonly Rectangle[] m_Clips = new Rectangle[k_MaxClipDepth];
     int m_ClipDepth;
@@ -371,8 +372,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
             var prev = hasPrev ? Normal(pts[(i - 1 + n) % n], pts[i]) : Vector2.Zero;
             var next = hasNext ? Normal(pts[i], pts[(i + 1) % n]) : Vector2.Zero;
+            m_Sharp[i] = false;
             if (!hasPrev) { m_Outer[i] = next; continue; }
             if (!hasNext) { m_Outer[i] = prev; continue; }
+            // Sharp corners are not mitred: each segment ends square there and a round wedge closes the outside.
+            if (texture == 0 && Vector2.Dot(prev, next) < k_RoundJoinCosine) { m_Sharp[i] = true; m_Outer[i] = next; continue; }
             var miter = prev + next;
             float len = miter.Length();
             if (len < 1e-4f) { m_Outer[i] = next; continue; }
@@ -388,7 +392,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             int j = (i + 1) % n;
             float t0 = m_Run[i] / total, t1 = j == 0 ? 1f : m_Run[j] / total;
             float h0 = Mathf.LerpUnclamped(half0, half1, t0), h1 = Mathf.LerpUnclamped(half0, half1, t1);
-            Vector2 a = pts[i], b = pts[j], ua = m_Outer[i], ub = m_Outer[j];
+            Vector2 a = pts[i], b = pts[j];
+            var own = Normal(a, b);
+            Vector2 ua = m_Sharp[i] ? own : m_Outer[i], ub = m_Sharp[j] ? own : m_Outer[j];
             Vector2 oa = ua * h0, ob = ub * h1;
             if (texture != 0)
                 TriangleEmitter.TexQuad(a + oa, new(t0, 0), a - oa, new(t0, 1), b - ob, new(t1, 1), b + ob, new(t1, 0), tint);
@@ -403,9 +409,59 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             }
         }
         TriangleEmitter.End();
+        if (texture == 0) RoundSharpJoins(pts, n, closed, total, half0, half1, start, end);
         if (closed || texture != 0) return;
         if (half0 >= 1f) Cap(pts[0], -Direction(pts[0], pts[1]), half0, start, QuarterSegments(half0));
         if (half1 >= 1f) Cap(pts[n - 1], Direction(pts[n - 2], pts[n - 1]), half1, end, QuarterSegments(half1));
+    }
+
+    /// <summary>
+    /// Turns sharper than this (cosine between the segments' normals: -0.5 = 120 degrees, where the
+    /// miter reaches its limit) end square and get a round join on their outer side.
+    /// </summary>
+    const float k_RoundJoinCosine = -0.5f;
+
+    /// <summary>
+    /// Fills the outside of sharp corners with a round wedge, where the capped miter would look pinched
+    /// (a rope folded around an anchor).
+    /// </summary>
+    void RoundSharpJoins(Vector2[] pts, int n, bool closed, float total, float half0, float half1, RlColor start, RlColor end)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (!m_Sharp[i]) continue;
+            Vector2 prev = pts[(i - 1 + n) % n], here = pts[i], next = pts[(i + 1) % n];
+            var n0 = Normal(prev, here);
+            var n1 = Normal(here, next);
+            float t = m_Run[i] / total;
+            float half = Mathf.LerpUnclamped(half0, half1, t);
+            if (half < 1f) continue;
+            var d0 = here - prev;
+            var d1 = next - here;
+            // A left turn opens its outer side on the right (the normals point left).
+            float side = d0.X * d1.Y - d0.Y * d1.X > 0f ? -1f : 1f;
+            Wedge(here, n0 * side, n1 * side, half, Lerp(start, end, t));
+        }
+    }
+
+    /// <summary>A round wedge (with its soft rim) from one direction to another, the short way round.</summary>
+    void Wedge(Vector2 centre, Vector2 from, Vector2 to, float radius, RlColor color)
+    {
+        float a0 = MathF.Atan2(from.Y, from.X);
+        float delta = MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to));
+        int count = Math.Max(1, (int)MathF.Ceiling(QuarterSegments(radius) * MathF.Abs(delta) / (MathF.PI * 0.5f)));
+        TriangleEmitter.Begin();
+        var prevDir = from;
+        for (int s = 1; s <= count; s++)
+        {
+            float a = a0 + delta * s / count;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Vector2 p0 = centre + prevDir * radius, p1 = centre + dir * radius;
+            TriangleEmitter.Tri(centre, p0, p1, color);
+            TriangleEmitter.Quad(p0, color, p1, color, p1 + dir * k_FringePixels, Clear(color), p0 + prevDir * k_FringePixels, Clear(color));
+            prevDir = dir;
+        }
+        TriangleEmitter.End();
     }
 
     static Vector2 Direction(Vector2 a, Vector2 b) => Vector2.Normalize(b - a);
@@ -545,6 +601,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         m_Screen = new Vector2[size];
         m_Edge = new Vector2[size];
         m_Run = new float[size];
+        m_Sharp = new bool[size];
         m_Colors = new RlColor[size];
     }
 

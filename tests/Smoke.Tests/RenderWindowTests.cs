@@ -113,6 +113,12 @@ public sealed class RenderWindowTests : IDisposable
         wave.width = 0.5f;
         wave.color = Color.Hex("#FFFFFF").WithAlpha(0.5f);
 
+        // A rope folded sharply: the outside of the fold is round, not pinched.
+        var fold = new GameObject("Fold").AddComponent<LineRenderer>();
+        fold.SetPositions(new Vector2[] { new(10, -2.5f), new(13, -3.2f), new(10, -4f) });
+        fold.width = 0.45f;
+        fold.color = Color.Hex("#FFE066");
+
         var tail = new GameObject("Tail").AddComponent<LineRenderer>();
         tail.SetPositions(new Vector2[] { new(2, -6), new(4, -5), new(6, -6.5f), new(8, -6) });
         tail.width = 0.6f;
