@@ -114,10 +114,11 @@ public sealed class HUDController : Component
         hud.timer = UIFactory.Create("Timer", gameplay.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(0f, -k_Margin + 8f), new Vector2(k_TimerWidth, k_TimerHeight));
         UIFactory.Panel(hud.timer, UIPalette.k_PanelLight, UIPalette.k_Panel, k_TimerHeight * 0.5f, UIPalette.k_PanelEdge).raycastTarget = false;
-        hud.timerMinText = UIFactory.Label(UIFactory.Create("Min", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-34f, 2f), new Vector2(80f, 60f)), "00", k_TimerDigitsSize, TextAlign.Right, true);
-        UIFactory.Label(UIFactory.Create("Colon", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-24f, 4f), new Vector2(20f, 60f)), ":", k_TimerDigitsSize, TextAlign.Center, true, UIPalette.k_TextMuted);
-        hud.timerSecText = UIFactory.Label(UIFactory.Create("Sec", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-14f, 2f), new Vector2(80f, 60f)), "00", k_TimerDigitsSize, TextAlign.Left, true);
-        hud.timerMillText = UIFactory.Label(UIFactory.Create("Tenths", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(58f, -1f), new Vector2(50f, 50f)), "0", k_TimerTenthsSize, TextAlign.Left, true, UIPalette.k_Gold);
+        hud.timerMinText = UIFactory.Label(UIFactory.Create("Min", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 2f), new Vector2(80f, 60f)), "00", k_TimerDigitsSize, TextAlign.Right, true);
+        UIFactory.Label(UIFactory.Create("Colon", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-18f, 4f), new Vector2(20f, 60f)), ":", k_TimerDigitsSize, TextAlign.Center, true, UIPalette.k_TextMuted);
+        hud.timerSecText = UIFactory.Label(UIFactory.Create("Sec", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-8f, 2f), new Vector2(80f, 60f)), "00", k_TimerDigitsSize, TextAlign.Left, true);
+        UIFactory.Label(UIFactory.Create("Point", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(55f, -5f), new Vector2(16f, 50f)), ".", k_TimerTenthsSize, TextAlign.Left, true, UIPalette.k_TextMuted);
+        hud.timerMillText = UIFactory.Label(UIFactory.Create("Tenths", hud.timer.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(67f, -5f), new Vector2(50f, 50f)), "0", k_TimerTenthsSize, TextAlign.Left, true, UIPalette.k_Gold);
         hud.timerMinText.wrap = hud.timerSecText.wrap = hud.timerMillText.wrap = false;
 
         // Health, top right.
