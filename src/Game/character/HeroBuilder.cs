@@ -63,6 +63,7 @@ public static class HeroBuilder
             hero.hurtLayerAnim = "Hurt";
             hero.aimer = aimer;
             hero.hipsFollower = follower;
+            go.AddComponent<DustPuffs>();
             go.AddComponent<CharacterController2D>();
             return hero;
         }

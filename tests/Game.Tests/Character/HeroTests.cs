@@ -203,4 +203,21 @@ public class HeroTests : CharacterTest
         Assert.Equal("Saw", hazard);
         Assert.Equal(Vector2.Zero, hero.velocity);
     }
+
+    [Fact]
+    public void Running_kicks_up_dust_on_footsteps_and_a_landing_kicks_up_a_spread()
+    {
+        var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
+        var dust = hero.GetComponent<DustPuffs>()!;
+        Step(30);
+        Assert.Equal(0, dust.ActiveCount);
+        hero.moveX = 1f;
+        Step(30);
+        Assert.InRange(dust.ActiveCount, 1, DustPuffs.k_PoolSize);
+        hero.moveX = 0f;
+        Step(40);
+        Assert.Equal(0, dust.ActiveCount);
+        hero.OnLandedOnGround();
+        Assert.Equal(DustPuffs.k_LandingPuffs, dust.ActiveCount);
+    }
 }

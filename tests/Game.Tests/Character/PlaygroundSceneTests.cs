@@ -44,4 +44,29 @@ public class PlaygroundSceneTests : CharacterTest
         Assert.Equal(Playground.k_Spawn.X, hero.transform.position.X, 1);
         Assert.True(hero.skeleton!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_scripted_player_drives_the_hero_through_the_input_service()
+    {
+        var hero = LoadPlayground();
+        var script = ScriptedInput.Parse($"{Time.frameCount + 1} Move_Horizontal 1\n{Time.frameCount + 40} Move_Horizontal 0\n", "run.input", Engine.Input.Input.config);
+        Engine.Input.Input.system.PlayScript(script);
+        Step(20);
+        Assert.Equal("Running", State(hero));
+        Assert.Equal(1f, hero.inputData.moveAxis.X);
+        Step(60);
+        Assert.Equal("Idling", State(hero));
+        Assert.True(hero.transform.position.X > 4f);
+    }
+
+    [Fact]
+    public void A_dead_hero_reads_no_input()
+    {
+        var hero = LoadPlayground();
+        var script = ScriptedInput.Parse($"{Time.frameCount + 1} Move_Horizontal 1\n", "run.input", Engine.Input.Input.config);
+        Engine.Input.Input.system.PlayScript(script);
+        hero.health!.Hurt(hero.health.CurrentHealth, true);
+        Step(5);
+        Assert.Equal(0f, hero.inputData.moveAxis.X);
+    }
 }
