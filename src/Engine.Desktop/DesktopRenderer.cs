@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using EngineFont = Engine.Rendering.Font;
+using static Engine.Desktop.Tessellation;
 
 namespace Engine.Desktop;
 
@@ -14,18 +15,14 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class DesktopRenderer : IRenderer, IDisposable
 {
-    /// <summary>Circle smoothness: segments per quarter turn grow with the radius on screen, within these bounds.</summary>
-    const int k_MinQuarterSegments = 2, k_MaxQuarterSegments = 24;
-    const float k_SegmentsPerSqrtPixel = 1.2f;
     const int k_MaxClipDepth = 16;
 
     readonly TextureCache m_Textures = new();
     readonly DesktopFonts m_Fonts = new();
     Vector2[] m_Outer = new Vector2[256], m_Inner = new Vector2[256], m_Screen = new Vector2[256], m_Edge = new Vector2[256];
     RlColor[] m_Colors = new RlColor[256];
-    float[] m_Run = new float[256];
-    bool[] m_Sharp = new bool[256];
     readonly List<int> m_Triangles = new();
+    readonly StrokeTessellator m_Strokes = new();
     readonly Rectangle[] m_Clips = new Rectangle[k_MaxClipDepth];
     int m_ClipDepth;
 
@@ -105,9 +102,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     // ---- rounded shapes (rect, rounded rect, capsule, circle) -------------------------------------------
 
-    int QuarterSegments(float radiusPx) =>
-        radiusPx <= 0.5f ? 0 : Math.Clamp((int)(MathF.Sqrt(radiusPx) * k_SegmentsPerSqrtPixel) + 1, k_MinQuarterSegments, k_MaxQuarterSegments);
-
     /// <summary>Corners of a rounded rectangle centred on the origin, counter-clockwise from the right-top arc.</summary>
     static int RoundedPath(Span<Vector2> path, Vector2 half, float radius, int quarterSegments)
     {
@@ -179,53 +173,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
         return true;
     }
-
-    /// <summary>Width in pixels of the fade drawn outside hard edges, so shapes look smooth without multisampling.</summary>
-    const float k_FringePixels = 1.1f;
-
-    /// <summary>
-    /// A thin band along a closed outline (window pixels) fading from the edge's colour to clear,
-    /// outside the outline, or inside it for the inner edge of a ring.
-    /// </summary>
-    void EdgeFringe(ReadOnlySpan<Vector2> loop, ReadOnlySpan<RlColor> colors, bool inward)
-    {
-        int n = loop.Length;
-        if (n < 3) return;
-        float area = 0f;
-        for (int i = 0, j = n - 1; i < n; j = i++) area += loop[j].X * loop[i].Y - loop[i].X * loop[j].Y;
-        if (MathF.Abs(area) < 1e-3f) return;
-        // The right-hand normal of each edge points out of a loop with positive area.
-        float sign = (area > 0f) ^ inward ? 1f : -1f;
-        Span<Vector2> offsets = n <= 512 ? stackalloc Vector2[n] : new Vector2[n];
-        for (int i = 0; i < n; i++)
-        {
-            Vector2 prev = loop[(i - 1 + n) % n], here = loop[i], next = loop[(i + 1) % n];
-            var n0 = EdgeNormal(prev, here) * sign;
-            var n1 = EdgeNormal(here, next) * sign;
-            var miter = n0 + n1;
-            float len = miter.Length();
-            if (len < 1e-4f) { offsets[i] = n1 * k_FringePixels; continue; }
-            miter /= len;
-            offsets[i] = miter * (k_FringePixels / MathF.Max(Vector2.Dot(miter, n1 == Vector2.Zero ? n0 : n1), 0.5f));
-        }
-        TriangleEmitter.Begin();
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            RlColor ci = colors[i], cj = colors[j];
-            TriangleEmitter.Quad(loop[i], ci, loop[j], cj, loop[j] + offsets[j], Clear(cj), loop[i] + offsets[i], Clear(ci));
-        }
-        TriangleEmitter.End();
-    }
-
-    static Vector2 EdgeNormal(Vector2 a, Vector2 b)
-    {
-        var d = b - a;
-        float len = d.Length();
-        return len < 1e-5f ? Vector2.Zero : new Vector2(d.Y, -d.X) / len;
-    }
-
-    static RlColor Clear(RlColor c) => new(c.R, c.G, c.B, (byte)0);
 
     bool Ring(in DrawCommand c, Matrix3x2 m, float scale, Vector2 half, float radius, float thickness, RlColor color)
     {
@@ -305,7 +252,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         }
         TriangleEmitter.End();
         if (c.outlineWidth > 0f && c.outlineColor.a > 0f)
-            Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
+            m_Strokes.Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
         else if (simple) EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
         return true;
     }
@@ -332,164 +279,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var end = c.gradient != GradientKind.None ? c.color2 : c.color;
         uint texture = c.textureId != 0 ? m_Textures.Resolve(c.textureId) : 0;
         float endThickness = c.tapered ? c.thickness2 : c.thickness;
-        Stroke(m_Screen.AsSpan(0, pts.Length), c.closed, c.thickness * scale, endThickness * scale, ToRl(c.color), ToRl(end), texture);
+        m_Strokes.Stroke(m_Screen.AsSpan(0, pts.Length), c.closed, c.thickness * scale, endThickness * scale, ToRl(c.color), ToRl(end), texture);
         return true;
-    }
-
-    /// <summary>Longest miter, in half widths, before a sharp corner is cut short (keeps spikes off zig-zags).</summary>
-    const float k_MiterLimit = 2f;
-
-    /// <summary>
-    /// A stroke as one strip with mitred joins (nothing overlaps, so translucent lines stay even) and,
-    /// when open and untextured, round caps. The width runs from the start width to the end width;
-    /// a texture is stretched once along the whole length.
-    /// </summary>
-    void Stroke(ReadOnlySpan<Vector2> input, bool closed, float widthPx, float endWidthPx, RlColor start, RlColor end, uint texture)
-    {
-        // Repeated corners have no direction; drop them.
-        int n = 0;
-        Ensure(input.Length + 1);
-        for (int i = 0; i < input.Length; i++)
-            if (n == 0 || Vector2.DistanceSquared(input[i], m_Inner[n - 1]) > 1e-6f) m_Inner[n++] = input[i];
-        if (closed && n > 2 && Vector2.DistanceSquared(m_Inner[0], m_Inner[n - 1]) <= 1e-6f) n--;
-        if (n < 2) return;
-        if (n < 3) closed = false;
-        var pts = m_Inner;
-        int segments = closed ? n : n - 1;
-        float total = 0f;
-        m_Run[0] = 0f;
-        for (int i = 0; i < segments; i++)
-        {
-            total += Vector2.Distance(pts[i], pts[(i + 1) % n]);
-            if (i + 1 < n) m_Run[i + 1] = total;
-        }
-        if (total <= 0f) return;
-        float half0 = widthPx * 0.5f, half1 = endWidthPx * 0.5f;
-
-        // Direction of each corner's offset to the stroke's left edge, sized for a half width of 1.
-        for (int i = 0; i < n; i++)
-        {
-            bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
-            var prev = hasPrev ? Normal(pts[(i - 1 + n) % n], pts[i]) : Vector2.Zero;
-            var next = hasNext ? Normal(pts[i], pts[(i + 1) % n]) : Vector2.Zero;
-            m_Sharp[i] = false;
-            if (!hasPrev) { m_Outer[i] = next; continue; }
-            if (!hasNext) { m_Outer[i] = prev; continue; }
-            // Sharp corners are not mitred: each segment ends square there and a round wedge closes the outside.
-            if (texture == 0 && Vector2.Dot(prev, next) < k_RoundJoinCosine) { m_Sharp[i] = true; m_Outer[i] = next; continue; }
-            var miter = prev + next;
-            float len = miter.Length();
-            if (len < 1e-4f) { m_Outer[i] = next; continue; }
-            miter /= len;
-            m_Outer[i] = miter * MathF.Min(1f / MathF.Max(Vector2.Dot(miter, next), 1e-4f), k_MiterLimit);
-        }
-
-        if (texture != 0) TriangleEmitter.BeginTextured(texture);
-        else TriangleEmitter.Begin();
-        var tint = Lerp(start, end, 0.5f);
-        for (int i = 0; i < segments; i++)
-        {
-            int j = (i + 1) % n;
-            float t0 = m_Run[i] / total, t1 = j == 0 ? 1f : m_Run[j] / total;
-            float h0 = Mathf.LerpUnclamped(half0, half1, t0), h1 = Mathf.LerpUnclamped(half0, half1, t1);
-            Vector2 a = pts[i], b = pts[j];
-            var own = Normal(a, b);
-            Vector2 ua = m_Sharp[i] ? own : m_Outer[i], ub = m_Sharp[j] ? own : m_Outer[j];
-            Vector2 oa = ua * h0, ob = ub * h1;
-            if (texture != 0)
-                TriangleEmitter.TexQuad(a + oa, new(t0, 0), a - oa, new(t0, 1), b - ob, new(t1, 1), b + ob, new(t1, 0), tint);
-            else
-            {
-                RlColor ca = Lerp(start, end, t0), cb = Lerp(start, end, t1);
-                TriangleEmitter.Quad(a + oa, ca, b + ob, cb, b - ob, cb, a - oa, ca);
-                // Soft edges on both sides, a fringe's width beyond each edge.
-                var fa = ua * k_FringePixels; var fb = ub * k_FringePixels;
-                TriangleEmitter.Quad(a + oa, ca, b + ob, cb, b + ob + fb, Clear(cb), a + oa + fa, Clear(ca));
-                TriangleEmitter.Quad(a - oa, ca, b - ob, cb, b - ob - fb, Clear(cb), a - oa - fa, Clear(ca));
-            }
-        }
-        TriangleEmitter.End();
-        if (texture == 0) RoundSharpJoins(pts, n, closed, total, half0, half1, start, end);
-        if (closed || texture != 0) return;
-        if (half0 >= 1f) Cap(pts[0], -Direction(pts[0], pts[1]), half0, start, QuarterSegments(half0));
-        if (half1 >= 1f) Cap(pts[n - 1], Direction(pts[n - 2], pts[n - 1]), half1, end, QuarterSegments(half1));
-    }
-
-    /// <summary>
-    /// Turns sharper than this (cosine between the segments' normals: -0.5 = 120 degrees, where the
-    /// miter reaches its limit) end square and get a round join on their outer side.
-    /// </summary>
-    const float k_RoundJoinCosine = -0.5f;
-
-    /// <summary>
-    /// Fills the outside of sharp corners with a round wedge, where the capped miter would look pinched
-    /// (a rope folded around an anchor).
-    /// </summary>
-    void RoundSharpJoins(Vector2[] pts, int n, bool closed, float total, float half0, float half1, RlColor start, RlColor end)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            if (!m_Sharp[i]) continue;
-            Vector2 prev = pts[(i - 1 + n) % n], here = pts[i], next = pts[(i + 1) % n];
-            var n0 = Normal(prev, here);
-            var n1 = Normal(here, next);
-            float t = m_Run[i] / total;
-            float half = Mathf.LerpUnclamped(half0, half1, t);
-            if (half < 1f) continue;
-            var d0 = here - prev;
-            var d1 = next - here;
-            // A left turn opens its outer side on the right (the normals point left).
-            float side = d0.X * d1.Y - d0.Y * d1.X > 0f ? -1f : 1f;
-            Wedge(here, n0 * side, n1 * side, half, Lerp(start, end, t));
-        }
-    }
-
-    /// <summary>A round wedge (with its soft rim) from one direction to another, the short way round.</summary>
-    void Wedge(Vector2 centre, Vector2 from, Vector2 to, float radius, RlColor color)
-    {
-        float a0 = MathF.Atan2(from.Y, from.X);
-        float delta = MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to));
-        int count = Math.Max(1, (int)MathF.Ceiling(QuarterSegments(radius) * MathF.Abs(delta) / (MathF.PI * 0.5f)));
-        TriangleEmitter.Begin();
-        var prevDir = from;
-        for (int s = 1; s <= count; s++)
-        {
-            float a = a0 + delta * s / count;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            Vector2 p0 = centre + prevDir * radius, p1 = centre + dir * radius;
-            TriangleEmitter.Tri(centre, p0, p1, color);
-            TriangleEmitter.Quad(p0, color, p1, color, p1 + dir * k_FringePixels, Clear(color), p0 + prevDir * k_FringePixels, Clear(color));
-            prevDir = dir;
-        }
-        TriangleEmitter.End();
-    }
-
-    static Vector2 Direction(Vector2 a, Vector2 b) => Vector2.Normalize(b - a);
-
-    static Vector2 Normal(Vector2 a, Vector2 b)
-    {
-        var d = Direction(a, b);
-        return new Vector2(-d.Y, d.X);
-    }
-
-    /// <summary>A half disc closing a stroke's end, bulging along the given direction.</summary>
-    static void Cap(Vector2 centre, Vector2 outward, float radius, RlColor color, int quarterSegments)
-    {
-        int count = Math.Max(2, quarterSegments * 2);
-        var side = new Vector2(-outward.Y, outward.X);
-        TriangleEmitter.Begin();
-        var prev = centre + side * radius;
-        for (int s = 1; s <= count; s++)
-        {
-            float a = s * MathF.PI / count;
-            var dir = side * MathF.Cos(a) + outward * MathF.Sin(a);
-            var next = centre + dir * radius;
-            TriangleEmitter.Tri(centre, prev, next, color);
-            var prevDir = (prev - centre) / radius;
-            TriangleEmitter.Quad(prev, color, next, color, next + dir * k_FringePixels, Clear(color), prev + prevDir * k_FringePixels, Clear(color));
-            prev = next;
-        }
-        TriangleEmitter.End();
     }
 
     // ---- sprites and text ----------------------------------------------------------------------------
@@ -600,17 +391,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         m_Inner = new Vector2[size];
         m_Screen = new Vector2[size];
         m_Edge = new Vector2[size];
-        m_Run = new float[size];
-        m_Sharp = new bool[size];
         m_Colors = new RlColor[size];
     }
-
-    internal static RlColor ToRl(Engine.Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
-
-    static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
-
-    static RlColor Lerp(RlColor a, RlColor b, float t) => new(
-        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 
     public void Dispose()
     {
