@@ -160,4 +160,39 @@ public class TransitionTests : CharacterTest
         Assert.True(hero.velocity.X < 0f);
         Assert.True(hero.IsFlashing);
     }
+
+    sealed class Lever : IInteractable
+    {
+        public bool canInteract = true;
+        public int interactions;
+        public IReadOnlyList<Vector2> InteractionPoints { get; init; } = new[] { new Vector2(-3f, 0f), new Vector2(2f, 0f) };
+        public Vector2 Position { get; init; } = new(1f, 0f);
+        public event Action? OnInteractEnd;
+        public bool CanInteract() => canInteract;
+        public void DoInteraction(global::Character c) => interactions++;
+        public void Finish() => OnInteractEnd?.Invoke();
+    }
+
+    [Fact]
+    public void Interacting_walks_to_the_nearest_point_faces_the_lever_and_holds_until_it_is_done()
+    {
+        var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
+        var lever = new Lever();
+        hero.GetComponent<Interacting>()!.currentInteractable = lever;
+        hero.inputData.isInteracting = true;
+        Step();
+        Assert.Equal("Interacting", State(hero));
+        Assert.Equal(1, lever.interactions);
+        Assert.True(hero.health!.IsInvincible);
+        hero.inputData.isInteracting = false;
+        hero.moveX = -1f;
+        Step(40);
+        Assert.Equal("Interacting", State(hero));
+        Assert.Equal(2f, hero.transform.position.X, 1);
+        Assert.False(hero.isFacingRight);
+        lever.Finish();
+        Step(2);
+        Assert.NotEqual("Interacting", State(hero));
+        Assert.False(hero.health.IsInvincible);
+    }
 }
