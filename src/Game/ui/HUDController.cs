@@ -25,7 +25,7 @@ public sealed class HUDController : Component
     public HealthBar? heroHealthBar;
     public CanvasGroup? gameplayGroup;
 
-    /// <summary>Where the level time comes from (the game manager's level timer).</summary>
+    /// <summary>Where the level time comes from; the game manager's level timer when not set.</summary>
     public Func<float>? levelTimeSource;
 
     int m_ShownMinutes = -1, m_ShownSeconds = -1, m_ShownTenths = -1;
@@ -50,7 +50,7 @@ public sealed class HUDController : Component
     protected override void Update()
     {
         if (timer == null || !timer.gameObject.activeInHierarchy) return;
-        float t = levelTimeSource != null ? levelTimeSource() : 0f;
+        float t = levelTimeSource != null ? levelTimeSource() : GameManager.instance is GameManager gm && gm ? gm.LevelTime : 0f;
         ShowTime(t);
     }
 

@@ -50,7 +50,7 @@ public sealed class UIManager : Component
 
     public MenuScreen? pauseScreen, optionsScreen, skinsScreen, achievementScreen, learningObjectiveScreen, controlMapper;
 
-    /// <summary>Saves the settings; the game manager wires it to the save manager.</summary>
+    /// <summary>Saves the settings; the game manager's save manager when not set.</summary>
     public Action? saveSettings;
 
     /// <summary>Mouse-and-keyboard presentation: the cursor shows and the pointer drives the UI.</summary>
@@ -203,7 +203,11 @@ public sealed class UIManager : Component
     /// <summary>Saves the settings when the options or the control mapper is open, then closes every menu. Used when the game resumes.</summary>
     public void CloseAllMenus()
     {
-        if (IsOpen(optionsScreen) || IsOpen(controlMapper)) saveSettings?.Invoke();
+        if (IsOpen(optionsScreen) || IsOpen(controlMapper))
+        {
+            if (saveSettings != null) saveSettings();
+            else if (GameManager.instance is GameManager gm && gm) gm.SaveManager.SaveSettings();
+        }
         ToggleOptionsMenu(false, true);
         ToggleControllerMenu(false);
         ToggleSkinsMenu(false);

@@ -43,6 +43,19 @@ public class HudTests : UITest
     }
 
     [Fact]
+    public void Without_a_source_the_timer_shows_the_game_managers_level_time()
+    {
+        var hud = Hud();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.LevelTime = 61.25f;
+        hud.Toggle(true);
+        hud.ShowTimer(true);
+        RunFrames(1);
+        Assert.Equal(("01", "01", "2"), (hud.timerMinText!.text, hud.timerSecText!.text, hud.timerMillText!.text));
+        GameManager.instance = null;
+    }
+
+    [Fact]
     public void Unlimited_health_hides_the_bar_even_when_the_hud_is_shown()
     {
         var hud = Hud();
