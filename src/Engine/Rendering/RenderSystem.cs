@@ -53,7 +53,7 @@ public sealed class RenderSystem : EngineSystem
     public Rect visibleWorldRect => m_View;
 
     /// <summary>Window pixels to canvas pixels (pointer input over the UI).</summary>
-    public Vector2 ScreenToCanvas(Vector2 px) => px * (k_ReferenceWidth / MathF.Max(screenSize.X, 1f));
+    public Vector2 ScreenToCanvas(Vector2 px) => px * (k_ReferenceWidth / ViewMath.Usable(screenSize).X);
 
     internal void Register(Renderer r)
     {

@@ -64,6 +64,24 @@ public class CameraTests : EngineTest
         Assert.Equal(cam.halfHeight * 2f * 4f / 3f, cam.visibleRect.width, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1280f, 0f)]
+    [InlineData(float.NaN, 720f)]
+    public void A_minimised_window_keeps_every_conversion_finite(float w, float h)
+    {
+        var cam = MakeCamera(new Vector2(3, 1));
+        var rs = RenderSystem.instance;
+        rs.screenSize = new Vector2(w, h);
+        var world = cam.ScreenToWorld(new Vector2(100, 100));
+        var px = cam.WorldToScreen(new Vector2(5, 5));
+        var view = cam.visibleRect;
+        rs.Build();
+        var canvas = rs.ScreenToCanvas(new Vector2(10, 10));
+        foreach (var v in new[] { world, px, view.size, rs.canvasSize, canvas, rs.worldToScreen.Translation })
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"{v} is not finite");
+    }
+
     [Fact]
     public void Main_camera_falls_back_to_the_previous_enabled_camera()
     {
