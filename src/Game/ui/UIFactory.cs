@@ -34,7 +34,10 @@ public static class UIFactory
         return go.AddComponent<RectTransform>();
     }
 
-    /// <summary>A rect placed by anchor point, pivot, position and size.</summary>
+    /// <summary>
+    /// A rect placed by anchor point, pivot, position and size. Anchors and pivots count from the bottom-left
+    /// (0, 0) to the top-right (1, 1) and the position is y up: (0, -40) from a top anchor sits 40 px below the top.
+    /// </summary>
     public static RectTransform Create(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var rt = Create(name, parent);
