@@ -66,7 +66,18 @@ public static class Font
     public static FontMetrics Metrics(int fontId)
     {
         int id = ClampId(fontId);
-        return s_Metrics[id] ??= FontMetrics.Load(PathOf(id));
+        return s_Metrics[id] ??= LoadOrStandIn(id);
+    }
+
+    /// <summary>A missing or damaged font is reported once and measured approximately, so menus still lay out.</summary>
+    static FontMetrics LoadOrStandIn(int id)
+    {
+        try { return FontMetrics.Load(PathOf(id)); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Font {id} ('{s_Files[id]}') could not be read: {e.Message}; text is measured approximately");
+            return FontMetrics.Approximate(s_Files[id]);
+        }
     }
 
     /// <summary>Width and height of text at a font size (pixels or world units alike); '\n' starts a new line.</summary>

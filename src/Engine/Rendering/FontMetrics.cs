@@ -47,6 +47,25 @@ public sealed class FontMetrics
         for (int i = 0; i < 256; i++) if (!m_BaseAdvance.ContainsKey(i)) m_Latin1Advance[i] = m_FallbackAdvance;
     }
 
+    /// <summary>Advance of every character in the stand-in metrics, as a share of the base size.</summary>
+    const float k_ApproximateAdvance = 0.55f;
+
+    /// <summary>Metrics without a font file: every character as wide as a typical letter (keeps layout going when a font is missing).</summary>
+    public static FontMetrics Approximate(string name) => new(name);
+
+    FontMetrics(string name)
+    {
+        this.name = name;
+        unitsPerEm = 1000;
+        ascender = 800;
+        descender = -200;
+        m_Advances = new ushort[] { (ushort)(k_ApproximateAdvance * unitsPerEm) };
+        int adv = (int)(k_ApproximateAdvance * Font.k_BaseSize);
+        foreach (int cp in Font.Codepoints) m_BaseAdvance[cp] = adv;
+        Array.Fill(m_Latin1Advance, adv);
+        m_FallbackAdvance = adv;
+    }
+
     /// <summary>Reads a TrueType file; throws <see cref="InvalidDataException"/> naming the file when it is not one.</summary>
     public static FontMetrics Load(string path)
     {

@@ -68,6 +68,28 @@ public class FontTests
     }
 
     [Fact]
+    public void A_missing_font_folder_is_reported_once_and_text_still_measures()
+    {
+        string saved = Font.directory;
+        Engine.Debug.ClearCounters();
+        try
+        {
+            Font.directory = Path.Combine(Path.GetTempPath(), "gutsy-no-fonts-here");
+            var a = Font.MeasureText("Hello", 20f);
+            var b = Font.MeasureText("Hello", 20f, Font.k_Bold);
+            Font.MeasureText("Again", 20f);
+            Assert.True(a.X > 0f && b.X > 0f);
+            Assert.Equal(2, Engine.Debug.Errors.Count);
+            Assert.Contains("DejaVuSans.ttf", Engine.Debug.Errors[0]);
+        }
+        finally
+        {
+            Font.directory = saved;
+            Engine.Debug.ClearCounters();
+        }
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_font_is_refused_with_its_name()
     {
         var e = Assert.Throws<InvalidDataException>(() => FontMetrics.Parse("notes.txt", "hello, this is not a font"u8));
