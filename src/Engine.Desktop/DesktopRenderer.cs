@@ -355,7 +355,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var a = Vector2.Transform(c.position, m);
         var b = Vector2.Transform(c.position + c.size, m);
         var r = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-        if (m_ClipDepth > 0) r = Intersect(r, m_Clips[m_ClipDepth - 1]);
+        // Clips nested deeper than the stack holds keep intersecting with the deepest one kept.
+        if (m_ClipDepth > 0) r = Intersect(r, m_Clips[Math.Min(m_ClipDepth, k_MaxClipDepth) - 1]);
         if (m_ClipDepth < k_MaxClipDepth) m_Clips[m_ClipDepth] = r;
         m_ClipDepth++;
         Scissor(r);

@@ -45,6 +45,11 @@ public sealed class RenderWindowTests : IDisposable
             list.BeginClip(ui, 2, canvas - new Vector2(200, 200), new Vector2(100, 200));
             list.AddRect(DrawSpace.Screen, ui, 3, canvas - new Vector2(150, 100), new Vector2(200, 200), s_Marker);
             list.EndClip(ui, 4);
+            // Deep nesting (scroll views in panels in screens) beyond the clip stack must not break drawing.
+            for (int i = 0; i < 24; i++) list.BeginClip(ui, 5, new Vector2(i, i), new Vector2(400 - i, 400 - i));
+            list.AddRect(DrawSpace.Screen, ui, 5, new Vector2(100, 100), new Vector2(4, 4), Color.white);
+            for (int i = 0; i < 24; i++) list.EndClip(ui, 5);
+            list.EndClip(ui, 6); // one end too many is ignored
         }
     }
 
