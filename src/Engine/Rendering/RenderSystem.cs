@@ -57,10 +57,18 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(Renderer r)
     {
-        if (!m_Renderers.Contains(r)) m_Renderers.Add(r);
+        // A flag instead of a search keeps loading a scene of thousands of renderers linear.
+        if (r.m_RegisteredWith == this) return;
+        r.m_RegisteredWith = this;
+        m_Renderers.Add(r);
     }
 
-    internal void Unregister(Renderer r) => m_Renderers.Remove(r);
+    internal void Unregister(Renderer r)
+    {
+        if (r.m_RegisteredWith != this) return;
+        r.m_RegisteredWith = null;
+        m_Renderers.Remove(r);
+    }
 
     /// <summary>Adds a screen-space drawer (the UI canvas); kept sorted by its order.</summary>
     public void AddScreenDrawer(IScreenDrawer drawer)
@@ -126,6 +134,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Reset()
     {
+        foreach (var r in m_Renderers) r.m_RegisteredWith = null;
         m_Renderers.Clear();
         m_ScreenDrawers.Clear();
         drawList.Clear();

@@ -15,6 +15,7 @@ public abstract class Renderer : Component
     /// <summary>When set and active, this renderer shows only inside the mask's rectangle.</summary>
     public SpriteMask? mask;
 
+    internal RenderSystem? m_RegisteredWith;
     string? m_CachedLayerName;
     int m_CachedLayer;
 
