@@ -4,6 +4,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Camera;
 using Engine.Input;
+using Engine.Tweening;
 
 /// <summary>
 /// The player's character: reads the player's input, aims, teeters at edges, flashes when hurt,
@@ -17,6 +18,10 @@ public class Hero : Character
     public const float k_HurtShakeTime = 0.25f;
     public const float k_HurtShakeStrength = 0.2f;
     public const int k_HurtShakeVibrato = 20;
+    public const float k_HurtShakeRandomness = 90f;
+    /// <summary>The aimer's and launch arrow's endless pulse: scale punch, seconds per beat.</summary>
+    public static readonly Vector2 k_AimerPulse = new(0.08f, 0.08f);
+    public const float k_AimerPulseTime = 0.5f;
     /// <summary>Ground edges steeper than this make the hero teeter.</summary>
     public const float k_TeeterEdgeAngle = 80f;
     public const float k_EdgeMixOut = 0.2f;
@@ -57,8 +62,6 @@ public class Hero : Character
 
     InputPlayer? m_Player;
     Coroutine? m_HurtRoutine;
-    Coroutine? m_ShakeRoutine;
-    Vector2 m_BodyRest;
 
     /// <summary>Raised when the hero dies (death effects listen).</summary>
     public event Action<Hero>? Died;
@@ -79,8 +82,13 @@ public class Hero : Character
         DontDestroyOnLoad(gameObject);
         GrappleHook ??= GetComponentInChildren<IHeroGrapple>(includeInactive: true);
         if (GrappleHook != null) GrappleHook.hero = this;
-        bodyRenderer ??= skeleton?.transform;
+        // The shaken body is the rig's parent, so the shake and the rig's own tilt never fight.
+        bodyRenderer ??= skeleton?.transform.parent != transform ? skeleton?.transform.parent : skeleton?.transform;
         flashMaterials = false;
+        // The arrow itself pulses (the aimer object above it turns and mirrors).
+        var arrow = aimer != null && aimer.transform.childCount > 0 ? aimer.transform.GetChild(0) : null;
+        arrow?.TweenPunchScale(k_AimerPulse, k_AimerPulseTime, 1, 1f).SetLoops(-1);
+        launchArrow?.TweenPunchScale(k_AimerPulse, k_AimerPulseTime, 1, 1f).SetLoops(-1);
     }
 
     protected override void Start()
@@ -239,26 +247,10 @@ public class Hero : Character
 
     void ShakeBody()
     {
-        if (bodyRenderer == null || !isActiveAndEnabled) return;
-        // Complete a running shake first, so the body never drifts from its rest place.
-        if (m_ShakeRoutine != null) { StopCoroutine(m_ShakeRoutine); bodyRenderer.localPosition = m_BodyRest; }
-        m_BodyRest = bodyRenderer.localPosition;
-        m_ShakeRoutine = StartCoroutine(Shake(bodyRenderer));
-    }
-
-    IEnumerator Shake(Transform t)
-    {
-        float step = k_HurtShakeTime / k_HurtShakeVibrato;
-        for (int i = 0; i < k_HurtShakeVibrato; i++)
-        {
-            float fade = 1f - (float)i / k_HurtShakeVibrato;
-            // Alternate sides with a turning direction: a tremble without a random source.
-            float angle = i * 137.5f * Mathf.Deg2Rad;
-            t.localPosition = m_BodyRest + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (k_HurtShakeStrength * fade);
-            yield return new WaitForSeconds(step);
-        }
-        t.localPosition = m_BodyRest;
-        m_ShakeRoutine = null;
+        if (bodyRenderer == null) return;
+        // Finish a running shake first, so the body never drifts from its rest place.
+        Tweens.Complete(bodyRenderer);
+        bodyRenderer.TweenShakePosition(k_HurtShakeTime, new Vector2(k_HurtShakeStrength), k_HurtShakeVibrato, k_HurtShakeRandomness, snapping: false, fadeOut: true);
     }
 
     void OnDeath()
@@ -295,8 +287,6 @@ public class Hero : Character
         UnHookedGrapplesInARow = 0;
         if (health != null) CharacterServices.ShowHeroHealth(health);
     }
-
-    public override void TeleportToPosition(Vector2 position) => base.TeleportToPosition(position);
 
     // ---- celebration, robots, skins, fly-through ----
 

@@ -33,7 +33,9 @@ public static class HeroBuilder
 
             var visual = new GameObject("Visual");
             visual.transform.SetParent(go.transform, false);
-            var skeleton = visual.AddComponent<SkeletonAnimation>();
+            var rig = new GameObject("Rig");
+            rig.transform.SetParent(visual.transform, false);
+            var skeleton = rig.AddComponent<SkeletonAnimation>();
             skeleton.rig = k_Rig;
             skeleton.initialSkinName = Hero.k_DefaultSkinSet;
             skeleton.startingAnimation = "Idle";
@@ -41,6 +43,7 @@ public static class HeroBuilder
             var aimer = new GameObject("Aimer");
             aimer.transform.SetParent(go.transform, false);
             aimer.transform.localPosition = new Vector2(0f, 1f);
+            new GameObject("Arrow").transform.SetParent(aimer.transform, false);
             aimer.SetActive(false);
 
             var shadow = new GameObject("Shadow");

@@ -54,8 +54,12 @@ public class HeroTests : CharacterTest
         Assert.Equal(2, hits);
         Assert.Equal(2, robot.hurts);
         Assert.Equal(hero.health!.healthMax - 1, hero.health.CurrentHealth);
+        Step(2);
+        Assert.NotEqual(Vector2.Zero, hero.bodyRenderer!.localPosition);   // the body trembles
         Assert.True(StepUntil(() => !hero.IsFlashing, 60));
         Assert.InRange(Time.time, Hero.k_HurtTotalTime, Hero.k_HurtTotalTime + 0.5f);
+        Assert.Equal(Vector2.Zero, hero.bodyRenderer.localPosition);       // and settles back
+        Assert.NotSame(hero.skeleton!.transform, hero.bodyRenderer);
     }
 
     [Theory]
