@@ -1,5 +1,6 @@
 using App;
 using Engine;
+using Engine.Input;
 using Engine.Platform;
 
 namespace Smoke.Tests;
@@ -43,5 +44,31 @@ public sealed class DesktopHostTests : InProcessTest
         Assert.Equal(30 / 60f, Time.unscaledTime, 4);
         // Paced, not run flat out: 30 frames take about half a second of wall time.
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5.0);
+    }
+
+    /// <summary>A keyboard that holds F11 down on the frames it is told to.</summary>
+    sealed class F11Keyboard : IInputBackend
+    {
+        public readonly HashSet<int> downOnFrames = new();
+        public void Poll(RawInputFrame frame) => frame.keys[(int)Key.F11] = downOnFrames.Contains(Time.frameCount);
+        public void SetRumble(int gamepadId, float low, float high, float seconds) { }
+    }
+
+    [SkippableFact]
+    public void F11_toggles_a_borderless_fullscreen_and_back_to_the_window_size_it_had()
+    {
+        DisplayRequirement.Require();
+        using var host = DesktopHost.Open(new LaunchOptions { width = 800, height = 600 });
+        var keys = new F11Keyboard { downOnFrames = { 2, 6 } };
+        Input.system.SetBackend(keys);
+        var runner = new FrameRunner(frameLimit: 4);
+
+        runner.Run(host);
+        var fullscreen = (Screen.fullScreenMode, Screen.width, Screen.height);
+        runner.frameLimit = 9;
+        runner.Run(host);
+
+        Assert.Equal((FullScreenMode.FullScreenWindow, 1920, 1080), fullscreen);
+        Assert.Equal((FullScreenMode.Windowed, 800, 600), (Screen.fullScreenMode, Screen.width, Screen.height));
     }
 }
