@@ -26,6 +26,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (e.version == tex.version) return e.gpu.Id;
             fixed (byte* p = tex.pixels) Raylib.UpdateTexture(e.gpu, p);
+            if (e.gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.gpu);
             e.version = tex.version;
             m_Entries[textureId] = e;
             return e.gpu.Id;
@@ -36,7 +37,13 @@ internal sealed class TextureCache : IDisposable
             var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(gpu, tex.filter == Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        if (tex.filter == Engine.Rendering.TextureFilter.Point) Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
+        else
+        {
+            // Mipmaps keep big generated art from sparkling when it is drawn small.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+        }
         Raylib.SetTextureWrap(gpu, tex.wrap == Engine.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         m_Entries[textureId] = new Entry { gpu = gpu, version = tex.version };
         return gpu.Id;

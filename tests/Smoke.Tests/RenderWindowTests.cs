@@ -53,8 +53,16 @@ public sealed class RenderWindowTests : IDisposable
         }
     }
 
+    static readonly Color s_Before = Color.Hex("#2040FF"), s_After = Color.Hex("#20C060");
+    static Texture? s_Swatch;
+
     static void BuildScene()
     {
+        // A swatch whose pixels change after the first frame: the renderer must upload them again.
+        s_Swatch = Texture.Create(8, 8, (_, _) => s_Before, "swatch");
+        var swatch = new GameObject("Swatch", new Vector2(-6, 6)).AddComponent<SpriteRenderer>();
+        swatch.sprite = Sprite.Create(s_Swatch, 8f, "swatch");
+
         var cam = new GameObject("Camera").AddComponent<Camera2D>();
         cam.backgroundColor = s_Sky;
 
@@ -181,6 +189,11 @@ public sealed class RenderWindowTests : IDisposable
             platform.BeginFrame();
             EngineLoop.Frame(1f / 60f);
             platform.Render(RenderSystem.instance);
+            if (i == 0)
+            {
+                for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) s_Swatch!.SetPixel(x, y, s_After);
+                s_Swatch!.Apply();
+            }
             if (i == 2) Assert.True(platform.TakeScreenshot(shot));
             platform.EndFrame();
             platform.PaceFrame(60);
@@ -221,6 +234,8 @@ public sealed class RenderWindowTests : IDisposable
         // The anchor's centre (world 4,3) is drawn in its inner colour.
         var px = Camera2D.main!.WorldToScreen(new Vector2(4, 3), platform.ScreenSize);
         AssertPixel(png, (int)px.X, (int)px.Y, Color.Hex("#FFF59A"), tolerance: 24);
+        var swatchPx = Camera2D.main.WorldToScreen(new Vector2(-6, 6), platform.ScreenSize);
+        AssertPixel(png, (int)swatchPx.X, (int)swatchPx.Y, s_After, tolerance: 8);
         // The mask shows the disc's left half only.
         var left = Camera2D.main.WorldToScreen(new Vector2(-0.7f, 5), platform.ScreenSize);
         var right = Camera2D.main.WorldToScreen(new Vector2(0.7f, 5), platform.ScreenSize);
