@@ -12,6 +12,8 @@ public class Checkpoint
     public Vector4 trigger = new(-1f, 0f, 2f, 3f);
     /// <summary>Height of the checkpoint tube graphic.</summary>
     public float tubeHeight = 10f;
+    /// <summary>The save point the level manager created for it at start.</summary>
+    [NonSerialized] public SavePoint? savePoint;
 
     public Checkpoint() { }
 

@@ -17,8 +17,12 @@ public partial class GameManager
         CHECKPOINT_INDEX = -1;
         var stats = new LevelSaveData(levelID);
         stats.Reset();
+        var robots = new SortedSet<int>();
         var save = SaveManager.CurrentSave;
-        if (save != null) stats.ROBOT_IDS = new List<int>(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS);
+        if (save != null) robots.UnionWith(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS);
+        // A restart of the same level keeps the robots this run rescued: a rescue is never lost.
+        if (CHECKPOINT_STATS != null && CHECKPOINT_STATS.SCENE_ID == levelID) robots.UnionWith(CHECKPOINT_STATS.ROBOT_IDS);
+        stats.ROBOT_IDS = new List<int>(robots);
         CHECKPOINT_STATS = stats;
     }
 
@@ -62,4 +66,39 @@ public partial class GameManager
         DefinedSkins?.EvaluateSkinUnlocks();
         SaveManager.Save();
     }
+
+    /// <summary>World and level whose finish with enough robots completes the game.</summary>
+    public const int k_FinalWorld = 3, k_FinalLevel = 2;
+    /// <summary>The final level's run must hold more than this many robots to complete the game.</summary>
+    public const int k_FinalLevelRobotsNeeded = 2;
+
+    /// <summary>True when finishing this run completes the game.</summary>
+    public static bool CompletesGame(LevelSaveData run) =>
+        run.WORLD == k_FinalWorld && run.LEVEL == k_FinalLevel && run.ROBOT_IDS.Count > k_FinalLevelRobotsNeeded;
+
+    /// <summary>
+    /// The level-complete step: merges the finished run into the slot (best values, robots, the
+    /// game-completed flag), writes the slot and starts a fresh run of the level. Returns the slot's
+    /// record as it was before the merge, for the summary; none without a slot.
+    /// </summary>
+    public LevelSaveData? FinishLevelRun()
+    {
+        var run = CHECKPOINT_STATS;
+        var save = SaveManager.CurrentSave;
+        if (run == null || save == null) { Debug.LogWarning("FinishLevelRun: no run or no save slot"); return null; }
+        var saved = save.GetOrCreateLevelRecord(run.SCENE_ID);
+        var before = CopyRecord(saved);
+        if (CompletesGame(run)) save.GAME_COMPLETED = true;
+        RecordCompletedLevel(run);
+        RecordNewBots(saved, run);
+        SaveGameData();
+        ClearCheckpointData(run.SCENE_ID);
+        return before;
+    }
+
+    static LevelSaveData CopyRecord(LevelSaveData r) => new(r.SCENE_ID)
+    {
+        WORLD = r.WORLD, LEVEL = r.LEVEL, UNLOCKED = r.UNLOCKED, TIME = r.TIME, DEATHS = r.DEATHS, HITS = r.HITS,
+        GRAPPLES = r.GRAPPLES, COMPLETED_COUNT = r.COMPLETED_COUNT, ROBOT_IDS = new List<int>(r.ROBOT_IDS),
+    };
 }
