@@ -5,89 +5,278 @@ using Engine.Tweening;
 using Engine.UI;
 
 /// <summary>
-/// The robot counter of the HUD: one pip per robot of the level, lit when rescued in this run, and a title
-/// line for short messages. The animated robot display builds on this.
+/// The robots of the in-level HUD: a row of six robot icons, dark until rescued, and a title banner
+/// that slides open to introduce each newly rescued robot (or a short message). Banners queue, so two
+/// quick rescues show one after the other and never close each other early.
 /// </summary>
 public sealed class CollectableHud : Component
 {
-    /// <summary>Robots in a level.</summary>
     public const int k_RobotCount = 6;
     public const float k_PipSize = 34f;
     public const float k_PipGap = 12f;
-    /// <summary>Seconds a title message stays when no time is given.</summary>
+    /// <summary>Seconds a robot's banner stays open.</summary>
+    public const float k_WaitTime = 2f;
+    /// <summary>Seconds a message stays when no time is given.</summary>
     public const float k_DefaultTitleSeconds = 2f;
+    public const float k_OpenTime = 1f;
+    public const float k_CloseTime = 0.5f;
+    public const float k_IconPopTime = 0.5f;
+    public const float k_IconPunchTime = 1f;
+    public const int k_IconPunchVibrato = 3;
+    public const float k_IconPunchElasticity = 1f;
+    /// <summary>Banner padding (left, bottom, right, top) in canvas pixels, closed and open.</summary>
+    public static readonly Vector4 k_MaskClosedPosition = new(350f, -40f, 350f, -40f);
+    public static readonly Vector4 k_MaskOpenedPosition = new(-40f, -40f, -40f, -40f);
+    public static readonly Vector4 k_MaskStartPosition = new(350f, 0f, 350f, 0f);
+    public const float k_BannerWidth = 700f;
+    public const float k_BannerHeight = 96f;
+    public const float k_BannerImageSize = 72f;
+    public static readonly Color k_IconMissing = Color.Hex("#14101E");
+    public static readonly Color k_IconRescued = Color.white;
+    public const string k_PressText = "Press ";
+    public const string k_RescuedFallback = "Robot {0} rescued!";
 
-    public readonly Image[] pips = new Image[k_RobotCount];
-    public UIText? titleText;
-    public CanvasGroup? titleGroup;
+    /// <summary>Parent of the icons, one child per robot in robot order.</summary>
+    public RectTransform? botListIconRect;
+    public Image? botTitleImage;
+    public UIText? botTitleText;
+    public RectTransform? botTitleMask;
+    public Button? botTitleButton;
+    public UIText? pressButtonText;
+    public readonly List<Image> robotIcons = new();
+
+    /// <summary>The banner's current padding (left, bottom, right, top).</summary>
+    public Vector4 maskPadding { get; private set; } = k_MaskStartPosition;
 
     readonly List<int> m_Collected = new();
-    readonly List<int> m_AlreadyCollected = new();
 
-    /// <summary>The robots shown as rescued in this run.</summary>
+    /// <summary>The robots shown as rescued (sorted as given).</summary>
     public IReadOnlyList<int> collected => m_Collected;
 
-    /// <summary>Builds the pips and the title under a rect.</summary>
+    readonly Queue<(string text, int botIndex, float wait)> m_Banners = new();
+    Sequence? m_Banner;
+    bool m_BannerRunning;
+    float m_Openness;
+
+    /// <summary>True while a banner shows or waits in the queue.</summary>
+    public bool IsBannerBusy => m_BannerRunning || m_Banners.Count > 0;
+    /// <summary>Banners waiting behind the one that shows.</summary>
+    public int QueuedBanners => m_Banners.Count;
+
+    /// <summary>Builds the icons and the banner under a rect.</summary>
     public void Build(RectTransform root)
     {
+        botListIconRect = UIFactory.Create("Robots", root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero,
+            new Vector2(k_RobotCount * (k_PipSize + k_PipGap), k_PipSize));
         for (int i = 0; i < k_RobotCount; i++)
         {
-            var rt = UIFactory.Create("Robot " + i, root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
+            var rt = UIFactory.Create("Robot " + i, botListIconRect.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
                 new Vector2(i * (k_PipSize + k_PipGap), 0f), new Vector2(k_PipSize, k_PipSize));
-            var img = UIFactory.Solid(rt, UIPalette.k_Control);
+            var img = UIFactory.Solid(rt, k_IconMissing);
             img.circle = true;
             img.outlineColor = UIPalette.k_PanelEdge;
             img.outlineWidth = 3f;
-            pips[i] = img;
+            // An eye, so the icon reads as a little robot.
+            var eye = UIFactory.Create("Eye", rt.transform, new Vector2(0.6f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
+            var eyeImg = UIFactory.Solid(eye, UIPalette.k_PanelEdge);
+            eyeImg.circle = true;
         }
-        var title = UIFactory.Create("Title", root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(0f, -k_PipSize), new Vector2(700f, 60f));
-        titleGroup = title.gameObject.AddComponent<CanvasGroup>();
-        titleGroup.alpha = 0f;
-        titleText = UIFactory.Label(title, "", UIPalette.k_BodySize, TextAlign.Left, bold: true, UIPalette.k_Gold);
-        Refresh();
+        botTitleMask = UIFactory.Create("Banner", root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 1f),
+            new Vector2(0f, -k_PipSize * 0.5f - 16f), new Vector2(k_BannerWidth, k_BannerHeight));
+        botTitleMask.gameObject.AddComponent<Mask>();
+        UIFactory.Panel(botTitleMask, UIPalette.k_PanelLight, UIPalette.k_Panel, UIPalette.k_ControlRadius, UIPalette.k_Gold, 3f);
+        botTitleButton = botTitleMask.gameObject.AddComponent<Button>();
+        var pic = UIFactory.Create("Picture", botTitleMask.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f),
+            new Vector2(k_BannerImageSize, k_BannerImageSize));
+        botTitleImage = UIFactory.Solid(pic, UIPalette.k_Gold);
+        botTitleImage.circle = true;
+        var text = UIFactory.Create("Title", botTitleMask.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, 10f),
+            new Vector2(k_BannerWidth - 120f, 50f));
+        botTitleText = UIFactory.Label(text, "", UIPalette.k_BodySize, TextAlign.Left, bold: true, UIPalette.k_Gold);
+        var press = UIFactory.Create("Press", botTitleMask.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, -28f),
+            new Vector2(k_BannerWidth - 120f, 34f));
+        pressButtonText = UIFactory.Label(press, "", UIPalette.k_SmallSize, TextAlign.Left, bold: false, UIPalette.k_TextMuted);
+        CollectIcons();
+        SetMaskPadding(k_MaskStartPosition);
+        botTitleMask.gameObject.SetActive(false);
     }
 
-    /// <summary>Shows the robots rescued in this run (sorted, no duplicates).</summary>
+    protected override void Awake()
+    {
+        if (robotIcons.Count == 0) CollectIcons();
+    }
+
+    protected override void Start()
+    {
+        if (botTitleButton != null) botTitleButton.onClick.AddListener(OnBannerClicked);
+    }
+
+    void OnBannerClicked() => GameManager.instance?.TogglePause(true);
+
+    void CollectIcons()
+    {
+        robotIcons.Clear();
+        if (botListIconRect == null) return;
+        foreach (var child in botListIconRect.transform.children)
+        {
+            var img = child.GetComponent<Image>();
+            if (img == null) continue;
+            img.color = k_IconMissing;
+            robotIcons.Add(img);
+        }
+    }
+
+    /// <summary>Shows every listed robot as rescued at once.</summary>
     public void SetCollectedRobots(List<int> collectedRobots) => SetCollectedRobots(collectedRobots, null);
 
-    /// <summary>Shows the robots rescued in this run, and those rescued on earlier runs more faintly.</summary>
+    /// <summary>
+    /// Colours the icons: without a second list every listed robot shows at once; with one, the robots
+    /// not in it are new and are announced one after the other.
+    /// </summary>
     public void SetCollectedRobots(List<int> collectedRobots, List<int>? alreadyCollectedBots)
     {
-        m_Collected.Clear();
-        if (collectedRobots != null) m_Collected.AddRange(collectedRobots);
-        m_AlreadyCollected.Clear();
-        if (alreadyCollectedBots != null) m_AlreadyCollected.AddRange(alreadyCollectedBots);
         gameObject.SetActive(true);
-        Refresh();
-    }
-
-    /// <summary>Hides the counter.</summary>
-    public void HideCollectables(bool animate) => gameObject.SetActive(false);
-
-    /// <summary>Shows a short message under the counter for <paramref name="seconds"/>.</summary>
-    public void AnimateTitle(string message, float seconds = k_DefaultTitleSeconds)
-    {
-        if (titleText == null || titleGroup == null) return;
-        titleText.text = message ?? "";
-        Tweens.Kill(titleGroup);
-        Tweens.Sequence()
-            .Append(titleGroup.TweenFade(1f, 0.25f))
-            .AppendInterval(MathF.Max(0f, seconds))
-            .Append(titleGroup.TweenFade(0f, 0.4f))
-            .SetUpdate(true)
-            .SetTarget(titleGroup);
-    }
-
-    void Refresh()
-    {
-        for (int i = 0; i < k_RobotCount; i++)
+        for (int i = 0; i < robotIcons.Count; i++)
         {
-            var pip = pips[i];
-            if (pip == null) continue;
-            bool now = m_Collected.Contains(i);
-            bool before = m_AlreadyCollected.Contains(i);
-            pip.color = now ? UIPalette.k_Teal : before ? UIPalette.k_Teal.WithAlpha(0.35f) : UIPalette.k_Control;
-            pip.outlineColor = now ? UIPalette.k_Text : UIPalette.k_PanelEdge;
+            Tweens.Kill(robotIcons[i]);
+            robotIcons[i].color = k_IconMissing;
+            robotIcons[i].transform.localScale = Vector2.One;
         }
+        m_Collected.Clear();
+        if (collectedRobots == null) return;
+        m_Collected.AddRange(collectedRobots);
+        foreach (int id in collectedRobots)
+        {
+            if (alreadyCollectedBots == null || alreadyCollectedBots.Contains(id)) SetBotIconCollected(id, true);
+            else AnimateCollectedBot(id);
+        }
+    }
+
+    /// <summary>Colours one icon; a number outside the row is ignored.</summary>
+    public void SetBotIconCollected(int i, bool wasCollected)
+    {
+        if (i < 0 || i >= robotIcons.Count || robotIcons[i] == null) return;
+        robotIcons[i].color = wasCollected ? k_IconRescued : k_IconMissing;
+    }
+
+    /// <summary>True when an icon shows its robot as rescued.</summary>
+    public bool IsIconCollected(int i) => i >= 0 && i < robotIcons.Count && robotIcons[i].color == k_IconRescued;
+
+    /// <summary>Announces a newly rescued robot: levels 3 and 4 only pop its icon, others queue a banner.</summary>
+    public void AnimateCollectedBot(int botIndex)
+    {
+        var (world, level) = BasicUtils.GetSceneWorldAndLevel();
+        if (level is "03" or "04")
+        {
+            DoCollectableAnimation(botIndex);
+            return;
+        }
+        string key = world + "-" + level + "-" + (botIndex + 1).ToString("D2") + "-T";
+        string title = Localization.GetString(Constants.LOCALIZATION_TABLE_BOT_LEARNING, key);
+        if (title == key) title = string.Format(k_RescuedFallback, botIndex + 1);
+        Enqueue(title, botIndex, k_WaitTime);
+    }
+
+    /// <summary>Shows a message on the banner (after any banner already showing).</summary>
+    public void AnimateTitle(string message, float waitOnScreenTime = k_DefaultTitleSeconds) => Enqueue(message ?? "", -1, waitOnScreenTime);
+
+    void Enqueue(string text, int botIndex, float wait)
+    {
+        m_Banners.Enqueue((text, botIndex, MathF.Max(0f, wait)));
+        if (!m_BannerRunning) ShowNextBanner();
+    }
+
+    void ShowNextBanner()
+    {
+        if (m_Banners.Count == 0 || botTitleMask == null) { m_BannerRunning = false; return; }
+        var (text, botIndex, wait) = m_Banners.Dequeue();
+        m_BannerRunning = true;
+        if (botTitleText != null) botTitleText.text = text;
+        botTitleImage?.gameObject.SetActive(botIndex != -1);
+        if (pressButtonText != null) pressButtonText.text = k_PressText + PauseGlyph();
+        DoTitleAnimation(wait, botIndex);
+    }
+
+    static string PauseGlyph() => "Esc";
+
+    void DoTitleAnimation(float waitOnScreenTime, int botIndex)
+    {
+        var seq = Tweens.Sequence().SetTarget(this);
+        seq.AppendCallback(() =>
+        {
+            SetOpenness(0f);
+            botTitleMask?.gameObject.SetActive(true);
+        });
+        seq.Append(Tweens.To(() => m_Openness, SetOpenness, 1f, k_OpenTime));
+        if (botIndex != -1) seq.AppendCallback(() => DoCollectableAnimation(botIndex));
+        seq.AppendInterval(waitOnScreenTime);
+        seq.Append(Tweens.To(() => m_Openness, SetOpenness, 0f, k_CloseTime));
+        seq.AppendCallback(() =>
+        {
+            botTitleMask?.gameObject.SetActive(false);
+            ShowNextBanner();
+        });
+        m_Banner = seq;
+    }
+
+    /// <summary>Pops a robot's icon: it lights up and bounces.</summary>
+    public Tween? DoCollectableAnimation(int botIndex)
+    {
+        if (botIndex < 0 || botIndex >= robotIcons.Count) return null;
+        var icon = robotIcons[botIndex];
+        Tweens.Kill(icon);
+        icon.transform.localScale = Vector2.One;
+        var seq = Tweens.Sequence().SetTarget(icon);
+        seq.Append(icon.TweenColor(k_IconRescued, k_IconPopTime));
+        seq.Join(icon.transform.TweenPunchScale(Vector2.One, k_IconPunchTime, k_IconPunchVibrato, k_IconPunchElasticity));
+        return seq;
+    }
+
+    /// <summary>Closes the banner and drops the queued ones; animated, it returns the closing tween.</summary>
+    public Tween? Hide(bool animate)
+    {
+        m_Banners.Clear();
+        m_Banner?.Kill();
+        m_Banner = null;
+        m_BannerRunning = false;
+        if (botTitleMask == null) return null;
+        if (!animate || !botTitleMask.gameObject.activeSelf)
+        {
+            botTitleMask.gameObject.SetActive(false);
+            return null;
+        }
+        return Tweens.To(() => m_Openness, SetOpenness, 0f, k_CloseTime)
+            .SetTarget(this)
+            .OnComplete(() => botTitleMask?.gameObject.SetActive(false));
+    }
+
+    /// <summary>Hides the robots' HUD.</summary>
+    public void HideCollectables(bool animate)
+    {
+        Hide(animate);
+        gameObject.SetActive(false);
+    }
+
+    void SetOpenness(float t)
+    {
+        m_Openness = t;
+        SetMaskPadding(Vector4.Lerp(k_MaskClosedPosition, k_MaskOpenedPosition, t));
+    }
+
+    // The banner shows the part of its rect inside the padding; negative padding is a margin beyond it.
+    void SetMaskPadding(Vector4 padding)
+    {
+        maskPadding = padding;
+        if (botTitleMask == null) return;
+        float full = k_BannerWidth + 2f * -k_MaskOpenedPosition.X;
+        float width = MathF.Max(0f, full - padding.X - padding.Z) / full * k_BannerWidth;
+        botTitleMask.sizeDelta = new Vector2(width, k_BannerHeight);
+        botTitleMask.anchoredPosition = new Vector2((k_BannerWidth - width) * 0.5f, botTitleMask.anchoredPosition.Y);
+    }
+
+    protected override void OnDestroy()
+    {
+        Tweens.Kill(this);
+        foreach (var icon in robotIcons) Tweens.Kill(icon);
     }
 }
