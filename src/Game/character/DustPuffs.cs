@@ -5,7 +5,7 @@ using Engine.Rendering;
 
 /// <summary>
 /// Little clouds kicked up at the feet: one on each "footstep" of the running animation, a spread
-/// on landing. Pooled, so running allocates nothing.
+/// on landing, and a ring of bits when the hero bursts at death. Pooled, so running allocates nothing.
 /// </summary>
 public sealed class DustPuffs : Component
 {
@@ -18,12 +18,19 @@ public sealed class DustPuffs : Component
     public const int k_LandingPuffs = 4;
     public const float k_LandingSpread = 0.45f;
     public static readonly Color k_Colour = Color.Hex("#F4D9DFB0");
+    public const int k_DeathBits = 10;
+    public const float k_DeathSpeed = 5f;          // units per second the bits fly out
+    public const float k_DeathCentreHeight = 0.9f;
+    public static readonly Color k_DeathColour = Color.Hex("#E6F4F1");
+    public static readonly Color k_DeathColour2 = Color.Hex("#FF7A8A");
+    public const float k_DeathSlowFactor = 0.6f;   // every other bit flies slower: a burst, not a ring
 
     public global::Character? character;
     readonly GameObject[] m_Puffs = new GameObject[k_PoolSize];
     readonly ShapeRenderer[] m_Shapes = new ShapeRenderer[k_PoolSize];
     readonly float[] m_Age = new float[k_PoolSize];
     readonly Vector2[] m_Drift = new Vector2[k_PoolSize];
+    readonly Color[] m_Colours = new Color[k_PoolSize];
     int m_Next;
     AnimationState? m_Listened;
 
@@ -48,11 +55,13 @@ public sealed class DustPuffs : Component
             m_Shapes[i] = s;
         }
         if (character != null) character.Landed += OnLanded;
+        if (character is Hero hero) hero.Died += OnDied;
     }
 
     protected override void OnDestroy()
     {
         if (character != null) character.Landed -= OnLanded;
+        if (character is Hero hero) hero.Died -= OnDied;
         if (m_Listened != null) m_Listened.Event -= OnAnimationEvent;
         foreach (var p in m_Puffs) if (p) Destroy(p);
     }
@@ -78,7 +87,7 @@ public sealed class DustPuffs : Component
             if (u >= 1f) { m_Shapes[i].enabled = false; continue; }
             go.transform.position += m_Drift[i] * dt;
             go.transform.localScale = new Vector2(1f + (k_Growth - 1f) * u);
-            m_Shapes[i].color = k_Colour.WithAlpha(k_Colour.a * (1f - u));
+            m_Shapes[i].color = m_Colours[i].WithAlpha(m_Colours[i].a * (1f - u));
         }
     }
 
@@ -100,7 +109,21 @@ public sealed class DustPuffs : Component
         }
     }
 
-    void Spawn(Vector2 at, Vector2 drift)
+    void OnDied(Hero hero)
+    {
+        var centre = hero.transform.position + new Vector2(0f, k_DeathCentreHeight);
+        for (int i = 0; i < k_DeathBits; i++)
+        {
+            float a = i * (MathF.Tau / k_DeathBits);
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            bool odd = (i & 1) != 0;
+            Spawn(centre + dir * 0.3f, dir * (k_DeathSpeed * (odd ? k_DeathSlowFactor : 1f)), odd ? k_DeathColour2 : k_DeathColour);
+        }
+    }
+
+    void Spawn(Vector2 at, Vector2 drift) => Spawn(at, drift, k_Colour);
+
+    void Spawn(Vector2 at, Vector2 drift, Color colour)
     {
         int i = m_Next;
         m_Next = (m_Next + 1) % k_PoolSize;
@@ -110,7 +133,8 @@ public sealed class DustPuffs : Component
         go.transform.localScale = Vector2.One;
         m_Age[i] = 0f;
         m_Drift[i] = drift;
-        m_Shapes[i].color = k_Colour;
+        m_Colours[i] = colour;
+        m_Shapes[i].color = colour;
         m_Shapes[i].enabled = true;
     }
 }

@@ -209,7 +209,7 @@ public class HeroTests : CharacterTest
     }
 
     [Fact]
-    public void Running_kicks_up_dust_on_footsteps_and_a_landing_kicks_up_a_spread()
+    public void Dust_rises_on_footsteps_spreads_on_landing_and_bursts_at_death()
     {
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
         var dust = hero.GetComponent<DustPuffs>()!;
@@ -223,5 +223,8 @@ public class HeroTests : CharacterTest
         Assert.Equal(0, dust.ActiveCount);
         hero.OnLandedOnGround();
         Assert.Equal(DustPuffs.k_LandingPuffs, dust.ActiveCount);
+        Step(30);
+        hero.health!.Hurt(hero.health.CurrentHealth, true);
+        Assert.Equal(DustPuffs.k_DeathBits, dust.ActiveCount);
     }
 }
