@@ -59,4 +59,18 @@ public sealed class ExecutableTests
         Assert.Equal("Interrupted", r.GetProperty("stopReason").GetString());
         Assert.True(r.GetProperty("frames").GetInt32() > 0);
     }
+
+    [Fact]
+    public void An_empty_slot_asked_for_on_the_command_line_starts_a_new_game_in_the_data_directory()
+    {
+        using var dir = new TempDirectory();
+        string data = dir.File("data"), report = dir.File("r.json");
+
+        var run = AppProcess.Run("--headless", "--frames", "300", "--slot", "1", "--data-dir", data, "--report", report);
+
+        Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
+        Assert.True(File.Exists(Path.Combine(data, "savegamerelease1.sav")), "no slot file in " + data);
+        Assert.False(File.Exists(Path.Combine(data, "savegamerelease0.sav")));
+        Assert.Equal(1, AppProcess.ReadReport(report).GetProperty("slot").GetInt32());
+    }
 }
