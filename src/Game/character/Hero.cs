@@ -264,8 +264,9 @@ public class Hero : Character
         CharacterServices.Rumble(Constants.RUMBLE_HERODEATH);
         for (int i = 0; i < FollowingRobots.Count; i++) FollowingRobots[i].Scatter();
         Died?.Invoke(this);
+        // Owned by no object: the sequence outlives the hero's own coroutines and switches.
         var sequence = CharacterServices.PlayerDeathSequence();
-        if (sequence != null && isActiveAndEnabled) StartCoroutine(sequence);
+        if (sequence != null) Coroutines.StartGlobal(sequence);
     }
 
     // ---- reset, teleport ----

@@ -4,13 +4,22 @@ using Engine.Animation;
 using Engine.Character;
 using Engine.Rendering;
 
-/// <summary>Builds the hero object from code: the body, its states, controller, visual rig, aimer and hip follower.</summary>
+/// <summary>
+/// Builds the hero object from code: the body, its states, controller, visual rig, aimer, shadow
+/// and hip follower; the same object as content/templates/Hero.template (a test keeps them alike).
+/// </summary>
 public static class HeroBuilder
 {
     public const string k_Rig = "Hero";
     public const string k_HipBone = "hips";
     public static readonly Vector2 k_ShadowSize = new(1.1f, 0.22f);
     public static readonly Color k_ShadowColor = Color.Hex("#1A050C66");
+    public static readonly Vector2 k_BodySize = new(0.8f, 1.6f);       // the controller's capsule
+    public static readonly Vector2 k_AimerPivot = new(0f, 1f);
+    public static readonly Vector2 k_ArrowOffset = new(1.25f, 0f), k_ArrowSize = new(0.55f, 0.16f);
+    public static readonly Color k_ArrowColor = Color.Hex("#FFFFFFCC"), k_ArrowOutline = Color.Hex("#1E2A3A");
+    public const float k_ArrowOutlineWidth = 0.04f;
+    public const int k_ArrowOrder = 5;
 
     /// <summary>Builds a hero of type T (tests use a scripted subclass) with its feet at the position.</summary>
     public static T Build<T>(Vector2 feet) where T : Hero, new()
@@ -42,8 +51,17 @@ public static class HeroBuilder
 
             var aimer = new GameObject("Aimer");
             aimer.transform.SetParent(go.transform, false);
-            aimer.transform.localPosition = new Vector2(0f, 1f);
-            new GameObject("Arrow").transform.SetParent(aimer.transform, false);
+            aimer.transform.localPosition = k_AimerPivot;
+            var arrow = new GameObject("Arrow");
+            arrow.transform.SetParent(aimer.transform, false);
+            var arrowShape = arrow.AddComponent<ShapeRenderer>();
+            arrowShape.shape = Engine.Rendering.ShapeKind.Capsule;
+            arrowShape.offset = k_ArrowOffset;
+            arrowShape.size = k_ArrowSize;
+            arrowShape.color = k_ArrowColor;
+            arrowShape.outlineColor = k_ArrowOutline;
+            arrowShape.outlineWidth = k_ArrowOutlineWidth;
+            arrowShape.sortingOrder = k_ArrowOrder;
             aimer.SetActive(false);
 
             var shadow = new GameObject("Shadow");
@@ -64,10 +82,13 @@ public static class HeroBuilder
             var hero = go.AddComponent<T>();
             hero.landAnimation = "Land";
             hero.hurtLayerAnim = "Hurt";
+            hero.bodyRenderer = visual.transform;
             hero.aimer = aimer;
             hero.hipsFollower = follower;
             go.AddComponent<DustPuffs>();
-            go.AddComponent<CharacterController2D>();
+            var controller = go.AddComponent<CharacterController2D>();
+            controller.size = k_BodySize;
+            controller.center = new Vector2(0f, k_BodySize.Y * 0.5f);
             return hero;
         }
         finally { World.EndBatch(); }
