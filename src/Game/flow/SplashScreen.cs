@@ -66,23 +66,23 @@ public class SplashScreen : Component
         logos = group.gameObject.AddComponent<CanvasGroup>();
 
         // A friendly robot head: the hero's silhouette as the game's mark.
-        var head = UIFactory.Create("Mark", group.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(260f, 220f));
+        var head = UIFactory.Create("Mark", group.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(260f, 220f));
         var headImage = UIFactory.Panel(head, Color.Hex("#FF8FA3"), Color.Hex("#E0567A"), 90f, Color.Hex("#5A1F3A"), 8f);
         headImage.raycastTarget = false;
-        var eye = UIFactory.Create("Eye", head.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(110f, 110f));
+        var eye = UIFactory.Create("Eye", head.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(110f, 110f));
         var eyeImage = UIFactory.Solid(eye, Color.Hex("#FFF8F0"), 55f);
         eyeImage.outlineColor = Color.Hex("#5A1F3A");
         eyeImage.outlineWidth = 8f;
-        var pupil = UIFactory.Create("Pupil", eye.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, 4f), new Vector2(48f, 48f));
+        var pupil = UIFactory.Create("Pupil", eye.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -4f), new Vector2(48f, 48f));
         UIFactory.Solid(pupil, Color.Hex("#2B0F22"), 24f);
-        var antenna = UIFactory.Create("Antenna", head.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, 8f), new Vector2(36f, 36f));
+        var antenna = UIFactory.Create("Antenna", head.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(36f, 36f));
         UIFactory.Solid(antenna, Color.Hex("#FFD166"), 18f);
 
-        var title = UIFactory.Create("Title", group.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(1200f, 150f));
+        var title = UIFactory.Create("Title", group.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(1200f, 150f));
         UIFactory.Label(title, "GUTSY", 140f, TextAlign.Center, bold: true, color: Color.Hex("#5A1F3A"));
-        var tagline = UIFactory.Create("Tagline", group.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 175f), new Vector2(1200f, 60f));
+        var tagline = UIFactory.Create("Tagline", group.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(1200f, 60f));
         UIFactory.Label(tagline, "a grappling trip through the human body", 40f, TextAlign.Center, color: Color.Hex("#9A4A6A"));
-        var studio = UIFactory.Create("Studio", group.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1200f, 50f));
+        var studio = UIFactory.Create("Studio", group.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1200f, 50f));
         UIFactory.Label(studio, "Little Villi Studio", 34f, TextAlign.Center, color: Color.Hex("#B07890"));
     }
 }

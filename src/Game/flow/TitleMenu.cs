@@ -38,23 +38,23 @@ public class TitleMenu : Component
         var bgImage = UIFactory.Panel(bg, Color.Hex("#3B1430"), UIPalette.k_Backdrop, 0f);
         bgImage.raycastTarget = false;
 
-        var title = UIFactory.Create("Title", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1400f, 170f));
+        var title = UIFactory.Create("Title", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1400f, 170f));
         UIFactory.Label(title, "GUTSY", 150f, TextAlign.Center, bold: true, color: UIPalette.k_Accent);
-        var tagline = UIFactory.Create("Tagline", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(1400f, 60f));
+        var tagline = UIFactory.Create("Tagline", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(1400f, 60f));
         UIFactory.Label(tagline, "Run, grapple and rescue the body's little robots", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted);
 
         AddButton(root, 0, "Play", Play);
         if (BasicUtils.GetSceneBuildIndexByPath(playground) >= 0) AddButton(root, 1, "Playground", () => Go(playground));
         AddButton(root, m_Buttons.Count, "Quit", () => GameManager.instance?.QuitApplication());
 
-        var hint = UIFactory.Create("Hint", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1400f, 40f));
+        var hint = UIFactory.Create("Hint", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1400f, 40f));
         UIFactory.Label(hint, "Enter or South to choose  ·  arrows or stick to move", UIPalette.k_SmallSize, TextAlign.Center, color: UIPalette.k_TextMuted);
     }
 
     void AddButton(Transform root, int row, string text, Action onClick)
     {
         var rt = UIFactory.Create(text + "Button", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, 40f + row * (k_ButtonHeight + k_ButtonGap)), new Vector2(k_ButtonWidth, k_ButtonHeight));
+            new Vector2(0f, -40f - row * (k_ButtonHeight + k_ButtonGap)), new Vector2(k_ButtonWidth, k_ButtonHeight));
         var image = UIFactory.Panel(rt, UIPalette.k_Control, UIPalette.k_Panel, UIPalette.k_ControlRadius, UIPalette.k_PanelEdge, 3f);
         image.raycastTarget = true;
         var label = UIFactory.Create("Label", rt.transform);

@@ -1,0 +1,106 @@
+using Engine;
+using Engine.Input;
+using Object = Engine.Object;
+
+namespace Game.Tests.Flow;
+
+/// <summary>Plugs a gamepad in and out on demand, so tests can connect a controller at a chosen moment.</summary>
+public sealed class PluggableBackend : IInputBackend
+{
+    readonly List<GamepadState> m_Pads = new();
+    public void Plug(int id) => m_Pads.Add(new GamepadState { id = id, name = "Test pad", kind = GamepadKind.Generic });
+    public void Unplug(int id) => m_Pads.RemoveAll(p => p.id == id);
+    public void Poll(RawInputFrame frame) { frame.gamepads.Clear(); frame.gamepads.AddRange(m_Pads); }
+    public void SetRumble(int gamepadId, float low, float high, float seconds) { }
+}
+
+/// <summary>
+/// Boots the real game headless from the shipped content, as the executable does, with the save
+/// files in a fresh folder. Extra code-built scenes can be appended to the build list.
+/// </summary>
+public abstract class GameBoot : IDisposable
+{
+    public const float k_Frame = 1f / 60f;
+    protected readonly string dataDir = Path.Combine(Path.GetTempPath(), "gutsy-flow-" + Guid.NewGuid().ToString("N"));
+    protected readonly PluggableBackend pads = new();
+
+    readonly SynchronizationContext? m_RunnerContext = SynchronizationContext.Current;
+
+    protected GameBoot()
+    {
+        // The game's frames run on this thread as its main thread, with the engine's own context.
+        SynchronizationContext.SetSynchronizationContext(null);
+        Debug.EchoInfo = false;
+        EngineLoop.ResetAll();
+        Application.ResetState();
+        Debug.ClearCounters();
+        CharacterServices.ResetToDefaults();
+        Directory.CreateDirectory(dataDir);
+        Application.SetDataPath(dataDir);
+        Content.Install();
+        Engine.Input.Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
+        Engine.Input.Input.system.SetBackend(pads);
+    }
+
+    protected static GameManager gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");
+
+    /// <summary>Adds a code-built scene at the end of the build list and returns its build index.</summary>
+    protected static int AddScene(string path, Action<Scene> build)
+    {
+        SceneManager.buildList = new BuildList(SceneManager.buildList.Paths.Append(path));
+        SceneManager.RegisterCodeScene(path, () => new CodeScene(build));
+        return SceneManager.buildList.Count - 1;
+    }
+
+    sealed class CodeScene(Action<Scene> build) : ISceneBuilder
+    {
+        public void Build(Scene scene) => build(scene);
+    }
+
+    /// <summary>A level scene: a floor and a level manager with checkpoints at the given places.</summary>
+    protected static Action<Scene> LevelWith(params float[] checkpointXs) => _ =>
+    {
+        var floor = new GameObject("Floor", new System.Numerics.Vector2(0f, -1f)) { layer = Constants.STATIC_OBSTACLE_LAYER };
+        var box = floor.AddComponent<Engine.Physics.BoxCollider2D>();
+        box.size = new System.Numerics.Vector2(400f, 2f);
+        var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
+        foreach (float x in checkpointXs) lm.Checkpoints.Add(new Checkpoint { position = new System.Numerics.Vector2(x, 0.1f) });
+    };
+
+    protected static void Frames(int n) { for (int i = 0; i < n; i++) EngineLoop.Frame(k_Frame); }
+
+    protected static bool FramesUntil(Func<bool> done, int max = 1200)
+    {
+        for (int i = 0; i < max; i++) { if (done()) return true; EngineLoop.Frame(k_Frame); }
+        return done();
+    }
+
+    protected static InputPlayer Player => Engine.Input.Input.GetPlayer(0);
+
+    /// <summary>Starts the game from the splash and waits for the title to be playable.</summary>
+    protected void BootToTitle()
+    {
+        // The test runner puts its own context on the test method's thread; the game's frames need theirs.
+        SynchronizationContext.SetSynchronizationContext(null);
+        SceneManager.LoadScene(0);
+        Assert.True(FramesUntil(() => GameManager.instance != null && SceneManager.GetActiveScene().name == "00.02 Title"
+            && Player.AnyMapEnabled(InputConsts.Category.UI)), "the title scene never became playable: " + string.Join(" | ", Debug.Errors.Take(3)) + " scene=" + SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>Loads a scene through the game manager and waits until its input is on.</summary>
+    protected static void EnterScene(int buildIndex, int category)
+    {
+        gm.LoadLevel(buildIndex, 0.5f);
+        Assert.True(FramesUntil(() => SceneManager.GetActiveScene().buildIndex == buildIndex && Player.AnyMapEnabled(category)),
+            $"scene {buildIndex} never became playable");
+    }
+
+    public virtual void Dispose()
+    {
+        EngineLoop.ResetAll();
+        Application.SetDataPath(null);
+        Content.Install();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        SynchronizationContext.SetSynchronizationContext(m_RunnerContext);
+    }
+}
