@@ -28,7 +28,7 @@ internal sealed class GameRun
     {
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         Console.CancelKeyPress += OnCancel;
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
+        using var terminate = ListenForTerminate();
         string stop = "";
         string? fatal = null;
         int code = Launcher.k_ExitOk;
@@ -168,6 +168,12 @@ internal sealed class GameRun
         // Another thread died: the process ends after this, so leave the report now.
         if (e.ExceptionObject is Exception ex) Debug.LogException(ex);
         WriteReport(Launcher.k_ExitFailed, "Crashed", "unhandled exception: " + (e.ExceptionObject as Exception)?.Message);
+    }
+
+    PosixSignalRegistration? ListenForTerminate()
+    {
+        try { return PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate); }
+        catch (PlatformNotSupportedException) { return null; }
     }
 
     void OnTerminate(PosixSignalContext context) => context.Cancel = RequestStop();
