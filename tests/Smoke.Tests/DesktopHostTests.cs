@@ -46,6 +46,18 @@ public sealed class DesktopHostTests : InProcessTest
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5.0);
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_an_error_not_a_silent_success()
+    {
+        DisplayRequirement.Require();
+        using var host = DesktopHost.Open(new LaunchOptions { width = 640, height = 360 });
+        new FrameRunner(frameLimit: 1).Run(host);
+        string blocker = m_Dir.File("a-file");
+        File.WriteAllText(blocker, "");
+
+        Assert.Throws<IOException>(() => host.SaveScreenshot(Path.Combine(blocker, "shot.png")));
+    }
+
     /// <summary>A keyboard that holds F11 down on the frames it is told to.</summary>
     sealed class F11Keyboard : IInputBackend
     {
