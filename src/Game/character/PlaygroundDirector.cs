@@ -5,8 +5,8 @@ using Engine.Camera;
 using Engine.Input;
 
 /// <summary>
-/// Runs the development playground without a game manager: builds the course, gives the player
-/// the gameplay controls, frames the hero, and respawns it at the start after a death.
+/// Runs the development playground: builds the course; without a game manager it also gives the
+/// player the gameplay controls, frames the scene's hero and respawns it at the start after a death.
 /// </summary>
 public sealed class PlaygroundDirector : Component
 {
@@ -37,6 +37,18 @@ public sealed class PlaygroundDirector : Component
     }
 
     protected override void OnDestroy() { if (hero != null) hero.Died -= OnHeroDied; }
+
+    // Reached through the game's own flow, the game manager takes the playground for a menu (it
+    // has no level manager): it hides its own hero, switches to menu controls and stops the
+    // camera. This development scene keeps playing its own hero with the gameplay controls.
+    protected override void LateUpdate()
+    {
+        if (GameManager.instance == null) return;
+        var player = Input.GetPlayer(InputConsts.Player.Player0);
+        if (!player.AnyMapEnabled(InputConsts.Category.Default)) player.SetMapsEnabled(true, InputConsts.Category.Default);
+        var cam = cameraFollow ?? CameraFollow.instance;
+        if (cam != null) { cam.FollowHorizontal = true; cam.FollowVertical = true; }
+    }
 
     void OnHeroDied(Hero h) => StartCoroutine(Respawn(h));
 
