@@ -32,6 +32,11 @@ public static class CharacterServices
     /// <summary>Plays a sound event once at a point with a surface type (0 none, 1 metal, 2 wood); null plays nothing.</summary>
     public static Action<string?, System.Numerics.Vector2, int> PlaySound = static (_, _, _) => { };
 
+    /// <summary>The skin set the loaded save slot wears ("Normal", "BotOfGold", "ToxicAssembler"), or null with no slot.</summary>
+    public static Func<string?> SavedSkin = static () => null;
+    /// <summary>Records the worn skin set in the loaded slot (nothing without one).</summary>
+    public static Action<string> RecordSkin = static _ => { };
+
     /// <summary>Back to the do-nothing links (tests).</summary>
     public static void ResetToDefaults()
     {
@@ -43,5 +48,7 @@ public static class CharacterServices
         Rumble = static _ => { };
         ShowHeroHealth = static _ => { };
         PlaySound = static (_, _, _) => { };
+        SavedSkin = static () => null;
+        RecordSkin = static _ => { };
     }
 }

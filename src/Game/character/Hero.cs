@@ -107,6 +107,7 @@ public class Hero : Character
     {
         base.Initialize(c);
         if (launchArrow != null) launchArrow.position = GetStaticGrapplePoint();
+        SetSkin(CharacterServices.SavedSkin() ?? k_DefaultSkinSet);
     }
 
     public override void UpdateBehaviour(float dt)
@@ -324,6 +325,7 @@ public class Hero : Character
         foreach (var a in skinAttachments) if (a) Destroy(a);
         skinAttachments.Clear();
         CurrentSkin = skinSetName;
+        CharacterServices.RecordSkin(skinSetName);
         var sk = skeleton?.skeleton;
         if (sk == null) return false;
         bool found = sk.SetSkin(skinSetName);

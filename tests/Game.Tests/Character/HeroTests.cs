@@ -163,6 +163,18 @@ public class HeroTests : CharacterTest
     }
 
     [Fact]
+    public void The_hero_puts_on_the_saved_skin_and_records_each_skin_it_wears()
+    {
+        string? recorded = null;
+        CharacterServices.SavedSkin = () => "ToxicAssembler";
+        CharacterServices.RecordSkin = s => recorded = s;
+        var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
+        Assert.Equal("ToxicAssembler", hero.skeleton!.skeleton!.skin!.name);
+        hero.SetSkin("Normal");
+        Assert.Equal("Normal", recorded);
+    }
+
+    [Fact]
     public void Skin_sets_swap_the_rig_attachments_and_unknown_sets_are_refused()
     {
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
