@@ -5,7 +5,7 @@ namespace App;
 /// <summary>Reads the command line into <see cref="LaunchOptions"/>. Anything it does not know is refused, never guessed.</summary>
 public static class CommandLine
 {
-    public const int k_SlotCount = 3;
+    public const int k_SlotCount = SaveManager.k_MaxSaveSlots;
     const int k_MinWindowSide = 320;      // pixels
     const int k_MaxWindowSide = 16384;    // pixels
 
