@@ -36,6 +36,10 @@ public static class CharacterServices
     public static Func<string?> SavedSkin = static () => null;
     /// <summary>Records the worn skin set in the loaded slot (nothing without one).</summary>
     public static Action<string> RecordSkin = static _ => { };
+    /// <summary>Counts a grapple shot into the run (the game manager's grapple count).</summary>
+    public static Action CountGrappleShot = static () => { };
+    /// <summary>Unlocks an achievement by its id name when the current save does not hold it yet.</summary>
+    public static Action<string> UnlockAchievement = static _ => { };
 
     /// <summary>Back to the do-nothing links (tests).</summary>
     public static void ResetToDefaults()
@@ -50,5 +54,7 @@ public static class CharacterServices
         PlaySound = static (_, _, _) => { };
         SavedSkin = static () => null;
         RecordSkin = static _ => { };
+        CountGrappleShot = static () => { };
+        UnlockAchievement = static _ => { };
     }
 }

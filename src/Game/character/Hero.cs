@@ -128,7 +128,7 @@ public class Hero : Character
     {
         m_Player ??= CharacterServices.Player();
         if (m_Player != null && health != null && health.currentHealth > 0 && Time.timeScale > 0f)
-            inputData.SetInputData(m_Player);
+            inputData.SetInputData(m_Player, GetStaticGrapplePoint());
     }
 
     void UpdateTouchActivation()

@@ -7,4 +7,6 @@ public interface IHeroGrapple
     void SetLineVisible(bool visible);
     /// <summary>Back reference the hero gives the hook at creation.</summary>
     Hero? hero { get; set; }
+    /// <summary>True while the hook is out (thrown, retracting or holding).</summary>
+    bool IsOut { get; }
 }

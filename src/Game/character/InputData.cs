@@ -29,13 +29,23 @@ public sealed class InputData
     /// <summary>A shared input that is never filled: "no input".</summary>
     public static InputData EmptyInput() => s_Empty;
 
-    /// <summary>Samples the player's actions (see <see cref="Sample"/>).</summary>
-    public void SetInputData(InputPlayer player)
+    /// <summary>
+    /// Samples the player's actions (see <see cref="Sample"/>) once per physics step: the previous aim
+    /// is the previous step's, so a push in a frame with no step is still a push and one in a frame
+    /// with two steps fires once. The hook button fires and holds; with the mouse in use and no stick
+    /// aim, the aim points from <paramref name="aimOrigin"/> toward the cursor (that aim never fires by itself).
+    /// </summary>
+    public void SetInputData(InputPlayer player, Vector2? aimOrigin = null)
     {
+        if (player.GetButton(InputConsts.Action.Hook)) HoldNormalAttack = true;
+        else if (player.GetButtonUpForStep(InputConsts.Action.Hook)) HoldNormalAttack = false;
         Sample(
             player.GetAxis(InputConsts.Action.Move_Horizontal), player.GetAxis(InputConsts.Action.Move_Vertical),
             new Vector2(player.GetAxis(InputConsts.Action.Aim_Horizontal), player.GetAxis(InputConsts.Action.Aim_Vertical)),
-            new Vector2(player.GetAxisPrev(InputConsts.Action.Aim_Horizontal), player.GetAxisPrev(InputConsts.Action.Aim_Vertical)));
+            new Vector2(player.GetAxisPrevForStep(InputConsts.Action.Aim_Horizontal), player.GetAxisPrevForStep(InputConsts.Action.Aim_Vertical)));
+        if (player.GetButtonDownForStep(InputConsts.Action.Hook)) m_RawAttack = true;
+        if (m_RawAim == Vector2.Zero && aimOrigin is { } origin) m_RawAim = GrappleAim.MouseAim(player, origin);
+        ApplyDisables();
     }
 
     /// <summary>

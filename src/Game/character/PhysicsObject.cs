@@ -27,7 +27,7 @@ public class PhysicsObject : CharacterBehaviour2D, IWhipHook
     public bool IsHead;
     public Vector2 velocity;
     public Vector2 terminalVelocity = new(100f, 100f);
-    public bool whipAttached;
+    public bool whipAttached { get; set; }
     public int whippedObjOriginalLayer;
     public bool airFrictionEnabled = true;
     Coroutine? m_AirFrictionTimer;
@@ -198,7 +198,7 @@ public class PhysicsObject : CharacterBehaviour2D, IWhipHook
     public GameObject GetGameObject() => gameObject;
     public Transform GetTransform() => transform;
     public virtual void AttachWhip(PhysicsObject hero) => whipAttached = true;
-    public void UpdateWhip(PhysicsObject hero) { }
+    public virtual void UpdateWhip(PhysicsObject hero) { }
 
     public virtual void DetachWhip(PhysicsObject hero)
     {

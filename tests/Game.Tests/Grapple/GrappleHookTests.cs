@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Game.Tests.Grapple;
+
+public class GrappleHookTests : GrappleTest
+{
+    [Fact]
+    public void A_throw_at_an_anchor_in_reach_attaches_and_pulls_the_hero_to_it()
+    {
+        Scene();
+        var anchor = Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(3f, 4f));
+        Throw(new Vector2(3f, 4f), hold: true);
+        Assert.True(StepUntil(() => hero.currentAnchor == anchor, 20), "the hook should catch the anchor");
+        Step();
+        Assert.Equal("GrappleAttach", State(hero));
+        Assert.True(StepUntil(() => Vector2.Distance(GrapplePoint, anchor.GetAttachPoint()) < 0.05f, 40), "the pull should bring the grapple point to the anchor");
+        Step(10);
+        Assert.Same(anchor, hero.currentAnchor);
+        Assert.True(anchor.heldAtAnchor);
+    }
+
+    [Theory]
+    [InlineData(0f, 9f)]    // straight up, beyond the reach
+    [InlineData(8f, 0f)]    // sideways, beyond the reach
+    public void A_throw_that_falls_short_retracts_without_attaching(float dx, float dy)
+    {
+        Scene();
+        Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(dx, dy));
+        Throw(new Vector2(dx, dy));
+        Step(30);
+        Assert.Null(hero.currentAnchor);
+        Assert.False(hook.enabled);
+        Assert.NotEqual("GrappleAttach", State(hero));
+    }
+
+    [Fact]
+    public void A_wall_between_hero_and_anchor_blocks_the_catch_and_makes_the_hook_spark()
+    {
+        Scene();
+        var at = GrapplePoint + new Vector2(5f, 0f);
+        Spawn<Anchor>("Anchor", at);
+        Box("Wall", new Vector2(at.X - 1.6f, -1f), new Vector2(at.X - 1.2f, 10f));
+        int sparks = 0;
+        hook.CollidedFail += (_, _) => sparks++;
+        Throw(new Vector2(1f, 0f));
+        Step(30);
+        Assert.Null(hero.currentAnchor);
+        Assert.Equal(1, sparks);
+    }
+
+    [Fact]
+    public void An_anchor_in_front_of_a_wall_does_not_hide_the_wall_behind_it()
+    {
+        Scene();
+        // A wall stands between the hero and the anchor; a second anchor sits in front of the wall
+        // on the same ray. The near anchor is caught, never the blocked one.
+        var far = Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(5.5f, 0f));
+        Box("Wall", new Vector2(GrapplePoint.X + 3.6f, -1f), new Vector2(GrapplePoint.X + 4f, 10f));
+        var collider = far.collide!;
+        Assert.False(hook.HasLineOfSight(hero, collider));
+        Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(2f, 0f));
+        Assert.False(hook.HasLineOfSight(hero, collider));
+    }
+
+    [Fact]
+    public void A_one_way_platform_lets_the_hook_through_from_below_and_blocks_from_above()
+    {
+        Scene();
+        OneWay(-3f, 3f, 4f);
+        var above = Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(0f, 4.5f));
+        Throw(Vector2.UnitY, hold: true);
+        Assert.True(StepUntil(() => hero.currentAnchor == above, 20), "the platform above must not block the hook from below");
+
+        // Seen from above, the same kind of platform is a floor the hook cannot pass.
+        EngineLoop.ResetAll();
+        Content.Install();
+        Scene(groundFrom: -30f, groundTo: -5f);
+        OneWay(-3f, 3f, -4f);
+        var below = Spawn<Anchor>("Anchor", new Vector2(-8f, -5f));
+        var platform = Physics2D.OverlapPoint(new Vector2(0f, -4.2f))!;
+        hero.TeleportToPosition(new Vector2(-8f, 0f));
+        Box("Ledge", new Vector2(-9f, -0.5f), new Vector2(-7f, 0f));
+        Step(5);
+        Assert.False(hook.PassThroughOneWay(platform));
+        Assert.NotNull(below);
+    }
+
+    [Fact]
+    public void Every_throw_is_counted_and_misses_in_a_row_reset_on_a_catch()
+    {
+        Scene();
+        int shots = 0;
+        CharacterServices.CountGrappleShot = () => shots++;
+        for (int i = 0; i < 3; i++)
+        {
+            Throw(new Vector2(1f, 1f));
+            Step(25);
+        }
+        Assert.Equal(3, shots);
+        Assert.Equal(3, hero.UnHookedGrapplesInARow);
+        Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(0f, 4f));
+        Throw(Vector2.UnitY, hold: true);
+        Assert.True(StepUntil(() => hero.currentAnchor != null, 20));
+        Step();
+        Assert.Equal(4, shots);
+        Assert.Equal(0, hero.UnHookedGrapplesInARow);
+    }
+
+    [Fact]
+    public void A_throw_with_no_aim_goes_straight_up_and_a_free_throw_is_out_for_its_extension_and_retraction()
+    {
+        Scene();
+        hero.firePressed = true;
+        Step();
+        Assert.True(hook.enabled);
+        Assert.Equal(new Vector2(0f, GrappleHook.k_HookLength), hook.targetVector);
+        float outFor = 0f;
+        while (hook.enabled && outFor < 2f) { Step(); outFor += k_Step; }
+        Assert.InRange(outFor, GrappleHook.k_ExtendTime + GrappleHook.k_RetractTime - 2 * k_Step, GrappleHook.k_ExtendTime + GrappleHook.k_RetractTime + 2 * k_Step);
+    }
+
+    [Fact]
+    public void Holding_fire_keeps_the_hook_at_full_length_before_it_comes_back()
+    {
+        Scene();
+        Throw(new Vector2(1f, 0f), hold: true);
+        float outFor = 0f;
+        while (hook.enabled && outFor < 2f) { Step(); outFor += k_Step; }
+        float expected = GrappleHook.k_ExtendTime + GrappleHook.k_HoldAtExtendTime + GrappleHook.k_RetractTime;
+        Assert.InRange(outFor, expected - 2 * k_Step, expected + 2 * k_Step);
+    }
+}
