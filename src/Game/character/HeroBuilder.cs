@@ -79,7 +79,10 @@ public static class HeroBuilder
             follower.skeletonAnimation = skeleton;
             follower.boneName = k_HipBone;
 
+            var grapple = GrappleBuilder.Build(go, skeleton);
+
             var hero = go.AddComponent<T>();
+            hero.launchArrow = grapple.launchArrow;
             hero.landAnimation = "Land";
             hero.hurtLayerAnim = "Hurt";
             hero.bodyRenderer = visual.transform;

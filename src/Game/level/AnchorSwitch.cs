@@ -40,6 +40,12 @@ public sealed class AnchorSwitch : Component, IWhipHook
         switched.Invoke(true);
     }
 
+    /// <summary>The hook never hangs on a switch: catching it flips it and the hook lets go at once.</summary>
+    public bool whipAttached { get => false; set { } }
+    public void AttachWhip(PhysicsObject hero) => Switch();
+    public void UpdateWhip(PhysicsObject hero) { }
+    public void DetachWhip(PhysicsObject hero) { }
+
     public WhipHookType GetWhipHookType() => WhipHookType.EventHook;
     public Vector2 GetAttachPoint() => transform.position;
     public GameObject GetGameObject() => gameObject;

@@ -45,6 +45,8 @@ animations:
         state.attacks = new AttackData[] { attack };
         state.attackMask = 1 << Constants.DEFAULT_LAYER;
         hero.stateMachine!.AddState(state);
+        // A fire press outranks attacks with the grapple (Idling lists it first); this hero only punches.
+        hero.stateMachine.tryStateChangeDels.Remove(typeof(GrappleStart));
         var hitbox = new GameObject("Hitbox");
         hitbox.transform.SetParent(hero.transform, false);
         var follower = hitbox.AddComponent<BoundingBoxFollower>();

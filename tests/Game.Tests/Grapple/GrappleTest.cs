@@ -42,17 +42,7 @@ public abstract class GrappleTest : CharacterTest
     {
         Box("Ground", new Vector2(groundFrom, -2f), new Vector2(groundTo, 0f));
         hero = HeroBuilder.Build<GrappleTestHero>(new Vector2(heroX, k_DropHeight));
-        World.BeginBatch();
-        try
-        {
-            hero.gameObject.AddComponent<GrappleStart>();
-            hero.gameObject.AddComponent<GrappleAttach>();
-            var go = Content.GetTemplate("Grapple/GrappleHook").Build(hero.transform);
-            hook = go.GetComponent<GrappleHook>()!;
-        }
-        finally { World.EndBatch(); }
-        hero.GrappleHook = hook;
-        hook.Hero = hero;
+        hook = (GrappleHook)hero.GrappleHook!;
         Step(10);
     }
 

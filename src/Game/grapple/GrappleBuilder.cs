@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+
+/// <summary>
+/// Gives a hero built from code its grapple: both grapple states, the hook (rope, head, tip sensor,
+/// sparks), the head-top follower the rope starts from and the launch arrow; the same parts as
+/// content/templates/Grapple/GrappleHook.template and the hero template's grapple children.
+/// </summary>
+public static class GrappleBuilder
+{
+    public const string k_HeadTopBone = "antenna";
+    public const int k_RopePoints = 14;
+    public const float k_RopeWidth = 0.09f, k_RopeEndWidth = 0.06f;
+    public static readonly Color k_RopeColor = Color.Hex("#F4E9D8"), k_RopeEndColor = Color.Hex("#D9C3A5");
+    public static readonly Color k_HookColor = Color.Hex("#FFD25E"), k_HookOutline = Color.Hex("#3A1A0E");
+    public static readonly Vector2[] k_HookShape = { new(0.3f, 0f), new(-0.1f, 0.22f), new(0.02f, 0f), new(-0.1f, -0.22f) };
+    public static readonly Vector2[] k_ArrowShape = { new(0.9f, 0.22f), new(1.6f, 0f), new(0.9f, -0.22f) };
+    public static readonly Color k_ArrowColor = Color.Hex("#FFE36ECC"), k_ArrowOutline = Color.Hex("#1E2A3A");
+    public static readonly Color k_SparkColor = Color.Hex("#FFF6B0"), k_SparkColor2 = Color.Hex("#FF9A3C"), k_SparkEnd = Color.Hex("#FF4A2000");
+    public const int k_SparkSeed = 4242;
+
+    /// <summary>The built parts the hero links to.</summary>
+    public readonly record struct Parts(GrappleHook hook, Transform launchArrow);
+
+    /// <summary>Adds the grapple to a hero object under construction (inside its batch).</summary>
+    public static Parts Build(GameObject heroObject, SkeletonAnimation skeleton)
+    {
+        heroObject.AddComponent<GrappleStart>();
+        heroObject.AddComponent<GrappleAttach>();
+
+        var headTop = Child("HeadTop", heroObject.transform);
+        var follower = headTop.AddComponent<BoneFollower>();
+        follower.skeletonAnimation = skeleton;
+        follower.boneName = k_HeadTopBone;
+
+        var hookObject = Child("GrappleHook", heroObject.transform);
+        hookObject.layer = Constants.GRAPPLEHOOK_LAYER;
+        var hook = hookObject.AddComponent<GrappleHook>();
+        hook.ropePoints = k_RopePoints;
+        hook.headTopPointFollower = headTop.transform;
+        var line = hookObject.AddComponent<LineRenderer>();
+        line.width = k_RopeWidth;
+        line.endWidth = k_RopeEndWidth;
+        line.color = k_RopeColor;
+        line.useGradient = true;
+        line.endColor = k_RopeEndColor;
+        line.sortingOrder = 4;
+        line.useWorldSpace = false;
+        var head = hookObject.AddComponent<ShapeRenderer>();
+        head.shape = Engine.Rendering.ShapeKind.Polygon;
+        head.points.AddRange(k_HookShape);
+        head.color = k_HookColor;
+        head.outlineColor = k_HookOutline;
+        head.outlineWidth = 0.05f;
+        head.sortingOrder = 5;
+        hook.grappleHookEnd = Child("HookEnd", hookObject.transform).AddComponent<GrappleHookEnd>();
+        hook.collideFailParticles = Sparks(Child("Sparks", hookObject.transform));
+
+        var arrowObject = Child("LaunchArrow", heroObject.transform);
+        var arrow = arrowObject.AddComponent<ShapeRenderer>();
+        arrow.shape = Engine.Rendering.ShapeKind.Polygon;
+        arrow.points.AddRange(k_ArrowShape);
+        arrow.color = k_ArrowColor;
+        arrow.outlineColor = k_ArrowOutline;
+        arrow.outlineWidth = 0.04f;
+        arrow.sortingOrder = 6;
+        arrowObject.SetActive(false);
+        return new Parts(hook, arrowObject.transform);
+    }
+
+    static ParticleSystem Sparks(GameObject go)
+    {
+        var p = go.AddComponent<ParticleSystem>();
+        p.playOnAwake = false;
+        p.loop = false;
+        p.rateOverTime = 0f;
+        p.shape = ParticleShape.Circle;
+        p.radius = 0.15f;
+        p.startSpeedMin = 3f; p.startSpeedMax = 8f;
+        p.startLifetimeMin = 0.15f; p.startLifetimeMax = 0.35f;
+        p.startSizeMin = 0.06f; p.startSizeMax = 0.14f;
+        p.startColor = k_SparkColor; p.startColor2 = k_SparkColor2; p.endColor = k_SparkEnd;
+        p.gravity = new Vector2(0f, -20f);
+        p.drag = 2f;
+        p.maxParticles = 64;
+        p.seed = k_SparkSeed;
+        p.sortingOrder = 7;
+        return p;
+    }
+
+    static GameObject Child(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+}
