@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 
 /// <summary>Operating an interactable: walk to its nearest point, face it, stay until it says it is done.</summary>
 public sealed class Interacting : AState
@@ -11,7 +12,7 @@ public sealed class Interacting : AState
     public string interactingAnim = "Interact";
     public bool lockInState;
 
-    Coroutine? m_Move;
+    bool m_Moving;
 
     static readonly Type[] s_Priority = StateKeys.List(StateKeys.Interacting, StateKeys.Idling);
     public override Type[] stateChangePriority => s_Priority;
@@ -34,26 +35,13 @@ public sealed class Interacting : AState
             int best = 0;
             for (int i = 1; i < points.Count; i++)
                 if (Vector2.DistanceSquared(here, points[i]) < Vector2.DistanceSquared(here, points[best])) best = i;
-            m_Move = StartCoroutine(MoveTo(c.transform, points[best]));
+            c.transform.TweenMove(points[best], k_MoveToPointTime).SetEase(Ease.OutCirc);
+            m_Moving = true;
             c.FaceRight(it.Position.X - points[best].X > 0f);
         }
         it.OnInteractEnd += EndInteraction;
         it.DoInteraction(c);
         lockInState = true;
-    }
-
-    // Ease-out circular over the move time.
-    static System.Collections.IEnumerator MoveTo(Transform t, Vector2 target)
-    {
-        Vector2 from = t.position;
-        for (float e = 0f; e < k_MoveToPointTime;)
-        {
-            e += Time.deltaTime;
-            float u = Mathf.Clamp01(e / k_MoveToPointTime) - 1f;
-            t.position = Vector2.Lerp(from, target, MathF.Sqrt(1f - u * u));
-            yield return null;
-        }
-        t.position = target;
     }
 
     void EndInteraction()
@@ -65,7 +53,9 @@ public sealed class Interacting : AState
 
     public override void ExitState(InputData inputData)
     {
-        if (m_Move != null) { StopCoroutine(m_Move); m_Move = null; }
+        // Tweens are pooled: stop ours by its target, never through a handle that may be reused.
+        if (m_Moving && character != null) Tweens.Kill(character.transform);
+        m_Moving = false;
         EndInteraction();
     }
 }
