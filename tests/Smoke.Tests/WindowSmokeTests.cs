@@ -3,11 +3,13 @@ using Engine;
 
 namespace Smoke.Tests;
 
-/// <summary>The real game in a real window: it starts, passes the splash, shows the title, and draws something.</summary>
+/// <summary>The real game in a real window: it shows the splash, passes it, shows the title, and draws something each time.</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
     /// <summary>Frames to run: the splash waits two seconds, the title fades in over half a second.</summary>
     const int k_Frames = 400;
+    /// <summary>Frames into the splash: its logos are in, the two-second hand-over has not begun.</summary>
+    const int k_SplashFrames = 100;
     /// <summary>The title scene's place in the build list, right after the splash.</summary>
     const int k_TitleBuildIndex = 1;
     /// <summary>Luminance variance below which a screenshot counts as blank (a flat or nearly flat frame).</summary>
@@ -25,30 +27,47 @@ public sealed class WindowSmokeTests : IDisposable
         return BuildList.Parse(File.ReadAllText(path), path);
     }
 
-    [SkippableFact]
-    public void The_game_passes_the_splash_and_shows_the_title_in_a_window()
+    /// <summary>
+    /// Runs the game in a 1280 x 720 window for some frames and checks that it ended cleanly in the
+    /// scene at <paramref name="buildIndex"/> with a frame that is not blank. A replay (an input file
+    /// with no lines) runs fixed sixtieths, so the frame count pins the moment whatever the machine's speed.
+    /// </summary>
+    void ShowsSceneInWindow(int frames, bool replay, int buildIndex)
     {
         DisplayRequirement.Require();
         var build = ReadBuildList();
-        string shot = m_Dir.File("title.png"), report = m_Dir.File("report.json");
+        string shot = m_Dir.File("shot.png"), report = m_Dir.File("report.json");
+        var args = new List<string> { "--frames", frames.ToString(), "--screenshot", shot, "--report", report,
+            "--data-dir", m_Dir.File("data"), "--resolution", "1280x720" };
+        if (replay)
+        {
+            File.WriteAllText(m_Dir.File("still.input"), "# no input: frames last exactly 1/60 s\n");
+            args.AddRange(["--input", m_Dir.File("still.input")]);
+        }
 
-        var run = AppProcess.Run("--frames", k_Frames.ToString(), "--screenshot", shot, "--report", report,
-            "--data-dir", m_Dir.File("data"), "--resolution", "1280x720");
+        var run = AppProcess.Run(args, null);
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
         var r = AppProcess.ReadReport(report);
-        Assert.Equal(build.GetName(k_TitleBuildIndex), r.GetProperty("scene").GetString());
+        Assert.Equal(build.GetName(buildIndex), r.GetProperty("scene").GetString());
         Assert.Equal(build.GetName(0), r.GetProperty("scenesLoaded")[0].GetString());
-        Assert.Equal(k_Frames, r.GetProperty("frames").GetInt32());
+        Assert.Equal(frames, r.GetProperty("frames").GetInt32());
         Assert.False(r.GetProperty("headless").GetBoolean());
         Assert.True(r.GetProperty("errors").GetArrayLength() == 0, "errors were logged:\n" + r.GetProperty("errors"));
 
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.width, png.height));
         double variance = png.LuminanceVariance();
-        Assert.True(variance > k_MinVariance, $"the title screenshot looks blank (luminance variance {variance:0.0})");
-        Assert.True(png.DistinctColours(k_MinColours) >= k_MinColours, "the title screenshot has almost no colours");
+        Assert.True(variance > k_MinVariance, $"the screenshot of {build.GetName(buildIndex)} looks blank (luminance variance {variance:0.0})");
+        Assert.True(png.DistinctColours(k_MinColours) >= k_MinColours, $"the screenshot of {build.GetName(buildIndex)} has almost no colours");
     }
+
+    [SkippableFact]
+    public void The_window_shows_the_splash_first() => ShowsSceneInWindow(k_SplashFrames, replay: true, buildIndex: 0);
+
+    [SkippableFact]
+    public void The_game_passes_the_splash_and_shows_the_title_in_a_window() =>
+        ShowsSceneInWindow(k_Frames, replay: false, buildIndex: k_TitleBuildIndex);
 
     [SkippableFact]
     public void The_game_reaches_the_title_headless_too()
