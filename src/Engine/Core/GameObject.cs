@@ -148,13 +148,16 @@ public sealed class GameObject : Object
     {
         bool now = m_ActiveSelf && (transform.parent == null || transform.parent.gameObject.m_ActiveInHierarchy) && !m_Destroyed;
         m_ActiveInHierarchy = now;
+        // Walked by index: a hook may add components or children as it runs (those refresh themselves),
+        // and copying the lists would make every activation allocate.
         if (now != wasActiveInHierarchy)
         {
-            foreach (var c in m_Components.ToArray()) World.RefreshComponent(c);
+            for (int i = 0; i < m_Components.Count; i++) World.RefreshComponent(m_Components[i]);
         }
-        foreach (var child in transform.children.ToArray())
+        var kids = transform.children;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var cg = child.gameObject;
+            var cg = kids[i].gameObject;
             cg.RefreshActive(cg.m_ActiveInHierarchy);
         }
     }
