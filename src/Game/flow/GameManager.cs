@@ -177,6 +177,7 @@ public partial class GameManager : Component, ISettingsTarget
         CharacterServices.MaxHealth = () => Settings.MaxHealth;
         CharacterServices.SetLastDeathHazard = hazard => LastDeathHazard = hazard;
         CharacterServices.CountHit = () => HitCount++;
+        CharacterServices.CountGrappleShot = () => GrappleCount++;
         CharacterServices.PlayerDeathSequence = OnPlayerDeath;
         CharacterServices.Player = () => InputPlayer;
         CharacterServices.ShowHeroHealth = h => UIManager.instance?.Hud?.SetHeroHealth(h.currentHealth, h.healthMax);

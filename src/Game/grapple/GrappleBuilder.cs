@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
@@ -40,6 +41,13 @@ public static class GrappleBuilder
         var hook = hookObject.AddComponent<GrappleHook>();
         hook.ropePoints = k_RopePoints;
         hook.headTopPointFollower = headTop.transform;
+        hookObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        var rope = Child("Rope", hookObject.transform).AddComponent<CapsuleCollider2D>();
+        rope.isTrigger = true;
+        rope.direction = CapsuleDirection2D.Horizontal;
+        rope.size = Vector2.One;
+        rope.enabled = false;
+        hook.capsuleCollider = rope;
         var line = hookObject.AddComponent<LineRenderer>();
         line.width = k_RopeWidth;
         line.endWidth = k_RopeEndWidth;
@@ -55,7 +63,12 @@ public static class GrappleBuilder
         head.outlineColor = k_HookOutline;
         head.outlineWidth = 0.05f;
         head.sortingOrder = 5;
-        hook.grappleHookEnd = Child("HookEnd", hookObject.transform).AddComponent<GrappleHookEnd>();
+        var tipObject = Child("HookEnd", hookObject.transform);
+        var tipCircle = tipObject.AddComponent<CircleCollider2D>();
+        tipCircle.isTrigger = true;
+        tipCircle.radius = GrappleHookEnd.k_DefaultRadius;
+        tipCircle.enabled = false;
+        hook.grappleHookEnd = tipObject.AddComponent<GrappleHookEnd>();
         hook.collideFailParticles = Sparks(Child("Sparks", hookObject.transform));
 
         var arrowObject = Child("LaunchArrow", heroObject.transform);

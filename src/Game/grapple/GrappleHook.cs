@@ -50,6 +50,8 @@ public class GrappleHook : Component, IHeroGrapple
     /// <summary>The throw (aim × reach); while attached, from the static grapple point to the target.</summary>
     public Vector2 targetVector;
     public LineRenderer? lineRender;
+    /// <summary>The rope's hit capsule (a trigger in the children): from the hero's centre along the throw.</summary>
+    public CapsuleCollider2D? capsuleCollider;
     /// <summary>The drawn hook head (hidden while the hook is off).</summary>
     public Renderer? hookGraphics;
     public GrappleHookEnd? grappleHookEnd;
@@ -81,6 +83,8 @@ public class GrappleHook : Component, IHeroGrapple
         grappleHookEnd ??= GetComponentInChildren<GrappleHookEnd>(includeInactive: true);
         if (grappleHookEnd != null) grappleHookEnd.grapple = this;
         hookGraphics ??= GetComponent<ShapeRenderer>();
+        capsuleCollider ??= GetComponentInChildren<CapsuleCollider2D>(includeInactive: true);
+        if (capsuleCollider != null) capsuleCollider.direction = CapsuleDirection2D.Horizontal;
         int n = Math.Max(2, ropePoints);
         m_Rope = new Vector2[n];
         lineSegmentLength = 1f / (n - 1);
@@ -114,7 +118,8 @@ public class GrappleHook : Component, IHeroGrapple
         transform.position = h.GetRotatedGrapplePoint();
         transform.rotation = Angle(targetVector);
         m_CapsuleFrom = m_CapsuleTo = h.GetCenter();
-        m_ShapesOn = true;
+        PlaceCapsule();
+        SetShapesOn(true);
         m_TouchingCount = 0;
         enabled = true;
         ShowGraphics(true);
@@ -190,6 +195,29 @@ public class GrappleHook : Component, IHeroGrapple
         transform.rotation = Angle(offset.LengthSquared() > 1e-12f ? offset : targetVector);
         m_CapsuleFrom = c;
         m_CapsuleTo = Vector2.Lerp(c, g + targetVector, f);
+        PlaceCapsule();
+    }
+
+    // The capsule's transform sits at the hero's centre, turned from the far end back to it, and
+    // reaches forward over the segment (its offset is minus half its length).
+    void PlaceCapsule()
+    {
+        var col = capsuleCollider;
+        if (col == null) return;
+        var back = m_CapsuleFrom - m_CapsuleTo;
+        float len = back.Length();
+        col.transform.position = m_CapsuleFrom;
+        col.transform.rotation = len > 1e-5f ? Angle(back) : transform.rotation + 180f;
+        var size = new Vector2(MathF.Max(len, k_ColliderWidth), k_ColliderWidth);
+        col.size = size;
+        col.offset = new Vector2(-size.X * 0.5f, 0f);
+    }
+
+    void SetShapesOn(bool on)
+    {
+        m_ShapesOn = on;
+        if (capsuleCollider != null) capsuleCollider.enabled = on;
+        if (grappleHookEnd?.collide != null) grappleHookEnd.collide.enabled = on;
     }
 
     /// <summary>Turns an extending hook back; the retraction starts where the extension stopped.</summary>
@@ -264,9 +292,15 @@ public class GrappleHook : Component, IHeroGrapple
         if (hookGraphics != null) hookGraphics.enabled = on && m_LineVisible;
     }
 
+    /// <summary>Capsule back to (1, 1) with no offset, capsule and tip off.</summary>
     void ResetHitShapes()
     {
-        m_ShapesOn = false;
+        if (capsuleCollider != null)
+        {
+            capsuleCollider.size = new Vector2(k_ColliderWidth, k_ColliderWidth);
+            capsuleCollider.offset = Vector2.Zero;
+        }
+        SetShapesOn(false);
         m_TouchingCount = 0;
     }
 
@@ -278,18 +312,17 @@ public class GrappleHook : Component, IHeroGrapple
     {
         if (!m_ShapesOn || !enabled) return;
         m_TouchingNextCount = 0;
-        var dir = m_CapsuleTo - m_CapsuleFrom;
-        float len = dir.Length();
-        if (len > 1e-4f)
+        if (capsuleCollider != null)
         {
-            var mid = (m_CapsuleFrom + m_CapsuleTo) * 0.5f;
-            int n = Physics2D.OverlapBoxNonAlloc(mid, new Vector2(len, k_ColliderWidth), Angle(dir), m_Found, triggerMask);
+            int n = Physics2D.OverlapCollider(capsuleCollider, m_Found, triggerMask);
             for (int i = 0; i < n && m_ShapesOn; i++) Touch(m_Found[i], fromTip: false);
         }
         var tip = grappleHookEnd;
         if (tip != null && m_ShapesOn)
         {
-            int n = Physics2D.OverlapCircleNonAlloc(transform.position, tip.radius, m_Found, tip.triggerMask);
+            int n = tip.collide != null
+                ? Physics2D.OverlapCollider(tip.collide, m_Found, tip.triggerMask)
+                : Physics2D.OverlapCircleNonAlloc(transform.position, tip.radius, m_Found, tip.triggerMask);
             for (int i = 0; i < n && m_ShapesOn; i++) Touch(m_Found[i], fromTip: true);
         }
         if (!m_ShapesOn) return;
