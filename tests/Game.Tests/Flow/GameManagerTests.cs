@@ -129,6 +129,29 @@ public class GameManagerTests : GameBoot
     }
 
     [Fact]
+    public void A_controller_connecting_during_the_death_wait_or_a_reset_keeps_input_off()
+    {
+        int level = AddScene("test/01.03 Flow Test.scene", LevelWith(5f, 40f));
+        BootToTitle();
+        EnterScene(level, InputConsts.Category.Default);
+        gm.hero!.Health!.Hurt(gm.hero.Health.currentHealth, true);
+        Frames(30);
+        pads.Plug(4);
+        Frames(2);
+        Assert.False(Player.AnyMapEnabled(InputConsts.Category.Default));
+        Assert.False(Player.AnyMapEnabled(InputConsts.Category.UI));
+        Assert.True(FramesUntil(() => Player.AnyMapEnabled(InputConsts.Category.Default), 400));
+
+        gm.Reset(0.5f);
+        Frames(5);
+        pads.Plug(5);
+        Frames(2);
+        Assert.False(Player.AnyMapEnabled(InputConsts.Category.Default));
+        Assert.False(Player.AnyMapEnabled(InputConsts.Category.UI));
+        Assert.True(FramesUntil(() => SceneManager.GetActiveScene().name == "00.02 Title" && Player.AnyMapEnabled(InputConsts.Category.UI)));
+    }
+
+    [Fact]
     public void A_controller_connecting_in_play_enables_gameplay_input_and_on_the_title_menu_input()
     {
         BootToTitle();
