@@ -1,0 +1,42 @@
+using Engine;
+using Engine.Input;
+using Game.Tests.Flow;
+
+namespace Game.Tests.Grapple;
+
+public class GrappleGymRouteTests : GameBoot
+{
+    public const string k_Route = "routes/99.02.input";
+    public const int k_MaxFrames = 60 * 60;
+
+    [Fact]
+    public void The_recorded_route_crosses_the_grapple_gym_end_to_end_through_every_anchor()
+    {
+        BootToTitle();
+        int index = BasicUtils.GetSceneBuildIndexByPath("scenes/" + GrappleGymDirector.k_SceneName + ".scene");
+        Assert.True(index >= 0, "the gym is in the build list");
+        var script = ScriptedInput.Parse(File.ReadAllText(ContentPaths.GetFullPath(k_Route)), k_Route, Engine.Input.Input.config);
+        // As the executable does with --scene and --input: the script starts on the scene's first playable frame.
+        int start = -1;
+        gm.OnSceneEntered += (scene, _) =>
+        {
+            if (start >= 0 || scene.buildIndex != index) return;
+            start = Time.frameCount;
+            Engine.Input.Input.system.PlayScript(script, Time.frameCount);
+        };
+        gm.ClearCheckpointData(index);
+        gm.LoadLevel(index, 0f);
+        Assert.True(FramesUntil(() => start >= 0, 600), "the gym never became playable");
+
+        var director = Engine.Object.FindFirstObjectByType<GrappleGymDirector>()!;
+        var hero = director.hero!;
+        var caught = new HashSet<string>();
+        foreach (var anchor in Engine.Object.FindObjectsByType<Anchor>()) anchor.OnAttach += (a, _) => caught.Add(a.name);
+        Assert.True(FramesUntil(() => director.Finished || director.Respawns > 0, k_MaxFrames),
+            $"the hero stopped at {hero.transform.position}");
+        Assert.Equal(0, director.Respawns);
+        Assert.Equal(new[] { "Collapsing Anchor", "Electric Anchor", "Hang Anchor", "Momentum Anchor", "Plain Anchor", "Shelf Anchor" }, caught.Order());
+        Assert.Equal(hero.health!.healthMax, hero.health.currentHealth);
+        Assert.Empty(Debug.Errors);
+    }
+}
