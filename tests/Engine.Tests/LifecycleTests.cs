@@ -107,4 +107,27 @@ public class LifecycleTests : EngineTest
         }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(90f, 2f, 1f)]
+    [InlineData(-37.5f, 1f, 3f)]
+    [InlineData(180f, -1f, 1f)]
+    public void World_positions_follow_the_parent_chain_through_rotation_and_scale(float degrees, float sx, float sy)
+    {
+        var parent = new GameObject("p");
+        parent.transform.localPosition = new System.Numerics.Vector2(3f, -2f);
+        parent.transform.localRotation = degrees;
+        parent.transform.localScale = new System.Numerics.Vector2(sx, sy);
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new System.Numerics.Vector2(1f, 2f);
+        var expected = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(1f, 2f),
+            System.Numerics.Matrix3x2.CreateScale(sx, sy) * System.Numerics.Matrix3x2.CreateRotation(degrees * MathF.PI / 180f)
+            * System.Numerics.Matrix3x2.CreateTranslation(3f, -2f));
+        Assert.Equal(expected.X, child.transform.position.X, 4);
+        Assert.Equal(expected.Y, child.transform.position.Y, 4);
+        parent.transform.localRotation = degrees + 90f;
+        Assert.NotEqual(expected, child.transform.position);
+    }
 }

@@ -12,6 +12,7 @@ public sealed class Transform : Component
     readonly List<Transform> m_Children = new();
     Matrix3x2 m_World = Matrix3x2.Identity;
     bool m_Dirty = true;
+    float m_CachedRotation, m_Cos = 1f, m_Sin;
 
     /// <summary>Depth used by renderers that sort within one order (larger is further back).</summary>
     public float z;
@@ -57,7 +58,18 @@ public sealed class Transform : Component
         {
             if (m_Dirty)
             {
-                var local = Matrix3x2.CreateScale(m_LocalScale) * Matrix3x2.CreateRotation(m_LocalRotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(m_LocalPosition);
+                if (m_LocalRotation != m_CachedRotation)
+                {
+                    // Moving objects rarely turn: the sine and cosine are kept until the rotation changes.
+                    float r = m_LocalRotation * Mathf.Deg2Rad;
+                    m_Cos = MathF.Cos(r);
+                    m_Sin = MathF.Sin(r);
+                    m_CachedRotation = m_LocalRotation;
+                }
+                var local = new Matrix3x2(
+                    m_LocalScale.X * m_Cos, m_LocalScale.X * m_Sin,
+                    -m_LocalScale.Y * m_Sin, m_LocalScale.Y * m_Cos,
+                    m_LocalPosition.X, m_LocalPosition.Y);
                 m_World = m_Parent == null ? local : local * m_Parent.WorldMatrix;
                 m_Dirty = false;
             }
