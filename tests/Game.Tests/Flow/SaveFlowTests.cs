@@ -1,0 +1,56 @@
+using Engine;
+using Engine.Input;
+
+namespace Game.Tests.Flow;
+
+/// <summary>What a player does to a save slot, seen as the files in the data directory.</summary>
+public class SaveFlowTests : GameBoot
+{
+    string SlotFile => Path.Combine(dataDir, "savegamerelease0.sav");
+    string SettingsFile => Path.Combine(dataDir, "settings.sav");
+
+    static T Read<T>(string path) where T : class =>
+        new DesktopFileSystem().ReadFile<T>(Path.GetDirectoryName(path)!, Path.GetFileName(path))
+        ?? throw new InvalidDataException(path + " did not read back");
+
+    [Fact]
+    public void A_new_game_a_death_a_reload_and_a_settings_change_are_files_that_read_back_equal()
+    {
+        int level = AddScene("test/01.03 Flow Test.scene", LevelWith(5f, 40f));
+        BootToTitle();
+
+        gm.SaveManager.NewGame(0);
+        Assert.True(File.Exists(SlotFile));
+        Assert.Equal(0, Read<GameSaveData>(SlotFile).TOTAL_DEATHS);
+
+        gm.ClearCheckpointData(level);
+        EnterScene(level, InputConsts.Category.Default);
+        gm.hero!.Health!.Hurt(gm.hero.Health.currentHealth, true);
+        Frames(3);
+        Assert.Equal(1, Read<GameSaveData>(SlotFile).TOTAL_DEATHS);
+        Assert.True(FramesUntil(() => Player.AnyMapEnabled(InputConsts.Category.Default), 400));
+
+        gm.SaveManager.Reset();
+        gm.SaveManager.Load(0);
+        Assert.Equal(1, gm.GameData!.TOTAL_DEATHS);
+        Assert.Equal(Read<GameSaveData>(SlotFile).DEVICE_TIMESTAMP, gm.GameData.DEVICE_TIMESTAMP);
+
+        gm.Settings.MusicVolume = 0.25f;
+        gm.Settings.ShowTimer = true;
+        gm.SaveManager.SaveSettings();
+        var settings = Read<SettingsData>(SettingsFile);
+        Assert.Equal(0.25f, settings.MusicVolume);
+        Assert.True(settings.ShowTimer);
+    }
+
+    [Fact]
+    public void Settings_are_loaded_and_applied_at_start_up()
+    {
+        var stored = new SettingsData { GameSpeed = 0.5f, MaxHealth = 3 };
+        Assert.True(new DesktopFileSystem().WriteFile(dataDir, "settings.sav", stored));
+        BootToTitle();
+        Assert.Equal(0.5f, gm.Settings.GameSpeed);
+        Assert.Equal(0.5f, Time.timeScale);
+        Assert.Equal(3, gm.hero!.Health!.healthMax);
+    }
+}
