@@ -72,6 +72,9 @@ public partial class GameManager : Component, ISettingsTarget
     // Input stays off from the start of a scene load (or a death wait, a reset, a quit) until the
     // next scene's entry transition ends; a controller connecting meanwhile must not turn it on.
     bool m_InputHeld = true;
+    // Counts every hold of input, so a scene entry whose fade ended after a newer load, death or
+    // reset began leaves input held rather than releasing it in the middle of that sequence.
+    int m_HoldSerial;
     bool m_DeathInProgress;
     bool m_Initialised;
 
@@ -268,15 +271,22 @@ public partial class GameManager : Component, ISettingsTarget
     /// <summary>Fades the scene in and, when the fade ends, releases input in one category.</summary>
     void EnterSceneThen(int category)
     {
+        int serial = m_HoldSerial;
         async Task Run()
         {
             await UIFade.Enter(k_DefaultTransition, false);
-            if (Application.isQuitting) return;
+            if (Application.isQuitting || serial != m_HoldSerial) return;
             m_InputHeld = false;
             InputPlayer?.SetMapsEnabled(true, category);
             OnSceneEntered?.Invoke(SceneManager.GetActiveScene(), GameState);
         }
         Run().Forget();
+    }
+
+    void HoldInput()
+    {
+        m_InputHeld = true;
+        m_HoldSerial++;
     }
 
     /// <summary>True when the scene is one of the quiz scenes.</summary>
@@ -312,7 +322,7 @@ public partial class GameManager : Component, ISettingsTarget
             Debug.LogError($"LoadLevel: no scene with build index {levelIndex}");
             return;
         }
-        m_InputHeld = true;
+        HoldInput();
         InputPlayer?.SetAllMapsEnabled(false);
         await UIFade.Exit(transitionTime, true);
         UIManager.instance?.ShowHUD(false);
@@ -413,7 +423,7 @@ public partial class GameManager : Component, ISettingsTarget
         if (m_DeathInProgress) yield break;
         m_DeathInProgress = true;
         DeathCount += 1;
-        m_InputHeld = true;
+        HoldInput();
         InputPlayer?.SetAllMapsEnabled(false);
         UIManager.instance?.HideAll();
         if (SaveManager.CurrentSave != null) SaveManager.CurrentSave.TOTAL_DEATHS += 1;
@@ -428,7 +438,7 @@ public partial class GameManager : Component, ISettingsTarget
 
     public void RestartFromCheckpoint()
     {
-        m_InputHeld = true;
+        HoldInput();
         InputPlayer?.SetAllMapsEnabled(false);
         m_DeathInProgress = false;
         LoadLevel(SceneManager.GetActiveScene().buildIndex, k_DefaultTransition);
@@ -488,7 +498,7 @@ public partial class GameManager : Component, ISettingsTarget
     {
         leaderboardSystem.ShutdownSystem();
         achievementSystem.ShutdownSystem();
-        m_InputHeld = true;
+        HoldInput();
         InputPlayer?.SetAllMapsEnabled(false);
         async Task Run()
         {
@@ -503,7 +513,7 @@ public partial class GameManager : Component, ISettingsTarget
 
     public async Task ResetAsync(float transitionTime)
     {
-        m_InputHeld = true;
+        HoldInput();
         InputPlayer?.SetAllMapsEnabled(false);
         await UIFade.Exit(transitionTime, true);
         UIManager.instance?.HideAll();
