@@ -11,7 +11,7 @@ using Engine.Rendering;
 public sealed class TerrainPiece : Component
 {
     /// <summary>What the ground is made of; each has its colours.</summary>
-    public enum Material { Gum, Tooth, Tongue, Cheek }
+    public enum Material { Gum, Tooth, Tongue, Cheek, Saliva }
 
     public const float k_OutlineWidth = 0.12f;
     public static readonly Color k_Outline = Color.Hex("#3A0E1E");
@@ -50,6 +50,7 @@ public sealed class TerrainPiece : Component
         Material.Tooth => (Color.Hex("#FFF8E8"), Color.Hex("#D9C9A8")),
         Material.Tongue => (Color.Hex("#F07A8E"), Color.Hex("#A83A58")),
         Material.Cheek => (Color.Hex("#8A2E4A"), Color.Hex("#4A1228")),
+        Material.Saliva => (Color.Hex("#D8F4FCD0"), Color.Hex("#7FC4E0A0")),
         _ => (Color.Hex("#E86C88"), Color.Hex("#8E2E4C")),
     };
 }
