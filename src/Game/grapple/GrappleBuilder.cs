@@ -42,7 +42,10 @@ public static class GrappleBuilder
         hook.ropePoints = k_RopePoints;
         hook.headTopPointFollower = headTop.transform;
         hookObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-        var rope = Child("Rope", hookObject.transform).AddComponent<CapsuleCollider2D>();
+        // The rope and tip shapes sit on the hook's layer too: robots and switches know the hook by it.
+        var ropeObject = Child("Rope", hookObject.transform);
+        ropeObject.layer = Constants.GRAPPLEHOOK_LAYER;
+        var rope = ropeObject.AddComponent<CapsuleCollider2D>();
         rope.isTrigger = true;
         rope.direction = CapsuleDirection2D.Horizontal;
         rope.size = Vector2.One;
@@ -64,6 +67,7 @@ public static class GrappleBuilder
         head.outlineWidth = 0.05f;
         head.sortingOrder = 5;
         var tipObject = Child("HookEnd", hookObject.transform);
+        tipObject.layer = Constants.GRAPPLEHOOK_LAYER;
         var tipCircle = tipObject.AddComponent<CircleCollider2D>();
         tipCircle.isTrigger = true;
         tipCircle.radius = GrappleHookEnd.k_DefaultRadius;
