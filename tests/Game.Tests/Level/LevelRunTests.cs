@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Game.Tests.Flow;
+
+namespace Game.Tests.Level;
+
+/// <summary>The first level played headless through the real game: start-up, the level, death, the exit and the slot.</summary>
+public class LevelRunTests : GameBoot
+{
+    const string k_Level = "scenes/01.01 Gumline.scene";
+    const string k_Route = "routes/01.01.input";
+    const string k_LevelName = "01.01 Gumline";
+    const int k_RouteFrameLimit = 60 * 60;
+
+    static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    static bool Until(Func<bool> condition, int maxFrames) => FramesUntil(condition, maxFrames);
+
+    /// <summary>Boots to the title, starts a new game in slot 0 and enters the level; an optional action runs when it becomes playable.</summary>
+    (GameManager gm, LevelManager level, int index) EnterLevel(Action? onPlayable = null)
+    {
+        BootToTitle();
+        var gm = GameManager.instance!;
+        gm.SaveManager.NewGame(0);
+        int index = BasicUtils.GetSceneBuildIndexByPath(k_Level);
+        bool entered = false;
+        gm.OnSceneEntered += (scene, state) =>
+        {
+            if (entered || scene.buildIndex != index) return;
+            entered = true;
+            onPlayable?.Invoke();
+        };
+        gm.ClearCheckpointData(index);
+        gm.LoadLevel(index, 0f);
+        Assert.True(Until(() => entered, 60 * 5), "level not entered: " + string.Join(" | ", Debug.Errors));
+        return (gm, gm.LevelManager!, index);
+    }
+
+    static LevelSaveData SlotRecord(int index)
+    {
+        var fromFile = new SaveManager();
+        fromFile.Load(0);
+        return fromFile.CurrentSave!.GetOrCreateLevelRecord(index);
+    }
+
+    [Fact]
+    public void A_level_loaded_while_the_title_still_fades_in_holds_input_until_the_level_has_started()
+    {
+        SceneManager.LoadScene(0);
+        Assert.True(Until(() => GameManager.instance != null && ActiveScene == "00.02 Title", 60 * 10), "no title");
+        var gm = GameManager.instance!;
+        gm.SaveManager.NewGame(0);
+        int index = BasicUtils.GetSceneBuildIndexByPath(k_Level);
+        gm.ClearCheckpointData(index);
+        gm.LoadLevel(index, 0f);
+        Assert.True(Until(() => !gm.IsInputHeld, 60 * 5), "input never came back");
+        Assert.Equal(k_LevelName, ActiveScene);
+        Assert.Equal(GameState.InLevel, gm.GameState);
+        Assert.Equal(0, gm.LevelManager!.Robots[0]!.INDEX);
+        Assert.True(Player.AnyMapEnabled(InputConsts.Category.Default));
+        Assert.False(Player.AnyMapEnabled(InputConsts.Category.UI));
+    }
+
+    [Fact]
+    public void The_level_places_a_tube_at_each_checkpoint_and_the_exit_at_the_last_with_its_six_robots()
+    {
+        var (gm, level, _) = EnterLevel();
+        Assert.Equal(LevelManager.k_RobotCount, level.Robots.Count);
+        Assert.True(level.Robots[0]!.INDEX == 0, string.Join(" | ", Debug.Errors));
+        for (int i = 0; i < level.Robots.Count; i++) Assert.Equal(i, level.Robots[i]!.INDEX);
+        var cps = level.Checkpoints;
+        Assert.True(cps.Count >= 3);
+        for (int i = 0; i < cps.Count - 1; i++) Assert.IsType<SavePointCheckpoint>(cps[i].savePoint);
+        Assert.IsType<SavePointExit>(cps[^1].savePoint);
+        Assert.Equal(cps[0].position.X, gm.hero!.transform.position.X, 1);
+        Assert.True(Debug.Errors.Count == 0, string.Join(" || ", Debug.Errors));
+    }
+
+    [Fact]
+    public void Robots_rescued_before_a_death_follow_again_after_the_respawn_and_the_finish_is_merged_into_the_slot()
+    {
+        var (gm, level, index) = EnterLevel();
+        var hero = gm.hero!;
+        level.Robots[0]!.OnBotCollected();
+        level.Robots[1]!.OnBotCollected();
+        Assert.Equal(new[] { 0, 1 }, gm.CHECKPOINT_STATS!.ROBOT_IDS);
+        Frames(60 * 3);
+        Assert.Equal(2, hero.FollowingRobots.Count);
+        Assert.Same(hero.transform, level.Robots[0]!.followTransform);
+        Assert.Same(level.Robots[0]!.transform, level.Robots[1]!.followTransform);
+
+        // Reach checkpoint 1, then die.
+        var cp1 = level.Checkpoints[1];
+        hero.TeleportToPosition(cp1.position + new Vector2(0f, 0.2f));
+        Assert.True(Until(() => gm.CHECKPOINT_INDEX == 1, 30));
+        hero.Health!.Hurt(hero.Health.currentHealth, true);
+        Frames(10);
+        Assert.True(level.Robots[0]!.wasUnpacked, "a robot scatters when the hero dies");
+        Assert.True(Until(() => gm.LevelManager != null && gm.LevelManager != level && !gm.IsInputHeld, 60 * 6), "no respawn");
+
+        level = gm.LevelManager!;
+        Assert.Equal(cp1.position.X, hero.transform.position.X, 1);
+        Assert.True(hero.Health.IsAlive);
+        Assert.Equal(2, hero.FollowingRobots.Count);
+        Assert.True(level.Robots[0]!.shouldFollow && level.Robots[1]!.shouldFollow);
+        Assert.Equal(new[] { 0, 1 }, gm.RobotIDs);
+        Assert.True(((SavePointCheckpoint)level.Checkpoints[1].savePoint!).IsSignOn);
+
+        // Open the exit with its switch and walk in.
+        var exit = (SavePointExit)level.Checkpoints[^1].savePoint!;
+        exit.anchorSwitch!.Switch();
+        Frames(10);
+        Assert.True(exit.IsOpen);
+        hero.TeleportToPosition(level.Checkpoints[^1].position + new Vector2(0f, 0.2f));
+        Assert.True(Until(() => ActiveScene == "00.03 Quiz", 60 * 4), "no quiz after new robots: " + ActiveScene);
+        Assert.True(Until(() => ActiveScene == "00.04 Level Complete", 60 * 6), "no level complete: " + ActiveScene);
+        Frames(5);
+
+        var record = SlotRecord(index);
+        var fromFile = new SaveManager();
+        fromFile.Load(0);
+        Assert.Equal(1, record.COMPLETED_COUNT);
+        Assert.Equal(new[] { 0, 1 }, record.ROBOT_IDS);
+        Assert.Equal(1, record.DEATHS);
+        Assert.True(record.TIME > 0f);
+        Assert.Equal(1, fromFile.CurrentSave!.TOTAL_DEATHS);
+    }
+
+    [Fact]
+    public void The_recorded_route_rescues_all_six_robots_exits_and_merges_the_run_into_slot_0()
+    {
+        var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(k_Route), Engine.Input.Input.system.config!);
+        var (gm, level, index) = EnterLevel(() => Engine.Input.Input.system.PlayScript(script, Time.frameCount));
+        var exit = (SavePointExit)level.Checkpoints[^1].savePoint!;
+        int[] reached = new int[level.Checkpoints.Count];
+        level.OnCheckpointReached += (i, _) => reached[i]++;
+
+        Assert.True(Until(() => ActiveScene != k_LevelName, k_RouteFrameLimit),
+            "the route never left the level; robots " + string.Join(",", gm.RobotIDs) + ", hero at " + gm.hero!.transform.position);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, gm.RobotIDs);
+        Assert.True(exit.IsOpen, "the exit was left without its switch");
+        for (int i = 1; i < reached.Length; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
+        Assert.Equal("00.03 Quiz", ActiveScene);
+        Assert.True(Until(() => ActiveScene == "00.04 Level Complete", 60 * 10), "no level complete: " + ActiveScene);
+        Frames(5);
+
+        var record = SlotRecord(index);
+        Assert.Equal(1, record.COMPLETED_COUNT);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, record.ROBOT_IDS);
+        Assert.Equal(0, record.DEATHS);
+        Assert.True(record.GRAPPLES >= 9, "grapple shots " + record.GRAPPLES);
+        Assert.True(record.TIME > 20f && record.TIME < 60f, "run time " + record.TIME);
+        Assert.Empty(Debug.Errors);
+    }
+}
