@@ -47,6 +47,8 @@ public class LevelRunTests : GameBoot
     [Fact]
     public void A_level_loaded_while_the_title_still_fades_in_holds_input_until_the_level_has_started()
     {
+        // The game's frames run on this thread with the engine's own context (see BootToTitle).
+        SynchronizationContext.SetSynchronizationContext(null);
         SceneManager.LoadScene(0);
         Assert.True(Until(() => GameManager.instance != null && ActiveScene == "00.02 Title", 60 * 10), "no title");
         var gm = GameManager.instance!;
