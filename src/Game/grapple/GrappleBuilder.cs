@@ -59,13 +59,7 @@ public static class GrappleBuilder
         line.endColor = k_RopeEndColor;
         line.sortingOrder = 4;
         line.useWorldSpace = false;
-        var head = hookObject.AddComponent<ShapeRenderer>();
-        head.shape = Engine.Rendering.ShapeKind.Polygon;
-        head.points.AddRange(k_HookShape);
-        head.color = k_HookColor;
-        head.outlineColor = k_HookOutline;
-        head.outlineWidth = 0.05f;
-        head.sortingOrder = 5;
+        Polygon(hookObject, k_HookShape, k_HookColor, k_HookOutline, 0.05f, 5);
         var tipObject = Child("HookEnd", hookObject.transform);
         tipObject.layer = Constants.GRAPPLEHOOK_LAYER;
         var tipCircle = tipObject.AddComponent<CircleCollider2D>();
@@ -76,15 +70,20 @@ public static class GrappleBuilder
         hook.collideFailParticles = Sparks(Child("Sparks", hookObject.transform));
 
         var arrowObject = Child("LaunchArrow", heroObject.transform);
-        var arrow = arrowObject.AddComponent<ShapeRenderer>();
-        arrow.shape = Engine.Rendering.ShapeKind.Polygon;
-        arrow.points.AddRange(k_ArrowShape);
-        arrow.color = k_ArrowColor;
-        arrow.outlineColor = k_ArrowOutline;
-        arrow.outlineWidth = 0.04f;
-        arrow.sortingOrder = 6;
+        Polygon(arrowObject, k_ArrowShape, k_ArrowColor, k_ArrowOutline, 0.04f, 6);
         arrowObject.SetActive(false);
         return new Parts(hook, arrowObject.transform);
+    }
+
+    static void Polygon(GameObject go, Vector2[] points, Color fill, Color outline, float outlineWidth, int order)
+    {
+        var shape = go.AddComponent<ShapeRenderer>();
+        shape.shape = Engine.Rendering.ShapeKind.Polygon;
+        shape.points.AddRange(points);
+        shape.color = fill;
+        shape.outlineColor = outline;
+        shape.outlineWidth = outlineWidth;
+        shape.sortingOrder = order;
     }
 
     static ParticleSystem Sparks(GameObject go)

@@ -73,18 +73,17 @@ public class GrappleHookTests : GrappleTest
         Throw(Vector2.UnitY, hold: true);
         Assert.True(StepUntil(() => hero.currentAnchor == above, 20), "the platform above must not block the hook from below");
 
-        // Seen from above, the same kind of platform is a floor the hook cannot pass.
-        EngineLoop.ResetAll();
-        Content.Install();
-        Scene(groundFrom: -30f, groundTo: -5f);
-        OneWay(-3f, 3f, -4f);
-        var below = Spawn<Anchor>("Anchor", new Vector2(-8f, -5f));
-        var platform = Physics2D.OverlapPoint(new Vector2(0f, -4.2f))!;
-        hero.TeleportToPosition(new Vector2(-8f, 0f));
-        Box("Ledge", new Vector2(-9f, -0.5f), new Vector2(-7f, 0f));
-        Step(5);
-        Assert.False(hook.PassThroughOneWay(platform));
-        Assert.NotNull(below);
+        // Seen from above, a one-way platform is a floor: an anchor under it is out of sight.
+        hero.GrappleHook!.StopGrapple();
+        Box("Ledge", new Vector2(18f, 9.5f), new Vector2(20.4f, 10f));
+        hero.TeleportToPosition(new Vector2(20f, 10f));
+        Step(10);
+        var below = Spawn<Anchor>("Anchor", new Vector2(24f, 5f));
+        Assert.True(hook.HasLineOfSight(hero, below.collide!));
+        OneWay(21f, 27f, 7f);
+        Assert.False(hook.HasLineOfSight(hero, below.collide!));
+        var beside = Spawn<Anchor>("Anchor", new Vector2(24f, 10.5f));
+        Assert.True(hook.HasLineOfSight(hero, beside.collide!));
     }
 
     [Fact]
