@@ -64,6 +64,27 @@ public class LevelRunTests : GameBoot
         Assert.False(Player.AnyMapEnabled(InputConsts.Category.UI));
     }
 
+    // A hero that falls into a groove is never stuck there: hooking straight up while holding on
+    // lifts it out onto the far side. (groove floor x, far edge x, far top y)
+    [Theory]
+    [InlineData(17.5f, 21f, 0f)]
+    [InlineData(87f, 92f, -4f)]
+    [InlineData(123f, 128f, -5f)]
+    [InlineData(181f, 178f, 6.5f)]
+    public void A_fall_into_a_groove_is_climbed_out_of_with_its_anchor(float floorX, float farEdgeX, float farTopY)
+    {
+        var (gm, _, _) = EnterLevel();
+        var hero = gm.hero!;
+        hero.TeleportToPosition(new Vector2(floorX, farTopY - 1f));
+        Assert.True(Until(() => hero.IsGrounded, 120), "the hero never landed in the groove");
+        float towardFar = farEdgeX > floorX ? 1f : -1f;
+        string text = $"1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n20 Move_Horizontal {towardFar}\n";
+        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse(text, "climb-out", Engine.Input.Input.system.config!), Time.frameCount);
+        Assert.True(Until(() => hero.IsGrounded && hero.transform.position.Y > farTopY - 0.2f
+            && (hero.transform.position.X - farEdgeX) * towardFar > 0.5f, 60 * 4),
+            $"still in the groove at {hero.transform.position}");
+    }
+
     [Fact]
     public void The_level_places_a_tube_at_each_checkpoint_and_the_exit_at_the_last_with_its_six_robots()
     {
