@@ -181,6 +181,12 @@ public partial class GameManager : Component, ISettingsTarget
         CharacterServices.SetLastDeathHazard = hazard => LastDeathHazard = hazard;
         CharacterServices.CountHit = () => HitCount++;
         CharacterServices.CountGrappleShot = () => GrappleCount++;
+        CharacterServices.UnlockAchievement = name =>
+        {
+            if (!Enum.TryParse<DefinedAchievements.ID>(name, out var id)) return;
+            if (SaveManager.CurrentSave?.UNLOCKED_ACHIEVEMENTS.Contains((int)id) == true) return;
+            achievementSystem.UnlockAchievement(id);
+        };
         CharacterServices.PlayerDeathSequence = OnPlayerDeath;
         CharacterServices.Player = () => InputPlayer;
         CharacterServices.ShowHeroHealth = h => UIManager.instance?.Hud?.SetHeroHealth(h.currentHealth, h.healthMax);

@@ -37,6 +37,7 @@ public class GrappleGymRouteTests : GameBoot
         Assert.Equal(0, director.Respawns);
         Assert.Equal(new[] { "Collapsing Anchor", "Electric Anchor", "Hang Anchor", "Momentum Anchor", "Plain Anchor", "Shelf Anchor" }, caught.Order());
         Assert.Equal(hero.health!.healthMax, hero.health.currentHealth);
+        Assert.Equal(caught.Count, gm.GrappleCount);  // one throw per anchor, each counted into the run
         Assert.Empty(Debug.Errors);
     }
 }

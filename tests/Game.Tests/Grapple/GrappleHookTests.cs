@@ -130,4 +130,24 @@ public class GrappleHookTests : GrappleTest
         float expected = GrappleHook.k_ExtendTime + GrappleHook.k_HoldAtExtendTime + GrappleHook.k_RetractTime;
         Assert.InRange(outFor, expected - 2 * k_Step, expected + 2 * k_Step);
     }
+
+    [Fact]
+    public void A_throw_that_meets_a_wall_part_way_retracts_from_where_it_stopped()
+    {
+        Scene();
+        Box("Wall", new Vector2(GrapplePoint.X + 3f, -1f), new Vector2(GrapplePoint.X + 3.5f, 10f));
+        float extended = -1f;
+        hook.CollidedFail += (h, _) => extended = Vector2.Distance(h.transform.position, hero.GetRotatedGrapplePoint());
+        Throw(new Vector2(1f, 0f));
+        Assert.True(StepUntil(() => extended >= 0f, 10));
+        float t = extended / GrappleHook.k_HookLength;
+        Assert.InRange(t, 0.2f, 0.8f);
+        // The retraction starts where the extension stopped: the hook does not jump.
+        Step();
+        float after = Vector2.Distance(hook.transform.position, hero.GetRotatedGrapplePoint());
+        Assert.True(after <= extended + 1e-3f && after >= extended - GrappleHook.k_HookLength * k_Step / GrappleHook.k_RetractTime - 1e-3f);
+        float back = k_Step;
+        while (hook.enabled && back < 1f) { Step(); back += k_Step; }
+        Assert.InRange(back, GrappleHook.k_RetractTime * t - 2 * k_Step, GrappleHook.k_RetractTime * t + 2 * k_Step);
+    }
 }
