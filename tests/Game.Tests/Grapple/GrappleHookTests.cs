@@ -150,4 +150,22 @@ public class GrappleHookTests : GrappleTest
         while (hook.enabled && back < 1f) { Step(); back += k_Step; }
         Assert.InRange(back, GrappleHook.k_RetractTime * t - 2 * k_Step, GrappleHook.k_RetractTime * t + 2 * k_Step);
     }
+
+    [Fact]
+    public void A_press_while_the_hook_is_out_is_ignored_and_the_next_press_throws_again()
+    {
+        Scene();
+        int shots = 0;
+        CharacterServices.CountGrappleShot = () => shots++;
+        Throw(new Vector2(1f, 1f));
+        Step(3);
+        Assert.True(hook.enabled);
+        Throw(new Vector2(-1f, 1f));
+        Assert.Equal(1, shots);
+        Assert.True(hook.targetVector.X > 0f, "the hook keeps its first throw");
+        Assert.True(StepUntil(() => !hook.enabled, 30));
+        Throw(new Vector2(-1f, 1f));
+        Assert.Equal(2, shots);
+        Assert.True(hook.targetVector.X < 0f);
+    }
 }
