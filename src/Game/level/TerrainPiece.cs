@@ -50,7 +50,7 @@ public sealed class TerrainPiece : Component
         Material.Tooth => (Color.Hex("#FFF8E8"), Color.Hex("#D9C9A8")),
         Material.Tongue => (Color.Hex("#F07A8E"), Color.Hex("#A83A58")),
         Material.Cheek => (Color.Hex("#8A2E4A"), Color.Hex("#4A1228")),
-        Material.Saliva => (Color.Hex("#D8F4FCD0"), Color.Hex("#7FC4E0A0")),
+        Material.Saliva => (Color.Hex("#DDF7FFF0"), Color.Hex("#8FD3EED0")),
         _ => (Color.Hex("#E86C88"), Color.Hex("#8E2E4C")),
     };
 }
