@@ -40,6 +40,11 @@ public class GrappleHook : Component, IHeroGrapple
     public string? onAttachSound = "event:/Character/Grapple/Attach";
     public string? onCollideFailSound = "event:/Character/Grapple/CollideFail";
     public int ropePoints = k_DefaultRopePoints;
+    /// <summary>The hero's arm that throws: while the hook is out it points at the hook and the rope leaves from its hand.</summary>
+    public string armBoneName = "armFront";
+    /// <summary>From the arm bone to its hand along the arm, units.</summary>
+    public float armLength = k_ArmLength;
+    public const float k_ArmLength = 0.32f;
 
     public Hero? Hero;
     public float currentMoveTime;
@@ -73,6 +78,8 @@ public class GrappleHook : Component, IHeroGrapple
     int m_TouchingCount, m_TouchingNextCount;
     static readonly RaycastHit2D[] s_Hits = new RaycastHit2D[k_MaxContacts];
     Vector2[] m_Rope = Array.Empty<Vector2>();
+    Engine.Animation.Bone? m_Arm;
+    bool m_ArmLooked;
 
     public Hero? hero { get => Hero; set => Hero = value; }
     public bool IsOut => enabled;
@@ -181,7 +188,40 @@ public class GrappleHook : Component, IHeroGrapple
     protected override void LateUpdate()
     {
         if (!enabled) return;
+        AimArm();
         UpdateLineRenderer(Mathf.Clamp01((currentMoveTime + holdTimer) / (k_ExtendTime + k_HoldAtExtendTime)));
+    }
+
+    // Overrides the posed arm after the skeleton's update: the arm points at the hook, so the
+    // throw reads from the hero's hand. The skeleton recomputes its bones from this when drawn.
+    void AimArm()
+    {
+        if (!m_ArmLooked)
+        {
+            m_ArmLooked = true;
+            m_Arm = Hero?.skeleton?.skeleton?.FindBone(armBoneName);
+        }
+        var arm = m_Arm;
+        if (arm?.parent == null) return;
+        var to = (Vector2)transform.position - arm.WorldPosition;
+        if (to.LengthSquared() < 1e-6f) return;
+        if (!Matrix3x2.Invert(arm.parent.worldMatrix, out var inverse)) return;
+        var local = Vector2.TransformNormal(to, inverse);
+        arm.rotation = MathF.Atan2(local.Y, local.X) * Mathf.Rad2Deg;
+        var parentWorld = arm.parent.worldMatrix;
+        var place = Matrix3x2.CreateScale(arm.scaleX, arm.scaleY) * Matrix3x2.CreateRotation(arm.rotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(arm.x, arm.y);
+        arm.worldMatrix = place * parentWorld;
+    }
+
+    /// <summary>Where the rope leaves the hero: the throwing hand, else the head-top follower, else the grapple point.</summary>
+    Vector2 RopeStart(Hero h)
+    {
+        if (m_Arm != null)
+        {
+            var dir = Mathf.SafeNormalize(Vector2.TransformNormal(Vector2.UnitX, m_Arm.worldMatrix));
+            return m_Arm.WorldPosition + dir * armLength;
+        }
+        return headTopPointFollower != null ? headTopPointFollower.position : h.GetRotatedGrapplePoint();
     }
 
     /// <summary>Places the hook at fraction f of the throw and the hit capsule from the hero's centre to that point.</summary>
@@ -242,7 +282,9 @@ public class GrappleHook : Component, IHeroGrapple
         else
         {
             transform.position = target.GetAttachPoint();
-            transform.rotation = 0f;
+            // The head points away from the hero, the way it bit in.
+            var along = target.GetAttachPoint() - h.GetCenter();
+            transform.rotation = along.LengthSquared() > 1e-6f ? Angle(along) : 90f;
         }
         targetVector = target.GetAttachPoint() - h.GetStaticGrapplePoint();
     }
@@ -446,7 +488,7 @@ public class GrappleHook : Component, IHeroGrapple
     {
         var h = Hero;
         if (h == null || lineRender == null) return;
-        var start = headTopPointFollower != null ? headTopPointFollower.position : h.GetRotatedGrapplePoint();
+        var start = RopeStart(h);
         var end = transform.position;
         int n = m_Rope.Length;
         bool wave = travelingOut && h.currentAnchor == null;
