@@ -15,8 +15,6 @@ public class LevelRunTests : GameBoot
 
     static string ActiveScene => SceneManager.GetActiveScene().name;
 
-    static bool Until(Func<bool> condition, int maxFrames) => FramesUntil(condition, maxFrames);
-
     /// <summary>Boots to the title, starts a new game in slot 0 and enters the level; an optional action runs when it becomes playable.</summary>
     (GameManager gm, LevelManager level, int index) EnterLevel(Action? onPlayable = null)
     {
@@ -33,15 +31,16 @@ public class LevelRunTests : GameBoot
         };
         gm.ClearCheckpointData(index);
         gm.LoadLevel(index, 0f);
-        Assert.True(Until(() => entered, 60 * 5), "level not entered: " + string.Join(" | ", Debug.Errors));
+        Assert.True(FramesUntil(() => entered, 60 * 5), "level not entered: " + string.Join(" | ", Debug.Errors));
         return (gm, gm.LevelManager!, index);
     }
 
-    static LevelSaveData SlotRecord(int index)
+    /// <summary>Slot 0 as its file holds it now.</summary>
+    static GameSaveData SlotFile()
     {
         var fromFile = new SaveManager();
         fromFile.Load(0);
-        return fromFile.CurrentSave!.GetOrCreateLevelRecord(index);
+        return fromFile.CurrentSave!;
     }
 
     [Fact]
@@ -50,13 +49,13 @@ public class LevelRunTests : GameBoot
         // The game's frames run on this thread with the engine's own context (see BootToTitle).
         SynchronizationContext.SetSynchronizationContext(null);
         SceneManager.LoadScene(0);
-        Assert.True(Until(() => GameManager.instance != null && ActiveScene == "00.02 Title", 60 * 10), "no title");
+        Assert.True(FramesUntil(() => GameManager.instance != null && ActiveScene == "00.02 Title", 60 * 10), "no title");
         var gm = GameManager.instance!;
         gm.SaveManager.NewGame(0);
         int index = BasicUtils.GetSceneBuildIndexByPath(k_Level);
         gm.ClearCheckpointData(index);
         gm.LoadLevel(index, 0f);
-        Assert.True(Until(() => !gm.IsInputHeld, 60 * 5), "input never came back");
+        Assert.True(FramesUntil(() => !gm.IsInputHeld, 60 * 5), "input never came back");
         Assert.Equal(k_LevelName, ActiveScene);
         Assert.Equal(GameState.InLevel, gm.GameState);
         Assert.Equal(0, gm.LevelManager!.Robots[0]!.INDEX);
@@ -76,11 +75,11 @@ public class LevelRunTests : GameBoot
         var (gm, _, _) = EnterLevel();
         var hero = gm.hero!;
         hero.TeleportToPosition(new Vector2(floorX, farTopY - 1f));
-        Assert.True(Until(() => hero.IsGrounded, 120), "the hero never landed in the groove");
+        Assert.True(FramesUntil(() => hero.IsGrounded, 120), "the hero never landed in the groove");
         float towardFar = farEdgeX > floorX ? 1f : -1f;
         string text = $"1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n20 Move_Horizontal {towardFar}\n";
         Engine.Input.Input.system.PlayScript(ScriptedInput.Parse(text, "climb-out", Engine.Input.Input.system.config!), Time.frameCount);
-        Assert.True(Until(() => hero.IsGrounded && hero.transform.position.Y > farTopY - 0.2f
+        Assert.True(FramesUntil(() => hero.IsGrounded && hero.transform.position.Y > farTopY - 0.2f
             && (hero.transform.position.X - farEdgeX) * towardFar > 0.5f, 60 * 4),
             $"still in the groove at {hero.transform.position}");
     }
@@ -90,7 +89,6 @@ public class LevelRunTests : GameBoot
     {
         var (gm, level, _) = EnterLevel();
         Assert.Equal(LevelManager.k_RobotCount, level.Robots.Count);
-        Assert.True(level.Robots[0]!.INDEX == 0, string.Join(" | ", Debug.Errors));
         for (int i = 0; i < level.Robots.Count; i++) Assert.Equal(i, level.Robots[i]!.INDEX);
         var cps = level.Checkpoints;
         Assert.True(cps.Count >= 3);
@@ -116,11 +114,11 @@ public class LevelRunTests : GameBoot
         // Reach checkpoint 1, then die.
         var cp1 = level.Checkpoints[1];
         hero.TeleportToPosition(cp1.position + new Vector2(0f, 0.2f));
-        Assert.True(Until(() => gm.CHECKPOINT_INDEX == 1, 30));
+        Assert.True(FramesUntil(() => gm.CHECKPOINT_INDEX == 1, 30));
         hero.Health!.Hurt(hero.Health.currentHealth, true);
         Frames(10);
         Assert.True(level.Robots[0]!.wasUnpacked, "a robot scatters when the hero dies");
-        Assert.True(Until(() => gm.LevelManager != null && gm.LevelManager != level && !gm.IsInputHeld, 60 * 6), "no respawn");
+        Assert.True(FramesUntil(() => gm.LevelManager != null && gm.LevelManager != level && !gm.IsInputHeld, 60 * 6), "no respawn");
 
         level = gm.LevelManager!;
         Assert.Equal(cp1.position.X, hero.transform.position.X, 1);
@@ -136,18 +134,17 @@ public class LevelRunTests : GameBoot
         Frames(10);
         Assert.True(exit.IsOpen);
         hero.TeleportToPosition(level.Checkpoints[^1].position + new Vector2(0f, 0.2f));
-        Assert.True(Until(() => ActiveScene == "00.03 Quiz", 60 * 4), "no quiz after new robots: " + ActiveScene);
-        Assert.True(Until(() => ActiveScene == "00.04 Level Complete", 60 * 6), "no level complete: " + ActiveScene);
+        Assert.True(FramesUntil(() => ActiveScene == "00.03 Quiz", 60 * 4), "no quiz after new robots: " + ActiveScene);
+        Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 6), "no level complete: " + ActiveScene);
         Frames(5);
 
-        var record = SlotRecord(index);
-        var fromFile = new SaveManager();
-        fromFile.Load(0);
+        var slot = SlotFile();
+        var record = slot.GetOrCreateLevelRecord(index);
         Assert.Equal(1, record.COMPLETED_COUNT);
         Assert.Equal(new[] { 0, 1 }, record.ROBOT_IDS);
         Assert.Equal(1, record.DEATHS);
         Assert.True(record.TIME > 0f);
-        Assert.Equal(1, fromFile.CurrentSave!.TOTAL_DEATHS);
+        Assert.Equal(1, slot.TOTAL_DEATHS);
     }
 
     [Fact]
@@ -159,16 +156,16 @@ public class LevelRunTests : GameBoot
         int[] reached = new int[level.Checkpoints.Count];
         level.OnCheckpointReached += (i, _) => reached[i]++;
 
-        Assert.True(Until(() => ActiveScene != k_LevelName, k_RouteFrameLimit),
+        Assert.True(FramesUntil(() => ActiveScene != k_LevelName, k_RouteFrameLimit),
             "the route never left the level; robots " + string.Join(",", gm.RobotIDs) + ", hero at " + gm.hero!.transform.position);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, gm.RobotIDs);
         Assert.True(exit.IsOpen, "the exit was left without its switch");
         for (int i = 1; i < reached.Length; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
         Assert.Equal("00.03 Quiz", ActiveScene);
-        Assert.True(Until(() => ActiveScene == "00.04 Level Complete", 60 * 10), "no level complete: " + ActiveScene);
+        Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 10), "no level complete: " + ActiveScene);
         Frames(5);
 
-        var record = SlotRecord(index);
+        var record = SlotFile().GetOrCreateLevelRecord(index);
         Assert.Equal(1, record.COMPLETED_COUNT);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, record.ROBOT_IDS);
         Assert.Equal(0, record.DEATHS);
