@@ -69,7 +69,9 @@ public class LevelRunTests : GameBoot
     [InlineData(17.5f, 21f, 0f)]
     [InlineData(87f, 92f, -4f)]
     [InlineData(123f, 128f, -5f)]
-    [InlineData(181f, 178f, 6.5f)]
+    [InlineData(141f, 138f, -5f)]
+    [InlineData(155f, 158f, -5f)]
+    [InlineData(205f, 202f, 6.5f)]
     public void A_fall_into_a_groove_is_climbed_out_of_with_its_anchor(float floorX, float farEdgeX, float farTopY)
     {
         var (gm, _, _) = EnterLevel();
@@ -169,7 +171,7 @@ public class LevelRunTests : GameBoot
         Assert.Equal(1, record.COMPLETED_COUNT);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, record.ROBOT_IDS);
         Assert.Equal(0, record.DEATHS);
-        Assert.True(record.GRAPPLES >= 9, "grapple shots " + record.GRAPPLES);
+        Assert.True(record.GRAPPLES >= 10, "grapple shots " + record.GRAPPLES);
         Assert.True(record.TIME > 20f && record.TIME < 60f, "run time " + record.TIME);
         Assert.Empty(Debug.Errors);
     }
