@@ -4,13 +4,22 @@ using Object = Engine.Object;
 
 namespace Game.Tests.Flow;
 
-/// <summary>Plugs a gamepad in and out on demand, so tests can connect a controller at a chosen moment.</summary>
+/// <summary>Devices on demand: gamepads plugged in at a chosen moment, and a mouse the test moves and clicks.</summary>
 public sealed class PluggableBackend : IInputBackend
 {
     readonly List<GamepadState> m_Pads = new();
+    public System.Numerics.Vector2? mouse;
+    public bool leftButton;
     public void Plug(int id) => m_Pads.Add(new GamepadState { id = id, name = "Test pad", kind = GamepadKind.Generic });
     public void Unplug(int id) => m_Pads.RemoveAll(p => p.id == id);
-    public void Poll(RawInputFrame frame) { frame.gamepads.Clear(); frame.gamepads.AddRange(m_Pads); }
+    public void Poll(RawInputFrame frame)
+    {
+        frame.gamepads.Clear();
+        frame.gamepads.AddRange(m_Pads);
+        frame.mouseInWindow = mouse.HasValue;
+        if (mouse.HasValue) frame.mousePosition = mouse.Value;
+        frame.mouseButtons[(int)MouseButton.Left] = leftButton;
+    }
     public void SetRumble(int gamepadId, float low, float high, float seconds) { }
 }
 
