@@ -16,9 +16,10 @@ public class LevelRunTests : GameBoot
     static string ActiveScene => SceneManager.GetActiveScene().name;
 
     /// <summary>Boots to the title, starts a new game in slot 0 and enters the level; an optional action runs when it becomes playable.</summary>
-    (GameManager gm, LevelManager level, int index) EnterLevel(Action? onPlayable = null)
+    (GameManager gm, LevelManager level, int index) EnterLevel(Action? onPlayable = null, int framesOnTitle = 0)
     {
         BootToTitle();
+        Frames(framesOnTitle);
         var gm = GameManager.instance!;
         gm.SaveManager.NewGame(0);
         int index = BasicUtils.GetSceneBuildIndexByPath(k_Level);
@@ -149,11 +150,19 @@ public class LevelRunTests : GameBoot
         Assert.Equal(1, slot.TOTAL_DEATHS);
     }
 
-    [Fact]
-    public void The_recorded_route_rescues_all_six_robots_exits_and_merges_the_run_into_slot_0()
+    // Frames of 1/60 s against physics steps of 0.02 s: the level can start at any of six step
+    // phases (a window run boots in a different number of frames), and the route must hold in all.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_recorded_route_rescues_all_six_robots_exits_and_merges_the_run_into_slot_0(int framesOnTitle)
     {
         var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(k_Route), Engine.Input.Input.system.config!);
-        var (gm, level, index) = EnterLevel(() => Engine.Input.Input.system.PlayScript(script, Time.frameCount));
+        var (gm, level, index) = EnterLevel(() => Engine.Input.Input.system.PlayScript(script, Time.frameCount), framesOnTitle);
         var exit = (SavePointExit)level.Checkpoints[^1].savePoint!;
         int[] reached = new int[level.Checkpoints.Count];
         level.OnCheckpointReached += (i, _) => reached[i]++;
