@@ -81,7 +81,12 @@ internal sealed class GameRun
             throw new CommandLineException($"--scene: no scene matches '{m_Options.scene}'");
         if (m_Options.slot is int slot) m_Boot.RequestSlot(slot);
         if (m_Host is DesktopHost desktop) desktop.ConnectDevices();
-        if (m_Options.inputFile != null) PlayScript(m_Options.inputFile, m_Boot as IScriptScheduler);
+        if (m_Options.inputFile != null)
+        {
+            // A replay is the script's run alone: the window's own mouse and pads stay out of it.
+            Input.system.muteDevices = true;
+            PlayScript(m_Options.inputFile, m_Boot as IScriptScheduler);
+        }
 
         m_Runner = new FrameRunner(m_Options.frames);
         m_Runner.FrameEnded += StopIfRequested;

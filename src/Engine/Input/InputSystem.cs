@@ -179,13 +179,22 @@ public sealed class InputSystem : EngineSystem
 
     public bool GetKeyDown(Key key) => GetKey(key) && !m_PrevKeys[(int)key];
 
+    /// <summary>
+    /// When true the devices are not read at all: a replay is driven by its script alone, so a cursor
+    /// resting in the window or a pad left plugged in cannot change the run.
+    /// </summary>
+    public bool muteDevices;
+
     public override void EarlyUpdate()
     {
         Array.Copy(m_Raw.keys, m_PrevKeys, m_PrevKeys.Length);
         Array.Copy(m_Raw.mouseButtons, m_PrevMouseButtons, m_PrevMouseButtons.Length);
         m_Raw.ClearEvents();
-        try { m_Backend.Poll(m_Raw); }
-        catch (Exception e) { Debug.LogException(e); }
+        if (!muteDevices)
+        {
+            try { m_Backend.Poll(m_Raw); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
 
         SyncGamepads();
         // Backwards: a mapper that takes a control stops and leaves the list.
@@ -219,6 +228,7 @@ public sealed class InputSystem : EngineSystem
         m_Customs.Clear();
         m_Script = null;
         m_Recorder = null;
+        muteDevices = false;
         foreach (var m in m_Mappers) m.Abandon();
         m_Mappers.Clear();
         Rebuild();

@@ -120,4 +120,23 @@ public class ScriptedInputTests : InputTest
         var script = ScriptedInput.Parse("", "s.txt", other);
         Assert.Throws<InvalidOperationException>(() => Input.system.PlayScript(script));
     }
+
+    [Fact]
+    public void Muted_devices_leave_a_replay_to_its_script_alone()
+    {
+        player.SetMapsEnabled(true, Default);
+        Input.system.muteDevices = true;
+        devices.keys.Add(Key.D);
+        devices.mousePosition = new System.Numerics.Vector2(300, 200);
+        Input.system.PlayScript(ScriptedInput.Parse("2 Move_Horizontal -1\n", "s.txt", GameConfig));
+        Frame();
+        Assert.Equal(0f, player.GetAxis(MoveH));
+        Assert.False(Input.mouseUsedThisFrame);
+        Frame();
+        Assert.Equal(-1f, player.GetAxis(MoveH));
+        Input.system.muteDevices = false;
+        Input.system.StopScript();
+        Frame();
+        Assert.Equal(1f, player.GetAxis(MoveH));
+    }
 }
