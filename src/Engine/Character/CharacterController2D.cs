@@ -384,6 +384,7 @@ public sealed class CharacterController2D : Component
         m_IsOnEdge = false;
         m_EdgeAngle = 0f;
         bool heldOnLedge = false;
+        bool onCrest = false;
         var right = Right;
         float side = Vector2.Dot(point - Center, right);
         if (MathF.Abs(side) > 1e-4f)
@@ -396,13 +397,17 @@ public sealed class CharacterController2D : Component
                 m_IsOnEdge = true;
                 bool outer = SurfaceBelow(point - toGround, out var outerNormal);
                 m_EdgeAngle = outer ? Mathf.Angle(innerNormal, outerNormal) : k_OpenEdgeAngle;
-                // Hanging a little over the rim, the body stands level on the surface behind it; further out it slips off.
-                heldOnLedge = MathF.Abs(side) <= Radius * k_LedgeStableFraction && Mathf.Angle(innerNormal, Up) <= slopeLimit;
+                bool innerWalkable = Mathf.Angle(innerNormal, Up) <= slopeLimit;
+                // The rim between two walkable surfaces (the top of a slope, a bend in the floor) is floor all along:
+                // the body stands on the rim's own normal, which lies between the two, and rolls over it.
+                onCrest = innerWalkable && outer && Mathf.Angle(outerNormal, Up) <= slopeLimit;
+                // Hanging a little over the rim of a drop, the body stands level on the surface behind it; further out it slips off.
+                heldOnLedge = !onCrest && innerWalkable && MathF.Abs(side) <= Radius * k_LedgeStableFraction;
                 if (heldOnLedge) groundNormal = innerNormal;
             }
         }
 
-        bool stable = m_IsOnEdge ? heldOnLedge : Mathf.Angle(groundNormal, Up) <= slopeLimit;
+        bool stable = m_IsOnEdge ? heldOnLedge || onCrest : Mathf.Angle(groundNormal, Up) <= slopeLimit;
         if (distance > k_GroundTouchDistance && !(stable && maySnap))
         {
             SetAirborne();
