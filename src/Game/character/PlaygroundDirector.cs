@@ -24,16 +24,8 @@ public sealed class PlaygroundDirector : Component
 
     protected override void Start()
     {
-        Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.Default);
-        if (hero == null) return;
-        hero.TeleportToPosition(Playground.k_Spawn);
-        hero.Reset();
-        hero.Died += OnHeroDied;
-        var cam = cameraFollow ?? CameraFollow.instance;
-        if (cam == null) return;
-        cam.AddCameraTarget(hero.transform);
-        cam.MoveCameraInstantlyToPosition(hero.transform.position);
-        cam.Reset();
+        DevelopmentScene.EnableGameplayInput();
+        if (hero != null) DevelopmentScene.StartHero(hero, Playground.k_Spawn, cameraFollow, OnHeroDied);
     }
 
     protected override void OnDestroy() { if (hero != null) hero.Died -= OnHeroDied; }
@@ -41,14 +33,7 @@ public sealed class PlaygroundDirector : Component
     // Reached through the game's own flow, the game manager takes the playground for a menu (it
     // has no level manager): it hides its own hero, switches to menu controls and stops the
     // camera. This development scene keeps playing its own hero with the gameplay controls.
-    protected override void LateUpdate()
-    {
-        if (GameManager.instance == null) return;
-        var player = Input.GetPlayer(InputConsts.Player.Player0);
-        if (!player.AnyMapEnabled(InputConsts.Category.Default)) player.SetMapsEnabled(true, InputConsts.Category.Default);
-        var cam = cameraFollow ?? CameraFollow.instance;
-        if (cam != null) { cam.FollowHorizontal = true; cam.FollowVertical = true; }
-    }
+    protected override void LateUpdate() => DevelopmentScene.KeepPlayable(cameraFollow);
 
     void OnHeroDied(Hero h) => StartCoroutine(Respawn(h));
 

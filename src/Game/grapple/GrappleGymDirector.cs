@@ -34,16 +34,8 @@ public sealed class GrappleGymDirector : Component
 
     protected override void Start()
     {
-        Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.Default);
-        if (hero == null) return;
-        hero.TeleportToPosition(PadPosition());
-        hero.Reset();
-        hero.Died += OnHeroDied;
-        var cam = cameraFollow ?? CameraFollow.instance;
-        if (cam == null) return;
-        cam.AddCameraTarget(hero.transform);
-        cam.MoveCameraInstantlyToPosition(hero.transform.position);
-        cam.Reset();
+        DevelopmentScene.EnableGameplayInput();
+        if (hero != null) DevelopmentScene.StartHero(hero, PadPosition(), cameraFollow, OnHeroDied);
     }
 
     protected override void OnDestroy() { if (hero != null) hero.Died -= OnHeroDied; }
@@ -64,14 +56,7 @@ public sealed class GrappleGymDirector : Component
 
     // Reached through the game's own flow, the game manager takes the gym for a menu (it has no
     // level manager): this development scene keeps its own hero on the gameplay controls.
-    protected override void LateUpdate()
-    {
-        if (GameManager.instance == null) return;
-        var player = Input.GetPlayer(InputConsts.Player.Player0);
-        if (!player.AnyMapEnabled(InputConsts.Category.Default)) player.SetMapsEnabled(true, InputConsts.Category.Default);
-        var cam = cameraFollow ?? CameraFollow.instance;
-        if (cam != null) { cam.FollowHorizontal = true; cam.FollowVertical = true; }
-    }
+    protected override void LateUpdate() => DevelopmentScene.KeepPlayable(cameraFollow);
 
     void OnHeroDied(Hero h) { if (!m_Respawning) StartCoroutine(Respawn(h)); }
 
