@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 
 namespace Bench;
 
@@ -18,7 +18,7 @@ public sealed class InputFrameScenario : FrameScenario
 
     protected override void BuildScene()
     {
-        var system = Engine.Input.Input.Install(m_Devices, InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
+        var system = Input.Install(m_Devices, InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         var player = system.GetPlayer(0);
         player.SetMapsEnabled(true, 0);
         player.AddInputEventDelegate(static _ => { }, InputActionEventType.ButtonJustPressed, 3);
@@ -33,7 +33,7 @@ public sealed class InputFrameScenario : FrameScenario
 
         protected internal override void FixedUpdate()
         {
-            var p = Engine.Input.Input.GetPlayer(0);
+            var p = Input.GetPlayer(0);
             sum += p.GetAxis(0) + p.GetAxis(1) + p.GetAxis(9) - p.GetAxisPrevForStep(9);
             if (p.GetButtonDownForStep(3)) presses++;
             if (p.GetButtonDown("Pause")) presses--;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Character;
+using Engine.Characters;
 using Engine.Physics;
 
 namespace Bench;

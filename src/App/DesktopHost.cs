@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Desktop;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Platform;
 using Engine.Rendering;
 

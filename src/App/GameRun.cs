@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Platform;
 
 namespace App;

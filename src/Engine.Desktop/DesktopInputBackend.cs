@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine.Input;
+using Engine.InputMapping;
 using Raylib_cs;
-using EngineMouse = Engine.Input.MouseButton;
+using EngineMouse = Engine.InputMapping.MouseButton;
 
 namespace Engine.Desktop;
 

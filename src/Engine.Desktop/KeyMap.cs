@@ -1,4 +1,4 @@
-using Engine.Input;
+using Engine.InputMapping;
 using Raylib_cs;
 
 namespace Engine.Desktop;

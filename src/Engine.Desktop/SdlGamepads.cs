@@ -1,4 +1,4 @@
-using Engine.Input;
+using Engine.InputMapping;
 using SDL;
 using static SDL.SDL3;
 

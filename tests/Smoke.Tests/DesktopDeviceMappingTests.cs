@@ -1,5 +1,5 @@
 using Engine.Desktop;
-using Engine.Input;
+using Engine.InputMapping;
 using Raylib_cs;
 using SDL;
 

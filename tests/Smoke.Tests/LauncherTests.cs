@@ -1,6 +1,6 @@
 using App;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 
 namespace Smoke.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Character;
+using Engine.Characters;
 using Engine.Rendering;
 
 namespace Engine.Physics;

@@ -15,7 +15,7 @@ public sealed class PhysicsSystem2D : EngineSystem
     {
         PhysicsWorld2D.Reset();
         Physics2D.Reset();
-        Character.KinematicActors.ResetAll();
+        Characters.KinematicActors.ResetAll();
         PhysicsDebugDraw.ResetAll();
     }
 }

@@ -160,13 +160,13 @@ internal static class PhysicsWorld2D
         if (!(dt > 0f)) return;
         s_Step++;
         MoveKinematicBodies(dt);
-        if (Character.KinematicActors.autoSimulate && !Character.KinematicActors.simulatedThisStep)
-            Character.KinematicActors.Simulate(dt);
+        if (Characters.KinematicActors.autoSimulate && !Characters.KinematicActors.simulatedThisStep)
+            Characters.KinematicActors.Simulate(dt);
         // Dynamic bodies and characters keep their own colliders in sync as they move.
         IntegrateDynamicBodies(dt);
         UpdatePairs(dt);
         s_KinematicsMovedThisStep = false;
-        Character.KinematicActors.simulatedThisStep = false;
+        Characters.KinematicActors.simulatedThisStep = false;
         Dispatch();
     }
 

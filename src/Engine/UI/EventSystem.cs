@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -93,7 +93,7 @@ public sealed class EventSystem : Component
     public void Process()
     {
         if (m_Selected != null && (!m_Selected || !m_Selected.activeInHierarchy)) m_Selected = null;
-        var player = Input.Input.GetPlayer(playerId);
+        var player = InputMapping.Input.GetPlayer(playerId);
         if (mouseEnabled) ProcessPointer();
         else if (m_Hover != null) ClearHover();
 
@@ -144,7 +144,7 @@ public sealed class EventSystem : Component
 
     void ProcessPointer()
     {
-        var input = Input.Input.system;
+        var input = InputMapping.Input.system;
         if (!input.mouseInWindow) { ClearHover(); return; }
         var rs = RenderSystem.instance;
         Vector2 c = rs.ScreenToCanvas(input.mousePosition);

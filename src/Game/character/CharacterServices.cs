@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 
 /// <summary>
 /// What the character layer asks of the rest of the game (run counters, settings, rumble, the

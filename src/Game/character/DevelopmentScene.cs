@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Camera;
-using Engine.Input;
+using Engine.InputMapping;
 
 /// <summary>
 /// What the development scenes (the playground, the grapple gym) share: their own hero, played with
@@ -24,13 +24,13 @@ public static class DevelopmentScene
 
     /// <summary>Turns the gameplay controls on.</summary>
     public static void EnableGameplayInput() =>
-        Engine.Input.Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.Default);
+        Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.Default);
 
     /// <summary>Keeps the gameplay controls and the camera's following on under a game manager.</summary>
     public static void KeepPlayable(CameraFollow? cameraFollow)
     {
         if (GameManager.instance == null) return;
-        var player = Engine.Input.Input.GetPlayer(InputConsts.Player.Player0);
+        var player = Input.GetPlayer(InputConsts.Player.Player0);
         if (!player.AnyMapEnabled(InputConsts.Category.Default)) player.SetMapsEnabled(true, InputConsts.Category.Default);
         var cam = cameraFollow ?? CameraFollow.instance;
         if (cam != null) { cam.FollowHorizontal = true; cam.FollowVertical = true; }

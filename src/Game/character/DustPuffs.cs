@@ -25,7 +25,7 @@ public sealed class DustPuffs : Component
     public static readonly Color k_DeathColour2 = Color.Hex("#FF7A8A");
     public const float k_DeathSlowFactor = 0.6f;   // every other bit flies slower: a burst, not a ring
 
-    public global::Character? character;
+    public Character? character;
     readonly GameObject[] m_Puffs = new GameObject[k_PoolSize];
     readonly ShapeRenderer[] m_Shapes = new ShapeRenderer[k_PoolSize];
     readonly float[] m_Age = new float[k_PoolSize];
@@ -39,7 +39,7 @@ public sealed class DustPuffs : Component
 
     protected override void Start()
     {
-        character ??= GetComponent<global::Character>();
+        character ??= GetComponent<Character>();
         for (int i = 0; i < k_PoolSize; i++)
         {
             var go = new GameObject("Dust");

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Camera;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Tweening;
 
 /// <summary>
@@ -103,7 +103,7 @@ public class Hero : Character
         if (health != null) health.OnDeath -= OnDeath;
     }
 
-    public override void Initialize(Engine.Character.CharacterController2D c)
+    public override void Initialize(Engine.Characters.CharacterController2D c)
     {
         base.Initialize(c);
         if (launchArrow != null) launchArrow.position = GetStaticGrapplePoint();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Character;
+using Engine.Characters;
 using Engine.Rendering;
 
 /// <summary>

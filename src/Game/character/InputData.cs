@@ -1,7 +1,7 @@
 using Engine;
 using System.Globalization;
 using System.Numerics;
-using Engine.Input;
+using Engine.InputMapping;
 
 /// <summary>One physics step of a character's input: move and aim sticks, the fire impulse and hold, with disables applied.</summary>
 public sealed class InputData

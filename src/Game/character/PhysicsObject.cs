@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Character;
+using Engine.Characters;
 using Engine.Physics;
 
 /// <summary>

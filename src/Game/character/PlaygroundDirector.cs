@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Camera;
-using Engine.Input;
+using Engine.InputMapping;
 
 /// <summary>
 /// Runs the development playground: builds the course; without a game manager it also gives the

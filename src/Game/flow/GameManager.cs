@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Camera;
-using Engine.Character;
+using Engine.Characters;
 using Engine.Tweening;
-using Engine.Input;
+using Engine.InputMapping;
 using Tarnwick;
 
 /// <summary>

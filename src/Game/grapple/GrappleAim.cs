@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Rendering;
 
 /// <summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Camera;
-using Engine.Input;
+using Engine.InputMapping;
 
 /// <summary>
 /// Runs the grapple gym (a development scene): gives the player the gameplay controls, frames the

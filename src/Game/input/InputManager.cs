@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 
 /// <summary>Keeps the input service alive for the whole run: created once at start-up, survives every scene load.</summary>
 public class InputManager : Component

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Tweening;
 using Engine.UI;
 
@@ -37,7 +37,7 @@ public sealed class HoldButton : Component
 
     protected override void Start()
     {
-        player ??= Engine.Input.Input.GetPlayer(InputConsts.Player.Player0);
+        player ??= Input.GetPlayer(InputConsts.Player.Player0);
         if (canvasGroup != null) canvasGroup.alpha = 0f;
         m_Followed = player;
         player.lastActiveControllerChanged += OnControllerChanged;

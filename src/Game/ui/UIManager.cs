@@ -1,3 +1,4 @@
+using Engine.InputMapping;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -93,7 +94,7 @@ public sealed class UIManager : Component
     protected override void Update()
     {
         // Moving or clicking the mouse is using it, whoever else tracks controllers: the cursor comes back.
-        if (!IsUsingMouseAndKeyboard && Engine.Input.Input.mouseUsedThisFrame) SetUsingMouse(true);
+        if (!IsUsingMouseAndKeyboard && Input.mouseUsedThisFrame) SetUsingMouse(true);
     }
 
     /// <summary>Builds the UI, hides the frame counter and every screen. Called once at start-up.</summary>

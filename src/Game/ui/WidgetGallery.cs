@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -65,7 +65,7 @@ public sealed class WidgetGallery : MenuScreen
         ui.ShowFPSCounter(true);
         ui.ShowCursor(true);
         ui.TransitionEnter(0.3f, true);
-        Engine.Input.Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.UI);
+        Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.UI);
         ui.SetFirstSelected(playButton?.gameObject);
     }
 

@@ -108,7 +108,7 @@ public sealed class ControllerRobustnessTests : PhysicsTest
 
     static float Range(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
 
-    static float Overlap(Engine.Character.CharacterController2D controller, List<Collider2D> solids)
+    static float Overlap(Engine.Characters.CharacterController2D controller, List<Collider2D> solids)
     {
         float deepest = 0f;
         foreach (var s in solids)

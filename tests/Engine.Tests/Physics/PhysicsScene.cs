@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Character;
+using Engine.Characters;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -47,8 +47,8 @@ public abstract class PhysicsTest : EngineTest
 {
     public const float k_Step = 0.02f;
     /// <summary>The default capsule: half its width and its height.</summary>
-    public const float k_HalfWidth = Engine.Character.CharacterController2D.k_DefaultWidth * 0.5f;
-    public const float k_Height = Engine.Character.CharacterController2D.k_DefaultHeight;
+    public const float k_HalfWidth = Engine.Characters.CharacterController2D.k_DefaultWidth * 0.5f;
+    public const float k_Height = Engine.Characters.CharacterController2D.k_DefaultHeight;
 
     protected static void Step(int count = 1) => RunFrames(count, k_Step);
 

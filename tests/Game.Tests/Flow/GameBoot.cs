@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Object = Engine.Object;
 
 namespace Game.Tests.Flow;
@@ -47,8 +47,8 @@ public abstract class GameBoot : IDisposable
         Directory.CreateDirectory(dataDir);
         Application.SetDataPath(dataDir);
         Content.Install();
-        Engine.Input.Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
-        Engine.Input.Input.system.SetBackend(pads);
+        Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
+        Input.system.SetBackend(pads);
     }
 
     protected static GameManager gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");
@@ -84,7 +84,7 @@ public abstract class GameBoot : IDisposable
         return done();
     }
 
-    protected static InputPlayer Player => Engine.Input.Input.GetPlayer(0);
+    protected static InputPlayer Player => Input.GetPlayer(0);
 
     /// <summary>Starts the game from the splash and waits for the title to be playable.</summary>
     protected void BootToTitle()

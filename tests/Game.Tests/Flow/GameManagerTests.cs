@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Object = Engine.Object;
 
 namespace Game.Tests.Flow;
@@ -55,8 +55,8 @@ public class GameManagerTests : GameBoot
         int level = AddScene("test/01.03 Flow Test.scene", LevelWith(5f, 40f));
         BootToTitle();
         EnterScene(level, InputConsts.Category.Default);
-        var script = ScriptedInput.Parse("1 Pause tap\n4 UIUnpause tap\n", "pause.input", Engine.Input.Input.config);
-        Engine.Input.Input.system.PlayScript(script, Time.frameCount);
+        var script = ScriptedInput.Parse("1 Pause tap\n4 UIUnpause tap\n", "pause.input", Input.config);
+        Input.system.PlayScript(script, Time.frameCount);
         Frames(8);
         Assert.True(gm.GameIsPaused);
         Assert.Equal(0f, Time.timeScale);
@@ -67,7 +67,7 @@ public class GameManagerTests : GameBoot
         Frames(30);
         Assert.Equal(steps, EngineLoop.TotalSteps);
 
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse("1 UIUnpause tap\n", "resume.input", Engine.Input.Input.config), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse("1 UIUnpause tap\n", "resume.input", Input.config), Time.frameCount);
         Frames(3);
         Assert.False(gm.GameIsPaused);
         Assert.Equal(1f, Time.timeScale);
@@ -193,7 +193,7 @@ public class GameManagerTests : GameBoot
         gm.ClearCheckpointData(level);
         EnterScene(level, InputConsts.Category.Default);
         gm.LevelManager!.SetCheckpointData(1);
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse("1 Quick_Reset tap\n", "reset.input", Engine.Input.Input.config), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse("1 Quick_Reset tap\n", "reset.input", Input.config), Time.frameCount);
         Frames(3);
         Assert.Equal(1, gm.GameData!.TOTAL_DEATHS);
         Assert.Equal(0, gm.DeathCount);
@@ -205,7 +205,7 @@ public class GameManagerTests : GameBoot
     public void Quick_reset_outside_a_level_does_nothing()
     {
         BootToTitle();
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse("1 Quick_Reset tap\n", "reset.input", Engine.Input.Input.config), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse("1 Quick_Reset tap\n", "reset.input", Input.config), Time.frameCount);
         Frames(5);
         Assert.Equal(0, gm.DeathCount);
         Assert.False(gm.IsDeathInProgress);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Rendering;
 using Object = Engine.Object;
 
@@ -11,7 +11,7 @@ public class TitleMenuTests : GameBoot
     static TitleMenu Menu => Object.FindFirstObjectByType<TitleMenu>() ?? throw new InvalidOperationException("no title menu");
 
     static void Play(string script) =>
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse(script, "title.input", Engine.Input.Input.config), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse(script, "title.input", Input.config), Time.frameCount);
 
     [Fact]
     public void Play_with_the_keyboard_starts_slot_zero_at_the_first_level()

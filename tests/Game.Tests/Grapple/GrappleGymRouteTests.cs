@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Game.Tests.Flow;
 
 namespace Game.Tests.Grapple;
@@ -15,14 +15,14 @@ public class GrappleGymRouteTests : GameBoot
         BootToTitle();
         int index = BasicUtils.GetSceneBuildIndexByPath("scenes/" + GrappleGymDirector.k_SceneName + ".scene");
         Assert.True(index >= 0, "the gym is in the build list");
-        var script = ScriptedInput.Parse(File.ReadAllText(ContentPaths.GetFullPath(k_Route)), k_Route, Engine.Input.Input.config);
+        var script = ScriptedInput.Parse(File.ReadAllText(ContentPaths.GetFullPath(k_Route)), k_Route, Input.config);
         // As the executable does with --scene and --input: the script starts on the scene's first playable frame.
         int start = -1;
         gm.OnSceneEntered += (scene, _) =>
         {
             if (start >= 0 || scene.buildIndex != index) return;
             start = Time.frameCount;
-            Engine.Input.Input.system.PlayScript(script, Time.frameCount);
+            Input.system.PlayScript(script, Time.frameCount);
         };
         gm.ClearCheckpointData(index);
         gm.LoadLevel(index, 0f);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.Rendering;
-using Game.Tests.Character;
+using Game.Tests.Characters;
 
 namespace Game.Tests.Grapple;
 
@@ -17,7 +17,7 @@ public sealed class StepSampler : Component
     protected internal override void FixedUpdate()
     {
         input.Reset();
-        input.SetInputData(Engine.Input.Input.GetPlayer(0), aimOrigin);
+        input.SetInputData(Input.GetPlayer(0), aimOrigin);
         steps++;
         if (input.NormalAttack) fires++;
         lastAim = input.aimAxis;
@@ -29,11 +29,11 @@ public class GrappleInputTests : CharacterTest
     static StepSampler Sampler(string script)
     {
         Content.Install();
-        Engine.Input.Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
-        var player = Engine.Input.Input.GetPlayer(0);
+        Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
+        var player = Input.GetPlayer(0);
         player.SetMapsEnabled(true, InputConsts.Category.Default);
         var sampler = new GameObject("Sampler").AddComponent<StepSampler>();
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Engine.Input.Input.config), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Input.config), Time.frameCount);
         return sampler;
     }
 
@@ -74,7 +74,7 @@ public class GrappleInputTests : CharacterTest
         var size = RenderSystem.instance.screenSize;
         var target = new Vector2(3f, 4f);
         var px = cam.WorldToScreen(target, size);
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse($"1 Mouse {px.X.ToString(System.Globalization.CultureInfo.InvariantCulture)} {px.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n", "mouse.input", Engine.Input.Input.config), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse($"1 Mouse {px.X.ToString(System.Globalization.CultureInfo.InvariantCulture)} {px.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n", "mouse.input", Input.config), Time.frameCount);
         Step(3);
         Assert.True(GrappleAim.MouseAiming);
         Assert.Equal(0.6f, s.lastAim.X, 2);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Game.Tests.Character;
+using Game.Tests.Characters;
 
 namespace Game.Tests.Grapple;
 

@@ -1,6 +1,6 @@
 using Engine;
-using Engine.Input;
-using Game.Tests.Character;
+using Engine.InputMapping;
+using Game.Tests.Characters;
 
 namespace Game.Tests.Grapple;
 
@@ -10,7 +10,7 @@ public class HeroTemplateGrappleTests : CharacterTest
     public void The_hero_template_carries_the_hook_and_both_grapple_states()
     {
         Content.Install();
-        Engine.Input.Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
+        Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         SceneManager.LoadScene(Playground.k_SceneName);
         Step(5);
         var hero = Engine.Object.FindFirstObjectByType<Hero>()!;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Game.Tests.Flow;
 
 namespace Game.Tests.Level;
@@ -81,7 +81,7 @@ public class LevelRunTests : GameBoot
         Assert.True(FramesUntil(() => hero.IsGrounded, 120), "the hero never landed in the groove");
         float towardFar = farEdgeX > floorX ? 1f : -1f;
         string text = $"1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n20 Move_Horizontal {towardFar}\n";
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse(text, "climb-out", Engine.Input.Input.system.config!), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse(text, "climb-out", Input.system.config!), Time.frameCount);
         Assert.True(FramesUntil(() => hero.IsGrounded && hero.transform.position.Y > farTopY - 0.2f
             && (hero.transform.position.X - farEdgeX) * towardFar > 0.5f, 60 * 4),
             $"still in the groove at {hero.transform.position}");
@@ -161,8 +161,8 @@ public class LevelRunTests : GameBoot
     [InlineData(5)]
     public void The_recorded_route_rescues_all_six_robots_exits_and_merges_the_run_into_slot_0(int framesOnTitle)
     {
-        var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(k_Route), Engine.Input.Input.system.config!);
-        var (gm, level, index) = EnterLevel(() => Engine.Input.Input.system.PlayScript(script, Time.frameCount), framesOnTitle);
+        var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(k_Route), Input.system.config!);
+        var (gm, level, index) = EnterLevel(() => Input.system.PlayScript(script, Time.frameCount), framesOnTitle);
         var exit = (SavePointExit)level.Checkpoints[^1].savePoint!;
         int[] reached = new int[level.Checkpoints.Count];
         level.OnCheckpointReached += (i, _) => reached[i]++;

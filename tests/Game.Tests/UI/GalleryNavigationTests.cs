@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 using Engine.UI;
 
 namespace Game.Tests.UI;
@@ -90,7 +90,7 @@ public class GalleryNavigationTests : UITest
     public void The_gallery_scene_and_the_manager_template_load_from_content()
     {
         Content.Install();
-        Engine.Input.Input.Install(null, Config);
+        Input.Install(null, Config);
         var manager = Content.GetTemplate("Managers/UIManager.prefab").Build(null);
         var ui = manager.GetComponent<UIManager>()!;
         Assert.Same(ui, UIManager.instance);

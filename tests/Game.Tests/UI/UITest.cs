@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Input;
+using Engine.InputMapping;
 
 namespace Game.Tests.UI;
 
@@ -30,8 +30,8 @@ public abstract class UITest : IDisposable
     /// <summary>Installs the game's input with no devices and plays a script as player 0.</summary>
     protected static void PlayScript(string script)
     {
-        Engine.Input.Input.Install(null, Config);
-        Engine.Input.Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Config));
+        Input.Install(null, Config);
+        Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Config));
     }
 
     protected static void RunFrames(int count, float dt = 1f / 60f)

@@ -107,7 +107,7 @@ public abstract class Attacking : AState
 
     public virtual void OnAnimationComplete(TrackEntry entry)
     {
-        if (entry.trackIndex == global::Character.k_TrackBody && entry.name == currentAnimation) Reset();
+        if (entry.trackIndex == Character.k_TrackBody && entry.name == currentAnimation) Reset();
     }
 
     void OnAnimationEvent(TrackEntry entry, AnimationEvent ev)

@@ -1,4 +1,0 @@
-namespace Engine.Input;
-
-/// <summary>What element of a controller a binding reads.</summary>
-public enum BindingSource { Key, MouseButton, GamepadButton, GamepadAxis, CustomButton, CustomAxis }

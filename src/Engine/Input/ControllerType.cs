@@ -1,4 +1,0 @@
-namespace Engine.Input;
-
-/// <summary>The kinds of controller a player can hold.</summary>
-public enum ControllerType { Keyboard, Mouse, Joystick, Custom }

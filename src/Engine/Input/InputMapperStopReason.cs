@@ -1,4 +1,0 @@
-namespace Engine.Input;
-
-/// <summary>Why an <see cref="InputMapper"/> stopped listening.</summary>
-public enum InputMapperStopReason { Mapped, TimedOut, Cancelled }

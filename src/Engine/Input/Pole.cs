@@ -1,4 +1,0 @@
-namespace Engine.Input;
-
-/// <summary>The sign a single button gives an axis action when held.</summary>
-public enum Pole { Positive, Negative }
