@@ -17,6 +17,7 @@ public sealed class BinaryRecordSerializer
     {
         Register(SaveRecordShapes.Game);
         Register(SaveRecordShapes.Settings);
+        RegisterListMap(LeaderboardShapes.Tables);
     }
 
     public void Register<T>(NrbfShape<T> shape) where T : class =>
