@@ -1,63 +1,20 @@
 using Engine;
 
-/// <summary>The run reset and the rules that merge a finished run into the save slot.</summary>
+/// <summary>The run reset and the rules that merge a finished run into the save slot (see <see cref="RunRecorder"/>).</summary>
 public partial class GameManager
 {
     /// <summary>Starts a fresh run of the level with this build index (-1: the active scene).</summary>
     public void ClearCheckpointData(int levelID)
     {
         if (levelID == -1) levelID = SceneManager.GetActiveScene().buildIndex;
-        LastDeathHazard = null;
-        LevelTime = 0f;
-        DeathCount = 0;
-        HitCount = 0;
-        GrappleCount = 0;
-        LevelFlags.Clear();
-        LAST_ROBOT_COLLECTED = -1;
-        CHECKPOINT_INDEX = -1;
-        var stats = new LevelSaveData(levelID);
-        stats.Reset();
-        var robots = new SortedSet<int>();
-        var save = SaveManager.CurrentSave;
-        if (save != null) robots.UnionWith(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS);
-        // A restart of the same level keeps the robots this run rescued: a rescue is never lost.
-        if (CHECKPOINT_STATS != null && CHECKPOINT_STATS.SCENE_ID == levelID) robots.UnionWith(CHECKPOINT_STATS.ROBOT_IDS);
-        stats.ROBOT_IDS = new List<int>(robots);
-        CHECKPOINT_STATS = stats;
+        Run.Clear(levelID, SaveManager.CurrentSave);
     }
 
     /// <summary>Merges a finished run into the slot's record of that level: best time, fewest deaths, hits and shots, one more completion.</summary>
-    public void RecordCompletedLevel(LevelSaveData currentPlay)
-    {
-        var save = SaveManager.CurrentSave;
-        if (save == null) { Debug.LogWarning("RecordCompletedLevel: no save slot loaded"); return; }
-        var saved = save.GetOrCreateLevelRecord(currentPlay.SCENE_ID);
-        // A run value of -1 means the run never wrote it: it must not replace a stored best.
-        if (currentPlay.TIME >= 0f && (saved.TIME < 0f || currentPlay.TIME < saved.TIME)) saved.TIME = currentPlay.TIME;
-        saved.GRAPPLES = Better(saved.GRAPPLES, currentPlay.GRAPPLES);
-        saved.DEATHS = Better(saved.DEATHS, currentPlay.DEATHS);
-        saved.HITS = Better(saved.HITS, currentPlay.HITS);
-        saved.COMPLETED_COUNT += 1;
-        LAST_COMPLETED_LEVEL = -1;
-    }
-
-    static int Better(int saved, int run)
-    {
-        if (run < 0) return saved;
-        return saved < 0 || run < saved ? run : saved;
-    }
+    public void RecordCompletedLevel(LevelSaveData currentPlay) => Recorder.RecordCompletedLevel(currentPlay);
 
     /// <summary>Merges the run's robots into the slot's record; the ones the slot lacked become <see cref="BOTS_TO_UNLOCK"/>.</summary>
-    public void RecordNewBots(LevelSaveData savedPlay, LevelSaveData newRecords)
-    {
-        newRecords.ROBOT_IDS.Sort();
-        var fresh = new SortedSet<int>();
-        foreach (int id in newRecords.ROBOT_IDS) if (!savedPlay.ROBOT_IDS.Contains(id)) fresh.Add(id);
-        BOTS_TO_UNLOCK = new List<int>(fresh);
-        var union = new SortedSet<int>(savedPlay.ROBOT_IDS);
-        union.UnionWith(newRecords.ROBOT_IDS);
-        savedPlay.ROBOT_IDS = new List<int>(union);
-    }
+    public void RecordNewBots(LevelSaveData savedPlay, LevelSaveData newRecords) => Recorder.RecordNewBots(savedPlay, newRecords);
 
     /// <summary>Evaluates save-time achievements and skin unlocks, then writes the slot.</summary>
     public void SaveGameData()
@@ -67,38 +24,9 @@ public partial class GameManager
         SaveManager.Save();
     }
 
-    /// <summary>World and level whose finish with enough robots completes the game.</summary>
-    public const int k_FinalWorld = 3, k_FinalLevel = 2;
-    /// <summary>The final level's run must hold more than this many robots to complete the game.</summary>
-    public const int k_FinalLevelRobotsNeeded = 2;
-
-    /// <summary>True when finishing this run completes the game.</summary>
-    public static bool CompletesGame(LevelSaveData run) =>
-        run.WORLD == k_FinalWorld && run.LEVEL == k_FinalLevel && run.ROBOT_IDS.Count > k_FinalLevelRobotsNeeded;
-
     /// <summary>
-    /// The level-complete step: merges the finished run into the slot (best values, robots, the
-    /// game-completed flag), writes the slot and starts a fresh run of the level. Returns the slot's
-    /// record as it was before the merge, for the summary; none without a slot.
+    /// The level-complete step: merges the finished run into the slot, writes it and starts a fresh
+    /// run of the level. Returns the slot's record as it was before the merge; none without a slot.
     /// </summary>
-    public LevelSaveData? FinishLevelRun()
-    {
-        var run = CHECKPOINT_STATS;
-        var save = SaveManager.CurrentSave;
-        if (run == null || save == null) { Debug.LogWarning("FinishLevelRun: no run or no save slot"); return null; }
-        var saved = save.GetOrCreateLevelRecord(run.SCENE_ID);
-        var before = CopyRecord(saved);
-        if (CompletesGame(run)) save.GAME_COMPLETED = true;
-        RecordCompletedLevel(run);
-        RecordNewBots(saved, run);
-        SaveGameData();
-        ClearCheckpointData(run.SCENE_ID);
-        return before;
-    }
-
-    static LevelSaveData CopyRecord(LevelSaveData r) => new(r.SCENE_ID)
-    {
-        WORLD = r.WORLD, LEVEL = r.LEVEL, UNLOCKED = r.UNLOCKED, TIME = r.TIME, DEATHS = r.DEATHS, HITS = r.HITS,
-        GRAPPLES = r.GRAPPLES, COMPLETED_COUNT = r.COMPLETED_COUNT, ROBOT_IDS = new List<int>(r.ROBOT_IDS),
-    };
+    public LevelSaveData? FinishLevelRun() => Recorder.FinishLevelRun();
 }

@@ -9,19 +9,22 @@ using Tarnwick;
 
 /// <summary>
 /// The game's central manager: one instance for the whole run of the program. Every scene change
-/// passes through it; it owns the hero, the input player, saves, the run state of the level in play,
-/// pause, the level timer, death and restart.
+/// passes through it; it owns the hero, the input player, saves and the achievement and leaderboard
+/// systems, and delegates to small owners: <see cref="Run"/> (the level run: counters, checkpoint,
+/// robots, timer), <see cref="Flow"/> (scene loads, fades and the hold on input), <see cref="Pause"/>
+/// (pause and game speed) and <see cref="Recorder"/> (a finished run into the save slot). The run's
+/// fields are shown here under their own names for the levels, robots and screens that write them.
 /// </summary>
 public partial class GameManager : Component, ISettingsTarget
 {
     /// <summary>Seconds between death and respawn.</summary>
     public const float k_RespawnTime = 2f;
     /// <summary>Fade used by this manager's own loads (splash hand-over, quiz, triggers, respawn).</summary>
-    public const float k_DefaultTransition = 0.5f;
+    public const float k_DefaultTransition = SceneFlow.k_DefaultTransition;
     /// <summary>Unscaled seconds after a pause change during which pause input is ignored.</summary>
-    public const float k_PauseDebounce = 0.1f;
+    public const float k_PauseDebounce = GamePause.k_PauseDebounce;
     /// <summary>Upper bound of the game speed.</summary>
-    public const float k_MaxGameSpeed = 10f;
+    public const float k_MaxGameSpeed = GamePause.k_MaxGameSpeed;
 
     // ---- Editor-set values ----
     public IObjectFactory? HeroTemplate = new HeroFactory();
@@ -34,47 +37,62 @@ public partial class GameManager : Component, ISettingsTarget
     // ---- Singleton and owned objects ----
     public static GameManager? instance;
     public Hero? hero;
-
-    // ---- Run state ----
-    public int LAST_PLAYED_LEVEL = -1;
-    public int LAST_COMPLETED_LEVEL = -1;
-    public int LAST_ROBOT_COLLECTED = -1;
-    public List<int> RobotIDs = new();
-    public int CHECKPOINT_INDEX = -1;
-    public bool QUIZ_COMPLETE_FLAG;
-    public LevelSaveData? CHECKPOINT_STATS;
-    public List<string> LevelFlags = new();
-    public string? LastDeathHazard;
-    public string? LocalLeaderboardName;
-    public List<int> BOTS_TO_UNLOCK = new();
-    public float LevelTime;
-    public int DeathCount;
-    public int HitCount;
-    public int GrappleCount;
     public GameState GameState = GameState.InMenu;
-    public bool GameIsPaused;
-    public float gameSpeed;
     public InputPlayer? InputPlayer;
     public DefinedSkins? DefinedSkins;
     public LevelManager? LevelManager;
     public SaveManager SaveManager = new();
     public ILeaderboardSystem leaderboardSystem = new LocalLeaderboardSystem();
     public IAchievementSystem<DefinedAchievements.ID, DefinedAchievements.UnlockType> achievementSystem = new StubbedAchievementSystem();
-    public float pauseTime;
+    /// <summary>Initials entered for the local leaderboards, kept for the rest of the run of the program.</summary>
+    public string? LocalLeaderboardName;
+
+    // ---- Owners ----
+    /// <summary>The run of the level in play; survives reloads.</summary>
+    public readonly LevelRun Run = new();
+    /// <summary>Pause and the speed of play.</summary>
+    public readonly GamePause Pause = new();
+    /// <summary>Scene loads behind a fade and the hold on input between them.</summary>
+    public readonly SceneFlow Flow;
+    /// <summary>Merges finished runs into the save slot.</summary>
+    public readonly RunRecorder Recorder;
+
+    public GameManager()
+    {
+        Flow = new SceneFlow(() => InputPlayer);
+        Recorder = new RunRecorder(Run, () => SaveManager.CurrentSave, SaveGameData);
+    }
+
+    // ---- Run state (the level run's fields) ----
+    public int LAST_PLAYED_LEVEL { get => Run.LAST_PLAYED_LEVEL; set => Run.LAST_PLAYED_LEVEL = value; }
+    public int LAST_COMPLETED_LEVEL { get => Run.LAST_COMPLETED_LEVEL; set => Run.LAST_COMPLETED_LEVEL = value; }
+    public int LAST_ROBOT_COLLECTED { get => Run.LAST_ROBOT_COLLECTED; set => Run.LAST_ROBOT_COLLECTED = value; }
+    public List<int> RobotIDs { get => Run.RobotIDs; set => Run.RobotIDs = value; }
+    public int CHECKPOINT_INDEX { get => Run.CHECKPOINT_INDEX; set => Run.CHECKPOINT_INDEX = value; }
+    public bool QUIZ_COMPLETE_FLAG { get => Run.QUIZ_COMPLETE_FLAG; set => Run.QUIZ_COMPLETE_FLAG = value; }
+    public LevelSaveData? CHECKPOINT_STATS { get => Run.CHECKPOINT_STATS; set => Run.CHECKPOINT_STATS = value; }
+    public List<string> LevelFlags { get => Run.LevelFlags; set => Run.LevelFlags = value; }
+    public string? LastDeathHazard { get => Run.LastDeathHazard; set => Run.LastDeathHazard = value; }
+    public List<int> BOTS_TO_UNLOCK { get => Run.BOTS_TO_UNLOCK; set => Run.BOTS_TO_UNLOCK = value; }
+    public float LevelTime { get => Run.LevelTime; set => Run.LevelTime = value; }
+    public int DeathCount { get => Run.DeathCount; set => Run.DeathCount = value; }
+    public int HitCount { get => Run.HitCount; set => Run.HitCount = value; }
+    public int GrappleCount { get => Run.GrappleCount; set => Run.GrappleCount = value; }
+
+    // ---- Pause state ----
+    public bool GameIsPaused { get => Pause.GameIsPaused; set => Pause.GameIsPaused = value; }
+    public float gameSpeed { get => Pause.gameSpeed; set => Pause.gameSpeed = value; }
+    public float pauseTime { get => Pause.pauseTime; set => Pause.pauseTime = value; }
+    /// <summary>The time scale of play: clamped to 0..10, applied with the physics step following it; 0 marks the game as paused.</summary>
+    public float GameSpeed { get => Pause.GameSpeed; set => Pause.GameSpeed = value; }
 
     /// <summary>Raised after every pause change with the new paused state.</summary>
-    public event Action<bool>? OnTogglePause;
+    public event Action<bool>? OnTogglePause { add => Pause.OnTogglePause += value; remove => Pause.OnTogglePause -= value; }
     /// <summary>Raised when a gameplay scene has placed the hero, with the checkpoint index.</summary>
     public event Action<int>? OnCheckpointLoaded;
     /// <summary>Raised when a scene's entry fade has ended and its input is on: the scene is playable.</summary>
     public event Action<Scene, GameState>? OnSceneEntered;
 
-    // Input stays off from the start of a scene load (or a death wait, a reset, a quit) until the
-    // next scene's entry transition ends; a controller connecting meanwhile must not turn it on.
-    bool m_InputHeld = true;
-    // Counts every hold of input, so a scene entry whose fade ended after a newer load, death or
-    // reset began leaves input held rather than releasing it in the middle of that sequence.
-    int m_HoldSerial;
     bool m_DeathInProgress;
     bool m_Initialised;
 
@@ -88,30 +106,7 @@ public partial class GameManager : Component, ISettingsTarget
     public bool IsDeathInProgress => m_DeathInProgress;
 
     /// <summary>True while input is held off for a load, a death wait, a reset or quitting.</summary>
-    public bool IsInputHeld => m_InputHeld;
-
-    /// <summary>
-    /// The time scale of play: clamped to 0..10, applied to the engine with the physics step
-    /// following it, and 0 marks the game as paused. A value that is not a number is refused.
-    /// </summary>
-    public float GameSpeed
-    {
-        get => gameSpeed;
-        set
-        {
-            if (float.IsNaN(value))
-            {
-                Debug.LogWarning("Game speed NaN refused; using 1");
-                value = 1f;
-            }
-            float clamped = Math.Clamp(value, 0f, k_MaxGameSpeed);
-            gameSpeed = clamped;
-            Time.timeScale = clamped;
-            Time.fixedDeltaTime = clamped * Time.k_BaseFixedDelta;
-            // Anything that stops time counts as paused, so a negative speed cannot freeze play unpaused.
-            GameIsPaused = clamped == 0f;
-        }
-    }
+    public bool IsInputHeld => Flow.IsInputHeld;
 
     protected override void Awake()
     {
@@ -212,10 +207,7 @@ public partial class GameManager : Component, ISettingsTarget
     public void OnSceneWasLoaded(Scene scene, LoadSceneMode mode)
     {
         LevelManager = FindFirstObjectByType<LevelManager>();
-        if (scene.buildIndex >= 0 && scene.buildIndex == BasicUtils.GetSceneBuildIndexByPath(hubScene)) GameState = GameState.InHub;
-        else if (IsQuizScene(scene)) GameState = GameState.InQuiz;
-        else if (LevelManager != null) GameState = GameState.InLevel;
-        else GameState = GameState.InMenu;
+        GameState = SceneFlow.Classify(scene, hubScene, QuizScenes, LevelManager != null);
         InitScene();
     }
 
@@ -262,7 +254,7 @@ public partial class GameManager : Component, ISettingsTarget
                 cam.Reset(true, true, true);
             }
         }
-        RobotIDs = new List<int>(CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>());
+        Run.TakeRobotsFromCheckpoint();
         EnterSceneThen(InputConsts.Category.Default);
         if (GameState == GameState.InLevel)
         {
@@ -275,34 +267,11 @@ public partial class GameManager : Component, ISettingsTarget
     }
 
     /// <summary>Fades the scene in and, when the fade ends, releases input in one category.</summary>
-    void EnterSceneThen(int category)
-    {
-        int serial = m_HoldSerial;
-        async Task Run()
-        {
-            await UIFade.Enter(k_DefaultTransition, false);
-            if (Application.isQuitting || serial != m_HoldSerial) return;
-            m_InputHeld = false;
-            InputPlayer?.SetMapsEnabled(true, category);
-            OnSceneEntered?.Invoke(SceneManager.GetActiveScene(), GameState);
-        }
-        Run().Forget();
-    }
-
-    void HoldInput()
-    {
-        m_InputHeld = true;
-        m_HoldSerial++;
-    }
+    void EnterSceneThen(int category) =>
+        Flow.EnterThen(category, () => OnSceneEntered?.Invoke(SceneManager.GetActiveScene(), GameState));
 
     /// <summary>True when the scene is one of the quiz scenes.</summary>
-    public bool IsQuizScene(Scene scene)
-    {
-        if (scene.buildIndex < 0) return false;
-        foreach (var q in QuizScenes)
-            if (q != null && BasicUtils.GetSceneBuildIndexByPath(q) == scene.buildIndex) return true;
-        return false;
-    }
+    public bool IsQuizScene(Scene scene) => SceneFlow.IsQuizScene(scene, QuizScenes);
 
     /// <summary>Loads a scene by build index behind a fade. An unknown index is refused with an error and leaves the game as it was.</summary>
     public void LoadLevel(int levelIndex, float transitionTime) => LoadLevelAsync(levelIndex, transitionTime).Forget();
@@ -321,27 +290,13 @@ public partial class GameManager : Component, ISettingsTarget
     }
 
     /// <summary>The load sequence, awaitable (tests, the title screen).</summary>
-    public async Task LoadLevelAsync(int levelIndex, float transitionTime)
-    {
-        if (levelIndex < 0 || levelIndex >= SceneManager.sceneCountInBuildSettings)
-        {
-            Debug.LogError($"LoadLevel: no scene with build index {levelIndex}");
-            return;
-        }
-        HoldInput();
-        InputPlayer?.SetAllMapsEnabled(false);
-        await UIFade.Exit(transitionTime, true);
-        UIManager.instance?.ShowHUD(false);
-        var op = SceneManager.LoadSceneAsync(levelIndex);
-        try { await op.Task; }
-        catch (Exception e)
+    public Task LoadLevelAsync(int levelIndex, float transitionTime) =>
+        Flow.LoadAsync(levelIndex, transitionTime, () =>
         {
             // The scene was refused: the old one still stands, so bring it back into view and play on.
-            Debug.LogError($"LoadLevel: scene {levelIndex} could not be loaded ({e.Message}); staying in '{SceneManager.GetActiveScene().name}'");
             m_DeathInProgress = false;
             InitScene();
-        }
-    }
+        });
 
     /// <summary>Loads the quiz of the world just played; any level numbered 4 has the boss quiz.</summary>
     public void LoadQuizScene(LevelSaveData currentPlay)
@@ -358,39 +313,14 @@ public partial class GameManager : Component, ISettingsTarget
 
     // ---- Pause ----
 
-    public void TogglePause(bool isPaused)
-    {
-        if (GameIsPaused == isPaused) return;
-        InputPlayer?.SetAllMapsEnabled(false);
-        if (!m_InputHeld) InputPlayer?.SetMapsEnabled(true, isPaused ? InputConsts.Category.UI : InputConsts.Category.Default);
-        AudioManager.instance?.PauseGameplaySounds(isPaused);
-        var ui = UIManager.instance;
-        ui?.ShowTouchControls(!isPaused);
-        float speed;
-        if (isPaused)
-        {
-            ui?.TogglePauseMenu(true);
-            speed = 0f;
-        }
-        else
-        {
-            ui?.CloseAllMenus();
-            speed = Settings.GameSpeed;
-            // A stored speed of 0 would resume into a frozen, unpaused game.
-            if (!(speed > 0f)) speed = 1f;
-        }
-        GameSpeed = speed;
-        GameIsPaused = isPaused;
-        pauseTime = Time.unscaledTime;
-        ui?.SetCursorLocked(!isPaused);
-        OnTogglePause?.Invoke(isPaused);
-    }
+    public void TogglePause(bool isPaused) =>
+        Pause.Toggle(isPaused, InputPlayer, Flow.IsInputHeld, Settings.GameSpeed);
 
     // ---- Every frame and every step ----
 
     protected override void Update()
     {
-        if (InputPlayer != null && IsGameplay(GameState) && Time.unscaledTime - pauseTime > k_PauseDebounce)
+        if (InputPlayer != null && IsGameplay(GameState) && Pause.AcceptsToggle)
         {
             if (InputPlayer.GetButtonDown(InputConsts.Action.Pause) || InputPlayer.GetButtonDown(InputConsts.Action.UIUnpause))
             {
@@ -403,16 +333,11 @@ public partial class GameManager : Component, ISettingsTarget
         AdvanceLevelTimer(Time.deltaTime);
     }
 
-    /// <summary>Adds a frame of scaled time to the run timer when the run is on the clock.</summary>
+    /// <summary>Adds a frame of scaled time to the run timer while the hero lives and the run is on the clock.</summary>
     internal void AdvanceLevelTimer(float dt)
     {
         if (hero == null || hero.Health == null || hero.Health.currentHealth <= 0) return;
-        if (GameState is not (GameState.InQuiz or GameState.InLevel) || CHECKPOINT_STATS == null) return;
-        int level = CHECKPOINT_STATS.LEVEL;
-        bool quizLevelRunning = (level == 1 || level == 2) && !QUIZ_COMPLETE_FLAG;
-        bool beforeExit = GameState == GameState.InLevel && level != 1 && level != 2
-            && LevelManager != null && LevelManager.Checkpoints.Count != CHECKPOINT_INDEX + 1;
-        if (quizLevelRunning || beforeExit) LevelTime += dt;
+        if (Run.IsOnTheClock(GameState, LevelManager)) LevelTime += dt;
     }
 
     protected override void FixedUpdate()
@@ -429,8 +354,7 @@ public partial class GameManager : Component, ISettingsTarget
         if (m_DeathInProgress) yield break;
         m_DeathInProgress = true;
         DeathCount += 1;
-        HoldInput();
-        InputPlayer?.SetAllMapsEnabled(false);
+        Flow.HoldInput();
         UIManager.instance?.HideAll();
         if (SaveManager.CurrentSave != null) SaveManager.CurrentSave.TOTAL_DEATHS += 1;
         achievementSystem.EvaluateAchievements(DefinedAchievements.UnlockType.OnDeath);
@@ -444,8 +368,7 @@ public partial class GameManager : Component, ISettingsTarget
 
     public void RestartFromCheckpoint()
     {
-        HoldInput();
-        InputPlayer?.SetAllMapsEnabled(false);
+        Flow.HoldInput();
         m_DeathInProgress = false;
         LoadLevel(SceneManager.GetActiveScene().buildIndex, k_DefaultTransition);
     }
@@ -468,7 +391,7 @@ public partial class GameManager : Component, ISettingsTarget
     void OnControllerConnected(ControllerInfo controller)
     {
         UIManager.instance?.SetUsingMouse(IsKeyboardOrMouse(controller));
-        if (m_InputHeld || InputPlayer == null) return;
+        if (Flow.IsInputHeld || InputPlayer == null) return;
         bool play = GameState is GameState.InHub or GameState.InLevel && !GameIsPaused;
         InputPlayer.SetMapsEnabled(true, play ? InputConsts.Category.Default : InputConsts.Category.UI);
     }
@@ -504,14 +427,7 @@ public partial class GameManager : Component, ISettingsTarget
     {
         leaderboardSystem.ShutdownSystem();
         achievementSystem.ShutdownSystem();
-        HoldInput();
-        InputPlayer?.SetAllMapsEnabled(false);
-        async Task Run()
-        {
-            await UIFade.Exit(1f, true);
-            Application.Quit();
-        }
-        Run().Forget();
+        Flow.Quit();
     }
 
     /// <summary>Back to the title scene (pause screen, credits).</summary>
@@ -519,14 +435,10 @@ public partial class GameManager : Component, ISettingsTarget
 
     public async Task ResetAsync(float transitionTime)
     {
-        HoldInput();
-        InputPlayer?.SetAllMapsEnabled(false);
+        Flow.HoldInput();
         await UIFade.Exit(transitionTime, true);
         UIManager.instance?.HideAll();
-        LAST_PLAYED_LEVEL = -1;
-        LAST_COMPLETED_LEVEL = -1;
-        BOTS_TO_UNLOCK.Clear();
-        RobotIDs = new List<int>();
+        Run.ForgetLevels();
         ClearCheckpointData(-1);
         hero?.SetSkin(DefinedSkins.DefaultSkin.ToString());
         DefinedSkins.SkinsToAnimateUnlock.Clear();

@@ -1,0 +1,72 @@
+/// <summary>
+/// The run of the level in play: its counters, checkpoint, run record, rescued robots and timer.
+/// It survives scene reloads (a death reloads at the checkpoint) and is reset only by <see cref="Clear"/>.
+/// <see cref="GameManager"/> owns one and shows its fields under their own names.
+/// </summary>
+public sealed class LevelRun
+{
+    public int LAST_PLAYED_LEVEL = -1;
+    public int LAST_COMPLETED_LEVEL = -1;
+    public int LAST_ROBOT_COLLECTED = -1;
+    public List<int> RobotIDs = new();
+    public int CHECKPOINT_INDEX = -1;
+    public bool QUIZ_COMPLETE_FLAG;
+    public LevelSaveData? CHECKPOINT_STATS;
+    public List<string> LevelFlags = new();
+    public string? LastDeathHazard;
+    public List<int> BOTS_TO_UNLOCK = new();
+    public float LevelTime;
+    public int DeathCount;
+    public int HitCount;
+    public int GrappleCount;
+
+    /// <summary>
+    /// Starts a fresh run of the level with this build index: counters at 0, no checkpoint, and a
+    /// run record that starts from the robots the slot already holds for it.
+    /// </summary>
+    public void Clear(int levelID, GameSaveData? save)
+    {
+        LastDeathHazard = null;
+        LevelTime = 0f;
+        DeathCount = 0;
+        HitCount = 0;
+        GrappleCount = 0;
+        LevelFlags.Clear();
+        LAST_ROBOT_COLLECTED = -1;
+        CHECKPOINT_INDEX = -1;
+        var stats = new LevelSaveData(levelID);
+        stats.Reset();
+        var robots = new SortedSet<int>();
+        if (save != null) robots.UnionWith(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS);
+        // A restart of the same level keeps the robots this run rescued: a rescue is never lost.
+        if (CHECKPOINT_STATS != null && CHECKPOINT_STATS.SCENE_ID == levelID) robots.UnionWith(CHECKPOINT_STATS.ROBOT_IDS);
+        stats.ROBOT_IDS = new List<int>(robots);
+        CHECKPOINT_STATS = stats;
+    }
+
+    /// <summary>Forgets which levels were played and completed and what the last run unlocked (back to the title).</summary>
+    public void ForgetLevels()
+    {
+        LAST_PLAYED_LEVEL = -1;
+        LAST_COMPLETED_LEVEL = -1;
+        BOTS_TO_UNLOCK.Clear();
+        RobotIDs = new List<int>();
+    }
+
+    /// <summary>The robots of the run as of its last checkpoint: what a (re)loaded scene starts with.</summary>
+    public void TakeRobotsFromCheckpoint() => RobotIDs = new List<int>(CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>());
+
+    /// <summary>
+    /// Whether the run is on the clock in this state. Levels with a quiz time the level and its quiz
+    /// until the quiz is done; the others time the level until the exit (the last checkpoint) is reached.
+    /// </summary>
+    public bool IsOnTheClock(GameState state, LevelManager? levelManager)
+    {
+        if (state is not (GameState.InQuiz or GameState.InLevel) || CHECKPOINT_STATS == null) return false;
+        int level = CHECKPOINT_STATS.LEVEL;
+        bool quizLevelRunning = (level == 1 || level == 2) && !QUIZ_COMPLETE_FLAG;
+        bool beforeExit = state == GameState.InLevel && level != 1 && level != 2
+            && levelManager != null && levelManager.Checkpoints.Count != CHECKPOINT_INDEX + 1;
+        return quizLevelRunning || beforeExit;
+    }
+}
