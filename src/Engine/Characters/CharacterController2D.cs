@@ -4,7 +4,8 @@ using Engine.Physics;
 namespace Engine.Characters;
 
 /// <summary>
-/// Kinematic move-and-slide for a capsule-shaped character. Each step (run by <see cref="KinematicActors"/>):
+/// Kinematic move-and-slide for a capsule-shaped character. Each physics step (run by the physics world, after
+/// the platforms moved):
 /// ride the ground's platform, get pushed out of anything that moved into the body, probe the ground
 /// (snapping down slopes and steps), gather this step's contacts, ask the behaviour for a velocity, then sweep
 /// the capsule along it, sliding over surfaces and climbing steps. Sweeps are exact, so nothing tunnels.
@@ -152,7 +153,7 @@ public sealed class CharacterController2D : Component
     public void ClearOverlappedTriggers()
     {
         m_Triggers.Clear();
-        if (m_Collider != null) PhysicsWorld2D.ForgetTriggerPairs(m_Collider);
+        if (m_Collider != null) PhysicsSystem2D.instance.world.ForgetTriggerPairs(m_Collider);
     }
 
     protected internal override void Awake()
@@ -165,11 +166,10 @@ public sealed class CharacterController2D : Component
 
     protected internal override void OnEnable()
     {
-        PhysicsSystem2D.EnsureRegistered();
-        KinematicActors.Register(this);
+        PhysicsSystem2D.instance.world.Register(this);
     }
 
-    protected internal override void OnDisable() => KinematicActors.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem2D.instance.world.Unregister(this);
 
     protected internal override void Start() => EnsureInitialized();
 
@@ -264,7 +264,7 @@ public sealed class CharacterController2D : Component
         var lo = p.min - reach;
         var hi = p.max + reach;
         int mask = Mask;
-        var all = PhysicsWorld2D.s_Colliders;
+        var all = PhysicsSystem2D.instance.world.m_Colliders;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -622,7 +622,7 @@ public sealed class CharacterController2D : Component
         m_Triggers.Clear();
         ref readonly var own = ref Piece;
         int layer = gameObject.layer;
-        var all = PhysicsWorld2D.s_Colliders;
+        var all = PhysicsSystem2D.instance.world.m_Colliders;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];

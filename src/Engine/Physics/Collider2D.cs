@@ -69,10 +69,10 @@ public abstract partial class Collider2D : Component
         m_Effector = GetComponent<Effector2D>();
         m_ShapeDirty = true;
         m_WorldValid = false;
-        PhysicsWorld2D.Register(this);
+        PhysicsSystem2D.instance.world.Register(this);
     }
 
-    protected internal override void OnDisable() => PhysicsWorld2D.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem2D.instance.world.Unregister(this);
 
     /// <summary>Brings the world pieces in line with the transform and the shape fields.</summary>
     internal void Sync()

@@ -28,6 +28,8 @@ public static class Physics2D
     /// <summary>Whether queries report triggers.</summary>
     public static bool queriesHitTriggers = true;
 
+    static PhysicsWorld2D World => PhysicsSystem2D.instance.world;
+
     static int[] NewMatrix()
     {
         var m = new int[32];
@@ -59,7 +61,7 @@ public static class Physics2D
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => (GetLayerCollisionMask(layer1) & (1 << (layer2 & 31))) == 0;
 
     /// <summary>Brings every collider up to date with transforms moved by code (queries do this themselves between steps).</summary>
-    public static void SyncTransforms() => PhysicsWorld2D.SyncAll();
+    public static void SyncTransforms() => World.SyncAll();
 
     /// <summary>The first collider along a ray, or a false hit.</summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
@@ -105,7 +107,7 @@ public static class Physics2D
     /// <summary>Every collider overlapping the given one (its own body excluded).</summary>
     public static int OverlapCollider(Collider2D collider, Collider2D[] results, int layerMask = AllLayers)
     {
-        PhysicsWorld2D.SyncIfStale();
+        World.SyncIfStale();
         collider.EnsureSynced();
         int n = 0;
         for (int p = 0; p < collider.m_PieceCount && n < results.Length; p++)
@@ -137,7 +139,7 @@ public static class Physics2D
 
     static void PrepareSweep(in ConvexShape shape, Vector2 direction, float distance, out float len, out Vector2 delta, out Vector2 sweepMin, out Vector2 sweepMax)
     {
-        PhysicsWorld2D.SyncIfStale();
+        World.SyncIfStale();
         if (direction.LengthSquared() < 1e-12f) direction = Vector2.UnitX;
         len = Length(distance);
         delta = Vector2.Normalize(direction) * len;
@@ -150,7 +152,7 @@ public static class Physics2D
         PrepareSweep(shape, direction, distance, out float len, out var delta, out var sweepMin, out var sweepMax);
         var best = default(RaycastHit2D);
         float bestT = float.MaxValue;
-        var list = PhysicsWorld2D.s_Colliders;
+        var list = World.m_Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -168,7 +170,7 @@ public static class Physics2D
     {
         PrepareSweep(shape, direction, distance, out float len, out var delta, out var sweepMin, out var sweepMax);
         int n = 0;
-        var list = PhysicsWorld2D.s_Colliders;
+        var list = World.m_Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -216,8 +218,8 @@ public static class Physics2D
 
     static Collider2D? Overlap(in ConvexShape shape, int layerMask, Collider2D? ignore)
     {
-        PhysicsWorld2D.SyncIfStale();
-        var list = PhysicsWorld2D.s_Colliders;
+        World.SyncIfStale();
+        var list = World.m_Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -229,13 +231,13 @@ public static class Physics2D
 
     static int OverlapAll(in ConvexShape shape, int layerMask, Collider2D[] results, Collider2D? ignore)
     {
-        PhysicsWorld2D.SyncIfStale();
+        World.SyncIfStale();
         return OverlapAllInto(shape, layerMask, results, 0, ignore);
     }
 
     static int OverlapAllInto(in ConvexShape shape, int layerMask, Collider2D[] results, int n, Collider2D? ignore)
     {
-        var list = PhysicsWorld2D.s_Colliders;
+        var list = World.m_Colliders;
         for (int i = 0; i < list.Count && n < results.Length; i++)
         {
             var c = list[i];

@@ -40,7 +40,8 @@ public sealed class PhysicsDebugDraw : IScreenDrawer
 
     public void DrawScreen(DrawList list, Vector2 canvasSize)
     {
-        var colliders = PhysicsWorld2D.s_Colliders;
+        var world = PhysicsSystem2D.instance.world;
+        var colliders = world.m_Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -50,7 +51,7 @@ public sealed class PhysicsDebugDraw : IScreenDrawer
             c.EnsureSynced();
             for (int p = 0; p < c.m_PieceCount; p++) DrawPiece(list, c.m_World[p], color);
         }
-        var characters = KinematicActors.characters;
+        var characters = world.characters;
         for (int i = 0; i < characters.Count; i++)
         {
             var ch = characters[i];

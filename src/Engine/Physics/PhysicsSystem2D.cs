@@ -1,21 +1,30 @@
 namespace Engine.Physics;
 
-/// <summary>Steps the 2D world in every physics step, after the components' FixedUpdate.</summary>
+/// <summary>
+/// Owns the 2D physics world and steps it in every physics step, after the components' FixedUpdate. It is the
+/// only thing that moves bodies and characters.
+/// </summary>
 public sealed class PhysicsSystem2D : EngineSystem
 {
-    /// <summary>Registers the system once (colliders, bodies and characters do this when they first enable).</summary>
-    public static void EnsureRegistered()
-    {
-        if (Systems.Get<PhysicsSystem2D>() == null) Systems.Add(new PhysicsSystem2D());
-    }
+    static PhysicsSystem2D? s_Instance;
 
-    public override void FixedStep(float dt) => PhysicsWorld2D.Step(dt);
+    internal readonly PhysicsWorld2D world = new();
+
+    /// <summary>The registered system (registered on first use: colliders, bodies and characters reach it when they enable).</summary>
+    public static PhysicsSystem2D instance => s_Instance ??= Systems.Add(new PhysicsSystem2D());
+
+    /// <summary>Registers the system once.</summary>
+    public static void EnsureRegistered() => _ = instance;
+
+    /// <summary>The characters the step moves, in the order they were enabled.</summary>
+    public IReadOnlyList<Characters.CharacterController2D> characters => world.characters;
+
+    public override void FixedStep(float dt) => world.Step(dt);
 
     public override void Reset()
     {
-        PhysicsWorld2D.Reset();
+        world.Reset();
         Physics2D.Reset();
-        Characters.KinematicActors.ResetAll();
         PhysicsDebugDraw.ResetAll();
     }
 }

@@ -1,28 +1,32 @@
 using System.Numerics;
+using Engine.Characters;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// The live colliders and bodies and the physics step: kinematic moves, dynamic bodies, contacts, triggers,
-/// effectors and their callbacks. Main thread only; steady-state steps allocate nothing.
+/// The live colliders, bodies and characters and the physics step, in one fixed order: kinematic bodies
+/// (platforms) move, then characters (carried by what they stand on), then dynamic bodies, then contacts and
+/// triggers report. One instance, owned by <see cref="PhysicsSystem2D"/>. Main thread only; steady-state
+/// steps allocate nothing.
 /// </summary>
-internal static class PhysicsWorld2D
+internal sealed class PhysicsWorld2D
 {
     /// <summary>Surfaces this close count as touching.</summary>
     public const float k_ContactOffset = 0.01f;
     const int k_DynamicIterations = 3;
     const float k_MaxDynamicMovePerSubstep = 0.25f; // units; faster bodies are stepped in pieces
 
-    internal static readonly List<Collider2D> s_Colliders = new(256);
-    internal static readonly List<Rigidbody2D> s_Bodies = new(64);
-    static readonly List<Collider2D> s_Active = new(64);
-    static readonly Dictionary<long, PairRecord> s_Pairs = new(256);
-    static readonly List<PairRecord> s_PairList = new(256);
-    static readonly Stack<PairRecord> s_PairPool = new(64);
-    static readonly List<(PairRecord pair, ContactEvent kind)> s_Events = new(128);
-    static long s_Step;
-    static bool s_KinematicsMovedThisStep;
-    static bool s_Stale = true;
+    internal readonly List<Collider2D> m_Colliders = new(256);
+    internal readonly List<Rigidbody2D> m_Bodies = new(64);
+    readonly List<Collider2D> m_Active = new(64);
+    readonly Dictionary<long, PairRecord> m_Pairs = new(256);
+    readonly List<PairRecord> m_PairList = new(256);
+    readonly Stack<PairRecord> m_PairPool = new(64);
+    readonly List<(PairRecord pair, ContactEvent kind)> m_Events = new(128);
+    internal readonly List<CharacterController2D> m_Characters = new(8);
+    readonly List<CharacterController2D> m_CharacterWork = new(8);
+    long m_Step;
+    bool m_Stale = true;
 
     internal enum ContactEvent { Enter, Stay, Exit }
 
@@ -34,48 +38,56 @@ internal static class PhysicsWorld2D
         public readonly Collision2D forA = new(), forB = new();
     }
 
-    public static int ColliderCount => s_Colliders.Count;
+    public int ColliderCount => m_Colliders.Count;
 
-    public static void Register(Collider2D c)
+    /// <summary>The characters the step moves, in the order they were enabled.</summary>
+    public IReadOnlyList<CharacterController2D> characters => m_Characters;
+
+    public void Register(Collider2D c)
     {
         if (c.m_RegistryIndex >= 0) return;
-        PhysicsSystem2D.EnsureRegistered();
-        c.m_RegistryIndex = s_Colliders.Count;
-        s_Colliders.Add(c);
-        s_Stale = true;
+        c.m_RegistryIndex = m_Colliders.Count;
+        m_Colliders.Add(c);
+        m_Stale = true;
     }
 
-    public static void Unregister(Collider2D c)
+    public void Unregister(Collider2D c)
     {
         int i = c.m_RegistryIndex;
         if (i < 0) return;
-        int last = s_Colliders.Count - 1;
-        s_Colliders[i] = s_Colliders[last];
-        s_Colliders[i].m_RegistryIndex = i;
-        s_Colliders.RemoveAt(last);
+        int last = m_Colliders.Count - 1;
+        m_Colliders[i] = m_Colliders[last];
+        m_Colliders[i].m_RegistryIndex = i;
+        m_Colliders.RemoveAt(last);
         c.m_RegistryIndex = -1;
     }
 
-    public static void Register(Rigidbody2D b)
+    public void Register(Rigidbody2D b)
     {
-        PhysicsSystem2D.EnsureRegistered();
-        if (b.m_RegistryIndex < 0) { b.m_RegistryIndex = s_Bodies.Count; s_Bodies.Add(b); }
+        if (b.m_RegistryIndex < 0) { b.m_RegistryIndex = m_Bodies.Count; m_Bodies.Add(b); }
         RefreshBodies(b.gameObject);
     }
 
-    public static void Unregister(Rigidbody2D b)
+    public void Unregister(Rigidbody2D b)
     {
         int i = b.m_RegistryIndex;
         if (i >= 0)
         {
-            int last = s_Bodies.Count - 1;
-            s_Bodies[i] = s_Bodies[last];
-            s_Bodies[i].m_RegistryIndex = i;
-            s_Bodies.RemoveAt(last);
+            int last = m_Bodies.Count - 1;
+            m_Bodies[i] = m_Bodies[last];
+            m_Bodies[i].m_RegistryIndex = i;
+            m_Bodies.RemoveAt(last);
             b.m_RegistryIndex = -1;
         }
         if (b.m_GameObject != null) RefreshBodies(b.gameObject);
     }
+
+    public void Register(CharacterController2D c)
+    {
+        if (!m_Characters.Contains(c)) m_Characters.Add(c);
+    }
+
+    public void Unregister(CharacterController2D c) => m_Characters.Remove(c);
 
     /// <summary>A body appeared or went: colliders below it re-find theirs.</summary>
     static void RefreshBodies(GameObject root)
@@ -107,25 +119,23 @@ internal static class PhysicsWorld2D
         c.usedByEffector && c.m_Effector is PlatformEffector2D p && p.useOneWay ? p : null;
 
     /// <summary>Brings every collider's world shape in line with its transform.</summary>
-    public static void SyncAll()
+    public void SyncAll()
     {
-        var list = s_Colliders;
+        var list = m_Colliders;
         for (int i = 0; i < list.Count; i++) list[i].Sync();
-        s_Stale = false;
+        m_Stale = false;
     }
 
     /// <summary>Before a query outside the step: catch transforms moved by code since the last sync.</summary>
-    public static void SyncIfStale()
+    public void SyncIfStale()
     {
-        if (s_Stale || !Time.inFixedTimeStep) SyncAll();
+        if (m_Stale || !Time.inFixedTimeStep) SyncAll();
     }
 
     /// <summary>Moves kinematic bodies (their MovePosition, their velocity, or where code put them) and records each move.</summary>
-    public static void MoveKinematicBodies(float dt)
+    void MoveKinematicBodies(float dt)
     {
-        if (s_KinematicsMovedThisStep) return;
-        s_KinematicsMovedThisStep = true;
-        var bodies = s_Bodies;
+        var bodies = m_Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -151,29 +161,41 @@ internal static class PhysicsWorld2D
         SyncAll();
     }
 
-    /// <summary>Closes a step that was driven by hand rather than by the engine loop.</summary>
-    public static void EndManualStep() => s_KinematicsMovedThisStep = false;
-
-    /// <summary>One physics step after the components' FixedUpdate.</summary>
-    public static void Step(float dt)
+    /// <summary>
+    /// One physics step, after the components' FixedUpdate: platforms, characters, dynamic bodies, then contacts.
+    /// Nothing else moves bodies, so every scene (a test's or the game's) steps in this one order.
+    /// </summary>
+    public void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        s_Step++;
+        m_Step++;
         MoveKinematicBodies(dt);
-        if (Characters.KinematicActors.autoSimulate && !Characters.KinematicActors.simulatedThisStep)
-            Characters.KinematicActors.Simulate(dt);
+        SimulateCharacters(dt);
         // Dynamic bodies and characters keep their own colliders in sync as they move.
         IntegrateDynamicBodies(dt);
         UpdatePairs(dt);
-        s_KinematicsMovedThisStep = false;
-        Characters.KinematicActors.simulatedThisStep = false;
         Dispatch();
     }
 
-    static void IntegrateDynamicBodies(float dt)
+    /// <summary>Every enabled character, in enabling order; each is carried by what it stands on before it moves.</summary>
+    void SimulateCharacters(float dt)
+    {
+        // A character's hook may enable or disable characters: walk a copy.
+        m_CharacterWork.Clear();
+        m_CharacterWork.AddRange(m_Characters);
+        for (int i = 0; i < m_CharacterWork.Count; i++)
+        {
+            var c = m_CharacterWork[i];
+            if (!c.isActiveAndEnabled) continue;
+            try { c.Simulate(dt); } catch (Exception e) { Debug.LogException(e); }
+        }
+        m_CharacterWork.Clear();
+    }
+
+    void IntegrateDynamicBodies(float dt)
     {
         var g = Physics2D.gravity;
-        var bodies = s_Bodies;
+        var bodies = m_Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -197,12 +219,12 @@ internal static class PhysicsWorld2D
     }
 
     /// <summary>Pushes a dynamic body out of the solid colliders it overlaps and takes away the speed into them.</summary>
-    static void ResolveDynamic(Rigidbody2D body)
+    void ResolveDynamic(Rigidbody2D body)
     {
         for (int iter = 0; iter < k_DynamicIterations; iter++)
         {
             bool any = false;
-            var colliders = s_Colliders;
+            var colliders = m_Colliders;
             for (int i = 0; i < colliders.Count; i++)
             {
                 var own = colliders[i];
@@ -274,16 +296,16 @@ internal static class PhysicsWorld2D
 
     static bool IsMoving(Collider2D c) => c.m_Body != null && c.m_Body.simulated && c.m_Body.bodyType != RigidbodyType2D.Static;
 
-    static void UpdatePairs(float dt)
+    void UpdatePairs(float dt)
     {
-        s_Active.Clear();
-        var colliders = s_Colliders;
+        m_Active.Clear();
+        var colliders = m_Colliders;
         for (int i = 0; i < colliders.Count; i++)
-            if (IsMoving(colliders[i])) s_Active.Add(colliders[i]);
+            if (IsMoving(colliders[i])) m_Active.Add(colliders[i]);
 
-        for (int i = 0; i < s_Active.Count; i++)
+        for (int i = 0; i < m_Active.Count; i++)
         {
-            var a = s_Active[i];
+            var a = m_Active[i];
             int layerA = a.gameObject.layer;
             for (int j = 0; j < colliders.Count; j++)
             {
@@ -302,14 +324,14 @@ internal static class PhysicsWorld2D
         }
 
         // Pairs not met this step have ended (separated, disabled or destroyed).
-        for (int i = s_PairList.Count - 1; i >= 0; i--)
+        for (int i = m_PairList.Count - 1; i >= 0; i--)
         {
-            var p = s_PairList[i];
-            if (p.lastSeen == s_Step) continue;
-            s_Events.Add((p, ContactEvent.Exit));
-            s_Pairs.Remove(Key(p.a, p.b));
-            s_PairList[i] = s_PairList[^1];
-            s_PairList.RemoveAt(s_PairList.Count - 1);
+            var p = m_PairList[i];
+            if (p.lastSeen == m_Step) continue;
+            m_Events.Add((p, ContactEvent.Exit));
+            m_Pairs.Remove(Key(p.a, p.b));
+            m_PairList[i] = m_PairList[^1];
+            m_PairList.RemoveAt(m_PairList.Count - 1);
         }
     }
 
@@ -317,38 +339,38 @@ internal static class PhysicsWorld2D
     /// Ends every trigger pair of the collider now: their exits are sent with the next step's callbacks, and
     /// overlaps that still hold then begin again with an enter.
     /// </summary>
-    public static void ForgetTriggerPairs(Collider2D c)
+    public void ForgetTriggerPairs(Collider2D c)
     {
-        for (int i = s_PairList.Count - 1; i >= 0; i--)
+        for (int i = m_PairList.Count - 1; i >= 0; i--)
         {
-            var p = s_PairList[i];
+            var p = m_PairList[i];
             if (!p.trigger || (p.a != c && p.b != c)) continue;
-            s_Pairs.Remove(Key(p.a, p.b));
-            s_PairList[i] = s_PairList[^1];
-            s_PairList.RemoveAt(s_PairList.Count - 1);
-            s_Events.Add((p, ContactEvent.Exit));
+            m_Pairs.Remove(Key(p.a, p.b));
+            m_PairList[i] = m_PairList[^1];
+            m_PairList.RemoveAt(m_PairList.Count - 1);
+            m_Events.Add((p, ContactEvent.Exit));
         }
     }
 
     static long Key(Collider2D a, Collider2D b) =>
         a.m_Id < b.m_Id ? ((long)a.m_Id << 32) | (uint)b.m_Id : ((long)b.m_Id << 32) | (uint)a.m_Id;
 
-    static void Touch(Collider2D a, Collider2D b, bool trigger, SeparationResult sep, float dt)
+    void Touch(Collider2D a, Collider2D b, bool trigger, SeparationResult sep, float dt)
     {
         long key = Key(a, b);
         ContactEvent kind;
-        if (!s_Pairs.TryGetValue(key, out var p))
+        if (!m_Pairs.TryGetValue(key, out var p))
         {
-            p = s_PairPool.Count > 0 ? s_PairPool.Pop() : new PairRecord();
+            p = m_PairPool.Count > 0 ? m_PairPool.Pop() : new PairRecord();
             p.a = a; p.b = b; p.trigger = trigger;
-            s_Pairs[key] = p;
-            s_PairList.Add(p);
+            m_Pairs[key] = p;
+            m_PairList.Add(p);
             kind = ContactEvent.Enter;
         }
         else kind = ContactEvent.Stay;
-        p.lastSeen = s_Step;
+        p.lastSeen = m_Step;
         if (!trigger) FillCollision(p, sep);
-        s_Events.Add((p, kind));
+        m_Events.Add((p, kind));
 
         if (trigger) ApplyAreaEffectors(a, b, dt);
     }
@@ -387,16 +409,16 @@ internal static class PhysicsWorld2D
         c.m_ContactCount = 1;
     }
 
-    static void Dispatch()
+    void Dispatch()
     {
-        for (int i = 0; i < s_Events.Count; i++)
+        for (int i = 0; i < m_Events.Count; i++)
         {
-            var (p, kind) = s_Events[i];
+            var (p, kind) = m_Events[i];
             Send(p.a, p.b, p.forA, p.trigger, kind);
             Send(p.b, p.a, p.forB, p.trigger, kind);
-            if (kind == ContactEvent.Exit) { p.a = null!; p.b = null!; s_PairPool.Push(p); }
+            if (kind == ContactEvent.Exit) { p.a = null!; p.b = null!; m_PairPool.Push(p); }
         }
-        s_Events.Clear();
+        m_Events.Clear();
     }
 
     /// <summary>Tells the components of a collider's object (and of its body's object, when that is another one).</summary>
@@ -428,18 +450,20 @@ internal static class PhysicsWorld2D
         }
     }
 
-    public static void Reset()
+    /// <summary>Forgets every collider, body, character and pair (a new engine run or a test).</summary>
+    public void Reset()
     {
-        foreach (var c in s_Colliders) c.m_RegistryIndex = -1;
-        foreach (var b in s_Bodies) b.m_RegistryIndex = -1;
-        s_Colliders.Clear();
-        s_Bodies.Clear();
-        s_Active.Clear();
-        s_Pairs.Clear();
-        s_PairList.Clear();
-        s_Events.Clear();
-        s_KinematicsMovedThisStep = false;
-        s_Stale = true;
-        s_Step = 0;
+        foreach (var c in m_Colliders) c.m_RegistryIndex = -1;
+        foreach (var b in m_Bodies) b.m_RegistryIndex = -1;
+        m_Colliders.Clear();
+        m_Bodies.Clear();
+        m_Characters.Clear();
+        m_CharacterWork.Clear();
+        m_Active.Clear();
+        m_Pairs.Clear();
+        m_PairList.Clear();
+        m_Events.Clear();
+        m_Stale = true;
+        m_Step = 0;
     }
 }

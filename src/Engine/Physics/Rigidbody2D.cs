@@ -95,8 +95,8 @@ public sealed class Rigidbody2D : Component
         m_LastPosition = transform.position;
         m_LastRotation = transform.rotation;
         m_StepDelta = Vector2.Zero;
-        PhysicsWorld2D.Register(this);
+        PhysicsSystem2D.instance.world.Register(this);
     }
 
-    protected internal override void OnDisable() => PhysicsWorld2D.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem2D.instance.world.Unregister(this);
 }

@@ -154,7 +154,7 @@ public partial class GameManager : Component, ISettingsTarget
         Input.controllerConnected += OnControllerConnected;
         Input.controllerPreDisconnect += OnControllerDisconnected;
 
-        LinkCharacterServices();
+        CharacterServices.Install(new GameCharacterServices(this));
         achievementSystem.InitSystem();
         SaveManager.OnSaveLoaded += achievementSystem.OnSaveFileLoaded;
         SaveManager.settingsTargets.Add(this);
@@ -165,26 +165,6 @@ public partial class GameManager : Component, ISettingsTarget
 
         Application.focusChanged += OnApplicationFocusChange;
         SceneManager.sceneLoaded += OnSceneWasLoaded;
-        // The physics of characters and platforms follows this manager's step from now on.
-        KinematicActors.autoSimulate = false;
-    }
-
-    /// <summary>Gives the character layer its links to the run: counters, settings, death, input, HUD.</summary>
-    void LinkCharacterServices()
-    {
-        CharacterServices.MaxHealth = () => Settings.MaxHealth;
-        CharacterServices.SetLastDeathHazard = hazard => LastDeathHazard = hazard;
-        CharacterServices.CountHit = () => HitCount++;
-        CharacterServices.CountGrappleShot = () => GrappleCount++;
-        CharacterServices.UnlockAchievement = name =>
-        {
-            if (!Enum.TryParse<DefinedAchievements.ID>(name, out var id)) return;
-            if (SaveManager.CurrentSave?.UNLOCKED_ACHIEVEMENTS.Contains((int)id) == true) return;
-            achievementSystem.UnlockAchievement(id);
-        };
-        CharacterServices.PlayerDeathSequence = OnPlayerDeath;
-        CharacterServices.Player = () => InputPlayer;
-        CharacterServices.ShowHeroHealth = h => UIManager.instance?.Hud?.SetHeroHealth(h.currentHealth, h.healthMax);
     }
 
     void ISettingsTarget.ApplyGameSpeed(float speed)
@@ -340,11 +320,11 @@ public partial class GameManager : Component, ISettingsTarget
         if (Run.IsOnTheClock(GameState, LevelManager)) LevelTime += dt;
     }
 
-    protected override void FixedUpdate()
-    {
-        Tweens.ManualUpdate(Time.fixedDeltaTime, Time.fixedUnscaledDeltaTime);
-        KinematicActors.Simulate(Time.fixedDeltaTime);
-    }
+    /// <summary>
+    /// Advances the manual tweens (the platforms that move in step with the bodies riding them). This runs with
+    /// the components' FixedUpdate, so the physics step that follows takes what they moved as the platforms' move.
+    /// </summary>
+    protected override void FixedUpdate() => Tweens.ManualUpdate(Time.fixedDeltaTime, Time.fixedUnscaledDeltaTime);
 
     // ---- Death and restart ----
 

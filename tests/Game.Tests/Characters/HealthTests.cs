@@ -86,7 +86,7 @@ public class HealthTests : IDisposable
     {
         m_Health.healthMax = 0;
         Assert.Equal(0f, m_Health.HealthRatio);
-        CharacterServices.MaxHealth = () => 9;
+        RecordingServices.Install().maxHealth = 9;
         m_Health.IsInvincible = true;
         m_Health.Reset();
         Assert.Equal(9, m_Health.healthMax);

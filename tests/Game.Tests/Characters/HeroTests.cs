@@ -25,8 +25,7 @@ public class HeroTests : CharacterTest
     public void A_hurt_hero_flashes_every_interval_for_a_second_and_is_invincible_exactly_as_long()
     {
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
-        int hits = 0;
-        CharacterServices.CountHit = () => hits++;
+        var services = RecordingServices.Install();
         hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
         Assert.True(hero.flashMaterials);
         var pattern = new List<bool>();
@@ -37,21 +36,20 @@ public class HeroTests : CharacterTest
         Assert.Contains(false, pattern);
         Assert.False(hero.flashMaterials);
         Assert.Equal(hero.health!.healthMax - 1, hero.health.CurrentHealth);
-        Assert.Equal(1, hits);
+        Assert.Equal(1, services.hits);
     }
 
     [Fact]
     public void A_second_hit_while_flashing_counts_and_shakes_but_takes_no_health_or_new_flashing()
     {
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
-        int hits = 0;
-        CharacterServices.CountHit = () => hits++;
+        var services = RecordingServices.Install();
         var robot = new Robot(new GameObject("r").transform);
         hero.PickupRobot(robot);
         hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
         Step(10);
         hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
-        Assert.Equal(2, hits);
+        Assert.Equal(2, services.hits);
         Assert.Equal(2, robot.hurts);
         Assert.Equal(hero.health!.healthMax - 1, hero.health.CurrentHealth);
         Step(2);
@@ -165,13 +163,12 @@ public class HeroTests : CharacterTest
     [Fact]
     public void The_hero_puts_on_the_saved_skin_and_records_each_skin_it_wears()
     {
-        string? recorded = null;
-        CharacterServices.SavedSkin = () => "ToxicAssembler";
-        CharacterServices.RecordSkin = s => recorded = s;
+        var services = RecordingServices.Install();
+        services.savedSkin = "ToxicAssembler";
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
         Assert.Equal("ToxicAssembler", hero.skeleton!.skeleton!.skin!.name);
         hero.SetSkin("Normal");
-        Assert.Equal("Normal", recorded);
+        Assert.Equal("Normal", services.recordedSkin);
     }
 
     [Fact]
@@ -204,19 +201,16 @@ public class HeroTests : CharacterTest
     public void Hits_on_a_dead_hero_change_nothing_and_it_dies_only_once()
     {
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
-        int deaths = 0, hits = 0, sequences = 0;
-        string? hazard = null;
+        int deaths = 0;
         hero.Died += _ => deaths++;
-        CharacterServices.CountHit = () => hits++;
-        CharacterServices.SetLastDeathHazard = h => hazard = h;
-        CharacterServices.PlayerDeathSequence = () => { sequences++; return null; };
+        var services = RecordingServices.Install();
         hero.Hit("Saw", Vector2.UnitX, Vector2.Zero, 100, true);
         Step();
         hero.Hit("Fan", Vector2.UnitX, new Vector2(8f, 8f), 1, true);
         hero.health!.Hurt(5, true);
         Step(5);
-        Assert.Equal((1, 1, 1), (deaths, hits, sequences));
-        Assert.Equal("Saw", hazard);
+        Assert.Equal((1, 1, 1), (deaths, services.hits, services.deathSequences));
+        Assert.Equal("Saw", services.hazard);
         Assert.Equal(Vector2.Zero, hero.velocity);
     }
 

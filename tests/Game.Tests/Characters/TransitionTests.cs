@@ -150,10 +150,9 @@ public class TransitionTests : CharacterTest
     public void Spikes_hurt_the_hero_once_per_flash_and_knock_it_back_into_the_air()
     {
         var (hero, _) = PlaygroundWithHero(new Vector2(Playground.k_SpikesStartX - 1.5f, Playground.k_LowerTop));
-        int hits = 0;
-        CharacterServices.CountHit = () => hits++;
+        var services = RecordingServices.Install();
         hero.moveX = 1f;
-        Assert.True(StepUntil(() => hits > 0, 100));
+        Assert.True(StepUntil(() => services.hits > 0, 100));
         Assert.Equal(hero.health!.healthMax - 1, hero.health.CurrentHealth);
         Step();
         Assert.Equal("Rising", State(hero));

@@ -32,6 +32,31 @@ public class GameManagerTests : GameBoot
         Assert.False(Player.AnyMapEnabled(InputConsts.Category.UI));
     }
 
+    sealed class HeroHeightProbe : Component
+    {
+        public readonly List<float> seen = new();
+        protected internal override void FixedUpdate() => seen.Add(GameManager.instance!.hero!.transform.position.Y);
+    }
+
+    [Fact]
+    public void A_level_component_made_after_the_game_manager_runs_its_step_before_the_hero_moves()
+    {
+        int level = AddScene("test/01.03 Flow Test.scene", LevelWith(5f, 40f));
+        BootToTitle();
+        EnterScene(level, InputConsts.Category.Default);
+        var probe = new GameObject("Probe").AddComponent<HeroHeightProbe>();
+        gm.hero!.TeleportToPosition(new System.Numerics.Vector2(5f, 10f));
+        var heights = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            heights.Add(gm.hero.transform.position.Y);
+            EngineLoop.Frame(0.02f);
+        }
+        // Each step's FixedUpdate saw where the falling hero stood before that step moved it.
+        Assert.Equal(heights, probe.seen.TakeLast(5));
+        Assert.True(heights[^1] < heights[1]);
+    }
+
     [Theory]
     [InlineData(12f, 10f, false)]
     [InlineData(0f, 0f, true)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Characters;
 
 namespace Game.Tests.Grapple;
 
@@ -133,9 +134,9 @@ public class AnchorTests : GrappleTest
         Scene();
         var brittle = Spawn<AnchorCollapsing>("AnchorCollapsing", GrapplePoint + new Vector2(-1.5f, 4f));
         var plain = Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(1.5f, 4f));
-        int detaches = 0, rumbles = 0;
+        int detaches = 0;
         brittle.OnDetach += (_, _) => detaches++;
-        CharacterServices.Rumble = _ => rumbles++;
+        var services = RecordingServices.Install();
         Catch(brittle, hold: true);
         Step(20);
         brittle.ForceDetach();  // let go from outside, as the quiz does; the anchor is still trembling
@@ -148,15 +149,14 @@ public class AnchorTests : GrappleTest
         Step(2);
         Assert.Same(plain, hero.currentAnchor);
         Assert.Equal(1, detaches);
-        Assert.Equal(1, rumbles);
+        Assert.Equal(1, services.rumbles);
     }
 
     [Fact]
     public void An_electrified_anchor_shocks_the_hero_that_hangs_on_it_and_reports_its_hazard()
     {
         Scene();
-        string? hazard = null;
-        CharacterServices.SetLastDeathHazard = h => hazard = h;
+        var services = RecordingServices.Install();
         var anchor = Spawn<AnchorElectric>("AnchorElectric", GrapplePoint + new Vector2(0f, 4f));
         anchor.useOwnTimer = false;
         Catch(anchor, hold: true);
@@ -166,7 +166,7 @@ public class AnchorTests : GrappleTest
         Assert.True(anchor.IsWarmingUp);
         Assert.True(StepUntil(() => anchor.IsElectrified, (int)(anchor.warmupTime / k_Step) + 3));
         Step(2);
-        Assert.Equal("Anchor", hazard);
+        Assert.Equal("Anchor", services.hazard);
         Assert.Equal(hero.health.healthMax - AnchorElectric.k_Damage, hero.health.currentHealth);
         Assert.Null(hero.currentAnchor);
         anchor.OnTimerSwitched(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Game.Tests.Characters;
 
 namespace Game.Tests.Grapple;
 
@@ -90,20 +91,19 @@ public class GrappleHookTests : GrappleTest
     public void Every_throw_is_counted_and_misses_in_a_row_reset_on_a_catch()
     {
         Scene();
-        int shots = 0;
-        CharacterServices.CountGrappleShot = () => shots++;
+        var services = RecordingServices.Install();
         for (int i = 0; i < 3; i++)
         {
             Throw(new Vector2(1f, 1f));
             Step(25);
         }
-        Assert.Equal(3, shots);
+        Assert.Equal(3, services.grappleShots);
         Assert.Equal(3, hero.UnHookedGrapplesInARow);
         Spawn<Anchor>("Anchor", GrapplePoint + new Vector2(0f, 4f));
         Throw(Vector2.UnitY, hold: true);
         Assert.True(StepUntil(() => hero.currentAnchor != null, 20));
         Step();
-        Assert.Equal(4, shots);
+        Assert.Equal(4, services.grappleShots);
         Assert.Equal(0, hero.UnHookedGrapplesInARow);
     }
 
@@ -155,17 +155,16 @@ public class GrappleHookTests : GrappleTest
     public void A_press_while_the_hook_is_out_is_ignored_and_the_next_press_throws_again()
     {
         Scene();
-        int shots = 0;
-        CharacterServices.CountGrappleShot = () => shots++;
+        var services = RecordingServices.Install();
         Throw(new Vector2(1f, 1f));
         Step(3);
         Assert.True(hook.enabled);
         Throw(new Vector2(-1f, 1f));
-        Assert.Equal(1, shots);
+        Assert.Equal(1, services.grappleShots);
         Assert.True(hook.targetVector.X > 0f, "the hook keeps its first throw");
         Assert.True(StepUntil(() => !hook.enabled, 30));
         Throw(new Vector2(-1f, 1f));
-        Assert.Equal(2, shots);
+        Assert.Equal(2, services.grappleShots);
         Assert.True(hook.targetVector.X < 0f);
     }
 }

@@ -1,0 +1,29 @@
+using System.Collections;
+using Engine.InputMapping;
+
+/// <summary>
+/// The game's links for the character layer: the game manager's run counters, settings, death sequence,
+/// input player, achievements and the HUD. Sounds, rumble and skins keep the standalone behaviour until
+/// their owners link them here.
+/// </summary>
+public sealed class GameCharacterServices : StandaloneCharacterServices
+{
+    readonly GameManager m_Game;
+
+    public GameCharacterServices(GameManager game) => m_Game = game;
+
+    public override int MaxHealth() => m_Game.Settings.MaxHealth;
+    public override void SetLastDeathHazard(string? hazard) => m_Game.LastDeathHazard = hazard;
+    public override void CountHit() => m_Game.HitCount++;
+    public override void CountGrappleShot() => m_Game.GrappleCount++;
+    public override IEnumerator? PlayerDeathSequence() => m_Game.OnPlayerDeath();
+    public override InputPlayer? Player() => m_Game.InputPlayer;
+    public override void ShowHeroHealth(Health health) => UIManager.instance?.Hud?.SetHeroHealth(health.currentHealth, health.healthMax);
+
+    public override void UnlockAchievement(string id)
+    {
+        if (!Enum.TryParse<DefinedAchievements.ID>(id, out var achievement)) return;
+        if (m_Game.SaveManager.CurrentSave?.UNLOCKED_ACHIEVEMENTS.Contains((int)achievement) == true) return;
+        m_Game.achievementSystem.UnlockAchievement(achievement);
+    }
+}
