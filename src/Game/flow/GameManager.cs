@@ -33,6 +33,8 @@ public partial class GameManager : Component, ISettingsTarget
     public SceneReference levelCompleteScene = new();
     public SceneReference[] QuizScenes = Array.Empty<SceneReference>();
     public string onToggglePauseSound = "";
+    /// <summary>What level numbers mean to progress (learning levels, the boss level, the final level).</summary>
+    public LevelRules levelRules = new();
 
     // ---- Singleton and owned objects ----
     public static GameManager? instance;
@@ -281,7 +283,7 @@ public partial class GameManager : Component, ISettingsTarget
     /// <summary>Loads the quiz of the world just played; any level numbered 4 has the boss quiz.</summary>
     public void LoadQuizScene(LevelSaveData currentPlay)
     {
-        int slot = currentPlay.LEVEL == 4 ? 3 : currentPlay.WORLD - 1;
+        int slot = levelRules.QuizFor(currentPlay);
         if (slot < 0 || slot >= QuizScenes.Length)
         {
             Debug.LogError($"LoadQuizScene: no quiz scene for world {currentPlay.WORLD}, level {currentPlay.LEVEL}");
@@ -317,7 +319,7 @@ public partial class GameManager : Component, ISettingsTarget
     internal void AdvanceLevelTimer(float dt)
     {
         if (hero == null || hero.Health == null || hero.Health.currentHealth <= 0) return;
-        if (Run.IsOnTheClock(GameState, LevelManager)) LevelTime += dt;
+        if (Run.IsOnTheClock(GameState, LevelManager, levelRules)) LevelTime += dt;
     }
 
     /// <summary>

@@ -204,7 +204,7 @@ public class LevelManager : Component
     {
         int savedCount = saved?.ROBOT_IDS.Count ?? 0;
         bool newRobots = run.ROBOT_IDS.Count > 0 && run.ROBOT_IDS.Count > savedCount;
-        return (run.HasLearningObjectives() && newRobots) || run.LEVEL == 4;
+        return (run.HasLearningObjectives() && newRobots) || LevelRules.Active.IsBossLevel(run.LEVEL);
     }
 
     static LevelSaveData? SavedRecord(GameManager gm) =>

@@ -60,12 +60,12 @@ public sealed class LevelRun
     /// Whether the run is on the clock in this state. Levels with a quiz time the level and its quiz
     /// until the quiz is done; the others time the level until the exit (the last checkpoint) is reached.
     /// </summary>
-    public bool IsOnTheClock(GameState state, LevelManager? levelManager)
+    public bool IsOnTheClock(GameState state, LevelManager? levelManager, LevelRules rules)
     {
         if (state is not (GameState.InQuiz or GameState.InLevel) || CHECKPOINT_STATS == null) return false;
-        int level = CHECKPOINT_STATS.LEVEL;
-        bool quizLevelRunning = (level == 1 || level == 2) && !QUIZ_COMPLETE_FLAG;
-        bool beforeExit = state == GameState.InLevel && level != 1 && level != 2
+        bool learning = rules.IsLearningLevel(CHECKPOINT_STATS.LEVEL);
+        bool quizLevelRunning = learning && !QUIZ_COMPLETE_FLAG;
+        bool beforeExit = state == GameState.InLevel && !learning
             && levelManager != null && levelManager.Checkpoints.Count != CHECKPOINT_INDEX + 1;
         return quizLevelRunning || beforeExit;
     }

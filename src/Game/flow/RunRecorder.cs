@@ -20,15 +20,6 @@ public sealed class RunRecorder
         m_WriteSlot = writeSlot;
     }
 
-    /// <summary>World and level whose finish with enough robots completes the game.</summary>
-    public const int k_FinalWorld = 3, k_FinalLevel = 2;
-    /// <summary>The final level's run must hold more than this many robots to complete the game.</summary>
-    public const int k_FinalLevelRobotsNeeded = 2;
-
-    /// <summary>True when finishing this run completes the game.</summary>
-    public static bool CompletesGame(LevelSaveData run) =>
-        run.WORLD == k_FinalWorld && run.LEVEL == k_FinalLevel && run.ROBOT_IDS.Count > k_FinalLevelRobotsNeeded;
-
     /// <summary>Merges a finished run into the slot's record of that level: best time, fewest deaths, hits and shots, one more completion.</summary>
     public void RecordCompletedLevel(LevelSaveData currentPlay)
     {
@@ -74,7 +65,7 @@ public sealed class RunRecorder
         if (run == null || save == null) { Debug.LogWarning("FinishLevelRun: no run or no save slot"); return null; }
         var saved = save.GetOrCreateLevelRecord(run.SCENE_ID);
         var before = CopyRecord(saved);
-        if (CompletesGame(run)) save.GAME_COMPLETED = true;
+        if (LevelRules.Active.CompletesGame(run)) save.GAME_COMPLETED = true;
         RecordCompletedLevel(run);
         RecordNewBots(saved, run);
         m_WriteSlot();

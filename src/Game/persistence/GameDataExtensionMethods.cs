@@ -58,8 +58,8 @@ public static class GameDataExtensionMethods
 
     public static bool WasCompletedOnce(this LevelSaveData record) => record.COMPLETED_COUNT > 0;
 
-    /// <summary>Levels 1 and 2 of each world carry learning content.</summary>
-    public static bool HasLearningObjectives(this LevelSaveData record) => record.LEVEL == 1 || record.LEVEL == 2;
+    /// <summary>The learning levels of each world (levels 1 and 2) carry learning content.</summary>
+    public static bool HasLearningObjectives(this LevelSaveData record) => LevelRules.Active.IsLearningLevel(record.LEVEL);
 
     /// <summary>
     /// The best time in whole milliseconds, rounded down. A record without a time (-1), or with a time that is
@@ -94,12 +94,12 @@ public static class GameDataExtensionMethods
         return total;
     }
 
-    /// <summary>Robots rescued in levels 1 and 2 of every world.</summary>
+    /// <summary>Robots rescued in the learning levels (1 and 2) of every world: the neurons.</summary>
     public static int GetTotalNeurons(this GameSaveData gameData)
     {
         int total = 0;
         foreach (var r in gameData.LEVEL_RECORDS)
-            if (r.LEVEL == 1 || r.LEVEL == 2) total += r.ROBOT_IDS.Count;
+            if (r.HasLearningObjectives()) total += r.ROBOT_IDS.Count;
         return total;
     }
 

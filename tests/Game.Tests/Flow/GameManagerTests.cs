@@ -265,6 +265,39 @@ public class GameManagerTests : GameBoot
         Assert.True(FramesUntil(() => SceneManager.GetActiveScene().buildIndex == quizzes[expectedSlot], 200));
     }
 
+    [Fact]
+    public void Level_numbers_mean_what_the_managers_level_rules_say()
+    {
+        var quizzes = Enumerable.Range(0, 4).Select(i => AddScene($"test/00.1{i} Quiz {i}.scene", LevelWith(0f, 10f))).ToArray();
+        int level = AddScene("test/01.03 Flow Test.scene", LevelWith(0f, 10f, 20f));
+        BootToTitle();
+        Assert.Equal(new[] { 1, 2 }, gm.levelRules.learningLevels);
+        Assert.Equal(4, gm.levelRules.bossLevel);
+        gm.levelRules = new LevelRules { learningLevels = [3], bossLevel = 2, bossQuiz = 0, finalWorld = 1, finalLevel = 1, finalLevelRobots = 1 };
+
+        var save = new GameSaveData();
+        save.GetOrCreateLevelRecord(1, 1).ROBOT_IDS.Add(0);
+        save.GetOrCreateLevelRecord(1, 3).ROBOT_IDS.AddRange([0, 1]);
+        Assert.Equal(2, save.GetTotalNeurons());
+        var one = new LevelSaveData(-1) { WORLD = 1, LEVEL = 1, ROBOT_IDS = [4] };
+        Assert.False(LevelManager.GoesToQuiz(one, null));
+        Assert.True(LevelManager.GoesToQuiz(new LevelSaveData(-1) { WORLD = 1, LEVEL = 3, ROBOT_IDS = [4] }, null));
+        Assert.True(LevelManager.GoesToQuiz(new LevelSaveData(-1) { WORLD = 1, LEVEL = 2 }, null));
+        Assert.True(gm.levelRules.CompletesGame(one));
+
+        // Level 1 is no learning level now: its timer stops at the exit like any other level's.
+        EnterScene(level, InputConsts.Category.Default);
+        gm.CHECKPOINT_STATS = new LevelSaveData(level) { LEVEL = 1 };
+        gm.CHECKPOINT_INDEX = 2;
+        gm.LevelTime = 0f;
+        Frames(30);
+        Assert.Equal(0f, gm.LevelTime);
+
+        gm.QuizScenes = quizzes.Select(i => new SceneReference(SceneManager.buildList.GetPath(i))).ToArray();
+        gm.LoadQuizScene(new LevelSaveData(-1) { WORLD = 3, LEVEL = 2 });
+        Assert.True(FramesUntil(() => SceneManager.GetActiveScene().buildIndex == quizzes[0], 200));
+    }
+
     [Theory]
     [InlineData(1, false, 3, -1, true)]   // level 1: runs until the quiz completes
     [InlineData(2, true, 3, -1, false)]   // quiz done: stops

@@ -76,7 +76,7 @@ public class RunRecordTests : IDisposable
     {
         var run = new LevelSaveData(-1) { WORLD = world, LEVEL = level };
         for (int i = 0; i < robots; i++) run.ROBOT_IDS.Add(i);
-        Assert.Equal(completes, RunRecorder.CompletesGame(run));
+        Assert.Equal(completes, new LevelRules().CompletesGame(run));
     }
 
     [Fact]
