@@ -1,4 +1,0 @@
-/// <summary>Surface marker: dirt.</summary>
-public sealed class Dirt : AMaterial
-{
-}

@@ -1,4 +1,0 @@
-/// <summary>Surface marker: grass.</summary>
-public sealed class Grass : AMaterial
-{
-}

@@ -1,4 +1,0 @@
-/// <summary>Surface marker: leaves.</summary>
-public sealed class Leaves : AMaterial
-{
-}

@@ -1,4 +1,0 @@
-/// <summary>Surface marker: metal.</summary>
-public sealed class Metal : AMaterial
-{
-}

@@ -1,4 +1,0 @@
-/// <summary>Surface marker: stone.</summary>
-public sealed class Stone : AMaterial
-{
-}

@@ -1,4 +1,0 @@
-/// <summary>Surface marker: water.</summary>
-public sealed class Water : AMaterial
-{
-}
