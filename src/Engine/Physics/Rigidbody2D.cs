@@ -64,6 +64,21 @@ public sealed class Rigidbody2D : Component
         m_HasPendingRotation = true;
     }
 
+    /// <summary>
+    /// Puts the body at a place and angle at once, as a jump rather than a move: it reports no step move or
+    /// speed for it, so characters standing on it stay where they are.
+    /// </summary>
+    public void Teleport(Vector2 position, float degrees)
+    {
+        transform.position = position;
+        transform.rotation = degrees;
+        m_HasPendingPosition = m_HasPendingRotation = false;
+        m_LastPosition = position;
+        m_LastRotation = degrees;
+        m_StepDelta = Vector2.Zero;
+        m_StepRotation = 0f;
+    }
+
     /// <summary>Pushes a dynamic body: a force over the next step or an impulse now.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
