@@ -76,6 +76,7 @@ public partial class GameManager : Component, ISettingsTarget
     public List<string> LevelFlags { get => Run.LevelFlags; set => Run.LevelFlags = value; }
     public string? LastDeathHazard { get => Run.LastDeathHazard; set => Run.LastDeathHazard = value; }
     public List<int> BOTS_TO_UNLOCK { get => Run.BOTS_TO_UNLOCK; set => Run.BOTS_TO_UNLOCK = value; }
+    public int LastCompletionRecorded { get => Run.LastCompletionRecorded; set => Run.LastCompletionRecorded = value; }
     public float LevelTime { get => Run.LevelTime; set => Run.LevelTime = value; }
     public int DeathCount { get => Run.DeathCount; set => Run.DeathCount = value; }
     public int HitCount { get => Run.HitCount; set => Run.HitCount = value; }

@@ -15,6 +15,8 @@ public sealed class LevelRun
     public List<string> LevelFlags = new();
     public string? LastDeathHazard;
     public List<int> BOTS_TO_UNLOCK = new();
+    /// <summary>The build index of the level whose completion was recorded last and not yet shown in the hub; -1 for none.</summary>
+    public int LastCompletionRecorded = -1;
     public float LevelTime;
     public int DeathCount;
     public int HitCount;
@@ -50,6 +52,7 @@ public sealed class LevelRun
         LAST_PLAYED_LEVEL = -1;
         LAST_COMPLETED_LEVEL = -1;
         BOTS_TO_UNLOCK.Clear();
+        LastCompletionRecorded = -1;
         RobotIDs = new List<int>();
     }
 

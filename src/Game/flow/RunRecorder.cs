@@ -32,6 +32,7 @@ public sealed class RunRecorder
         saved.DEATHS = Better(saved.DEATHS, currentPlay.DEATHS);
         saved.HITS = Better(saved.HITS, currentPlay.HITS);
         saved.COMPLETED_COUNT += 1;
+        m_Run.LastCompletionRecorded = currentPlay.SCENE_ID;
         m_Run.LAST_COMPLETED_LEVEL = -1;
     }
 

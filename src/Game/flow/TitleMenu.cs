@@ -75,7 +75,12 @@ public class TitleMenu : Component
     {
         var gm = GameManager.instance;
         if (gm == null) return;
-        if (gm.SaveManager.HasGameData(k_PlaySlot) != null) gm.SaveManager.Load(k_PlaySlot);
+        if (gm.SaveManager.HasGameData(k_PlaySlot) != null)
+        {
+            // A saved game continues in the hub (when the build has one).
+            gm.SaveManager.Load(k_PlaySlot);
+            if (BasicUtils.GetSceneBuildIndexByPath(gm.hubScene) >= 0) { Go(gm.hubScene); return; }
+        }
         else gm.SaveManager.NewGame(k_PlaySlot);
         Go(firstLevel);
     }

@@ -18,26 +18,45 @@ public sealed class AnchorSwitch : Component, IWhipHook
     public ShapeRenderer? lamp;
     public string? onSwitchSound;
 
+    /// <summary>A reset raises the event with false.</summary>
+    public bool sendResetEvents = true;
+
     public bool IsOn { get; private set; }
+
+    Collider2D? m_Collider;
 
     protected override void Awake()
     {
         if (lamp != null) lamp.color = k_OffColor;
+        m_Collider = GetComponent<Collider2D>();
     }
+
+    // A disabled switch is out of the hook's way as well as deaf to it.
+    protected override void OnEnable() { if (m_Collider != null) m_Collider.enabled = true; }
+    protected override void OnDisable() { if (m_Collider != null) m_Collider.enabled = false; }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.gameObject.layer == Constants.GRAPPLEHOOK_LAYER) Switch();
     }
 
-    /// <summary>Flips the switch on; only the first flip counts.</summary>
+    /// <summary>Flips the switch on; only the first flip counts, and a disabled switch does not flip.</summary>
     public void Switch()
     {
-        if (IsOn) return;
+        if (IsOn || !isActiveAndEnabled) return;
         IsOn = true;
         if (lamp != null) lamp.color = k_OnColor;
         if (onSwitchSound != null) AudioManager.PlayOneShot(onSwitchSound, transform.position);
         switched.Invoke(true);
+    }
+
+    /// <summary>Turns the switch back off when asked and it is on (raising false when it sends reset events).</summary>
+    public void Reset(bool deactivateRequested)
+    {
+        if (!deactivateRequested || !IsOn) return;
+        IsOn = false;
+        if (lamp != null) lamp.color = k_OffColor;
+        if (sendResetEvents) switched.Invoke(false);
     }
 
     /// <summary>The hook never hangs on a switch: catching it flips it and the hook lets go at once.</summary>
