@@ -38,8 +38,8 @@ public abstract class SaveSlotScenario : HarnessScenario
             (r.UNLOCKED, r.COMPLETED_COUNT, r.TIME, r.DEATHS, r.HITS, r.GRAPPLES) = (true, 3, 123.456f, 2, 5, 48);
             r.ROBOT_IDS.AddRange([0, 1, 2, 3, 4, 5]);
         }
-        for (int i = 0; i < 44; i++) save.UNLOCKED_ACHIEVEMENTS.Add(i);
-        save.UNLOCKED_SKINS = [0, 1, 2];
+        save.UNLOCKED_ACHIEVEMENTS.UnionWith(Enum.GetValues<DefinedAchievements.ID>());
+        save.UNLOCKED_SKINS = [DefinedSkins.ID.Normal, DefinedSkins.ID.BotOfGold, DefinedSkins.ID.ToxicAssembler];
         save.HUB_DATA.LAST_POS = new Vector3Serializer(40f, 2f, 0f);
         manager.Save();
     }

@@ -41,8 +41,19 @@ internal static class NrbfFormat
 
     public const string k_Int32Name = "System.Int32, " + k_SystemLibrary;
     public const string k_Int32ListClass = "System.Collections.Generic.List`1[[" + k_Int32Name + "]]";
-    public const string k_Int32SetClass = "System.Collections.Generic.HashSet`1[[" + k_Int32Name + "]]";
-    public const string k_Int32ComparerClass = "System.Collections.Generic.GenericEqualityComparer`1[[" + k_Int32Name + "]]";
+    public const string k_SetDefinition = "System.Collections.Generic.HashSet`1";
+
+    /// <summary>Class name of a hash set of int32 (no enumeration) or of an enumeration of a library.</summary>
+    public static string SetClass(string? enumClass, string library) =>
+        k_SetDefinition + "[[" + (enumClass == null ? k_Int32Name : enumClass + ", " + library) + "]]";
+
+    /// <summary>The default comparer the standard set writes: the generic one for int32, the enumeration's own otherwise.</summary>
+    public static string SetComparerClass(string? enumClass, string library) => enumClass == null
+        ? "System.Collections.Generic.GenericEqualityComparer`1[[" + k_Int32Name + "]]"
+        : "System.Collections.Generic.EnumEqualityComparer`1[[" + enumClass + ", " + library + "]]";
+
+    /// <summary>The one member of an enumeration record.</summary>
+    public const string k_EnumValue = "value__";
 
     public const string k_StringName = "System.String, " + k_SystemLibrary;
     public const string k_StringComparerClass = "System.Collections.Generic.GenericEqualityComparer`1[[" + k_StringName + "]]";

@@ -77,6 +77,28 @@ internal sealed class NrbfGraphReader
         return array.GetArray();
     }
 
+    /// <summary>An array member of enumeration records of one class, as their int32 values.</summary>
+    public int[] EnumItems(ClassRecord owner, string arrayMember, string enumClass, string member, int maxLength)
+    {
+        if (!owner.HasMember(arrayMember) || owner.GetRawValue(arrayMember) is not SZArrayRecord<SerializationRecord> array)
+            throw Fail(member, $"has no array of {enumClass} '{arrayMember}'");
+        CheckLength(array.Length, -1, Math.Min(maxLength, k_MaxListStorage), member);
+        var items = array.GetArray(allowNulls: true);
+        var result = new int[items.Length];
+        for (int i = 0; i < items.Length; i++)
+            result[i] = items[i] is ClassRecord e ? EnumValue(e, enumClass, member) : throw Fail(member, $"item {i} is not a {enumClass}");
+        return result;
+    }
+
+    /// <summary>The value of an enumeration record of the given class.</summary>
+    public int EnumValue(ClassRecord record, string enumClass, string member)
+    {
+        if (record.TypeName.FullName != enumClass) throw Fail(member, $"holds a {record.TypeName.FullName}, expected {enumClass}");
+        if (!record.HasMember(NrbfFormat.k_EnumValue) || record.GetRawValue(NrbfFormat.k_EnumValue) is not int v)
+            throw Fail(member, $"holds a {enumClass} without an int32 value");
+        return v;
+    }
+
     /// <summary>The storage array of a list of records.</summary>
     public SerializationRecord?[] RecordItems(ClassRecord list, string member, int size)
     {

@@ -8,9 +8,9 @@ namespace Engine.Serialization;
 /// </summary>
 internal sealed class NrbfGraphWriter
 {
-    enum Kind { Record, Int32List, RecordList, Int32Set, Comparer, Int32Array, Int32Elements, RecordArray, ListMap, StringComparer, ListMapPairs }
+    enum Kind { Record, Int32List, RecordList, Set, SetComparer, Int32Array, SetElements, RecordArray, ListMap, StringComparer, ListMapPairs }
 
-    readonly record struct Pending(int id, Kind kind, object? value, NrbfShape? shape, int capacity = 0);
+    readonly record struct Pending(int id, Kind kind, object? value, NrbfShape? shape, int capacity = 0, NrbfSetData? set = null);
 
     public readonly BinaryWriter output;
     public readonly string libraryName;
@@ -22,8 +22,9 @@ internal sealed class NrbfGraphWriter
     // Records and collections already given an id: a second reference to one points at the same record,
     // so a graph that refers to itself is written once and the write always ends.
     readonly Dictionary<object, int> m_ObjectIds = new(ReferenceEqualityComparer.Instance);
+    // The default comparer of each element class: every set of that class refers to the one comparer object.
+    readonly Dictionary<string, int> m_ComparerIds = new();
     int m_NextId = 1;
-    int m_ComparerId;
 
     public NrbfGraphWriter(Stream stream, string libraryName)
     {
@@ -79,10 +80,10 @@ internal sealed class NrbfGraphWriter
             case Kind.Record: WriteRecord(p.id, p.value!, p.shape!); break;
             case Kind.Int32List: WriteInt32List(p.id, (List<int>)p.value!); break;
             case Kind.RecordList: WriteRecordList(p.id, (System.Collections.IList)p.value!, p.shape!, p.capacity); break;
-            case Kind.Int32Set: WriteInt32Set(p.id, (HashSet<int>)p.value!); break;
-            case Kind.Comparer: WriteComparer(p.id); break;
+            case Kind.Set: WriteSet(p.id, p.set!); break;
+            case Kind.SetComparer: WriteEmptySystemClass(p.id, NrbfFormat.SetComparerClass(p.set!.enumClass, libraryName)); break;
             case Kind.Int32Array: WriteInt32Array(p.id, (List<int>)p.value!); break;
-            case Kind.Int32Elements: WriteInt32Elements(p.id, (HashSet<int>)p.value!); break;
+            case Kind.SetElements: WriteSetElements(p.id, p.set!); break;
             case Kind.RecordArray: WriteRecordArray(p.id, (System.Collections.IList)p.value!, p.shape!, p.capacity); break;
             case Kind.ListMap: WriteListMap(p.id, (System.Collections.IDictionary)p.value!, p.shape!, p.capacity); break;
             case Kind.StringComparer: WriteEmptySystemClass(p.id, NrbfFormat.k_StringComparerClass); break;
@@ -165,40 +166,48 @@ internal sealed class NrbfGraphWriter
         output.Write(0);
     }
 
-    void WriteInt32Set(int id, HashSet<int> set)
+    void WriteSet(int id, NrbfSetData set)
     {
         EnsureSystemCoreLibrary();
-        // The standard set writes its elements only once it has storage; EnsureCapacity(0) reports it unchanged.
-        int capacity = set.EnsureCapacity(0);
-        bool hasElements = capacity > 0;
+        bool hasElements = set.capacity > 0;
         // Sets are written with their own member list every time, as the standard serializer does for them.
         ReadOnlySpan<string> names = hasElements
             ? [NrbfFormat.k_SetVersion, NrbfFormat.k_SetComparer, NrbfFormat.k_SetCapacity, NrbfFormat.k_SetElements]
             : [NrbfFormat.k_SetVersion, NrbfFormat.k_SetComparer, NrbfFormat.k_SetCapacity];
+        byte elementsType = set.enumClass == null ? NrbfFormat.k_TypePrimitiveArray : NrbfFormat.k_TypeClass;
         ReadOnlySpan<byte> types = hasElements
-            ? [NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass, NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypePrimitiveArray]
+            ? [NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass, NrbfFormat.k_TypePrimitive, elementsType]
             : [NrbfFormat.k_TypePrimitive, NrbfFormat.k_TypeSystemClass, NrbfFormat.k_TypePrimitive];
-        WriteClassHeader(NrbfFormat.k_ClassWithMembersAndTypes, id, NrbfFormat.k_Int32SetClass, names, types);
+        WriteClassHeader(NrbfFormat.k_ClassWithMembersAndTypes, id, NrbfFormat.SetClass(set.enumClass, libraryName), names, types);
         output.Write(NrbfFormat.k_Int32);
-        output.Write(NrbfFormat.k_Int32ComparerClass);
+        output.Write(NrbfFormat.SetComparerClass(set.enumClass, libraryName));
         output.Write(NrbfFormat.k_Int32);
-        if (hasElements) output.Write(NrbfFormat.k_Int32);
+        if (hasElements)
+        {
+            if (set.enumClass == null) output.Write(NrbfFormat.k_Int32);
+            else WriteClassTypeInfo(set.enumClass + "[]");
+        }
         output.Write(systemCoreLibraryId);
 
         output.Write(0); // version
-        if (m_ComparerId == 0)
+        string comparerKey = set.enumClass ?? "";
+        if (!m_ComparerIds.TryGetValue(comparerKey, out int comparerId))
         {
-            // Every set uses the one default comparer, so they all refer to one comparer object.
-            m_ComparerId = NextId();
-            m_Queue.Enqueue(new Pending(m_ComparerId, Kind.Comparer, null, null));
+            comparerId = NextId();
+            m_ComparerIds.Add(comparerKey, comparerId);
+            m_Queue.Enqueue(new Pending(comparerId, Kind.SetComparer, null, null, set: set));
         }
         output.Write(NrbfFormat.k_MemberReference);
-        output.Write(m_ComparerId);
-        output.Write(capacity);
-        if (hasElements) WriteReference(Kind.Int32Elements, set, null);
+        output.Write(comparerId);
+        output.Write(set.capacity);
+        if (hasElements)
+        {
+            int elementsId = NextId();
+            m_Queue.Enqueue(new Pending(elementsId, Kind.SetElements, null, null, set: set));
+            output.Write(NrbfFormat.k_MemberReference);
+            output.Write(elementsId);
+        }
     }
-
-    void WriteComparer(int id) => WriteEmptySystemClass(id, NrbfFormat.k_Int32ComparerClass);
 
     /// <summary>An object of a standard class without members (the default comparers).</summary>
     void WriteEmptySystemClass(int id, string className)
@@ -276,10 +285,39 @@ internal sealed class NrbfGraphWriter
         for (int i = list.Count; i < length; i++) output.Write(0);
     }
 
-    void WriteInt32Elements(int id, HashSet<int> set)
+    /// <summary>A set's elements: an int32 array, or an array of enumeration records written in place.</summary>
+    void WriteSetElements(int id, NrbfSetData set)
     {
-        BeginInt32Array(id, set.Count);
-        foreach (int v in set) output.Write(v);
+        if (set.enumClass == null)
+        {
+            BeginInt32Array(id, set.values.Length);
+            foreach (int v in set.values) output.Write(v);
+            return;
+        }
+        output.Write(NrbfFormat.k_BinaryArray);
+        output.Write(id);
+        output.Write(NrbfFormat.k_BinaryArraySingle);
+        output.Write(1); // rank
+        output.Write(set.values.Length);
+        output.Write(NrbfFormat.k_TypeClass);
+        WriteClassTypeInfo(set.enumClass);
+        foreach (int v in set.values) WriteEnumValue(set.enumClass, v);
+    }
+
+    /// <summary>
+    /// An enumeration value in place: a record of the enumeration's class with its one int32 member. Like
+    /// every value written in place, it takes a negative id.
+    /// </summary>
+    public void WriteEnumValue(string enumClass, int value)
+    {
+        int id = -NextId();
+        if (BeginClass(id, enumClass))
+        {
+            WriteClassHeader(NrbfFormat.k_ClassWithMembersAndTypes, id, enumClass, [NrbfFormat.k_EnumValue], [NrbfFormat.k_TypePrimitive]);
+            output.Write(NrbfFormat.k_Int32);
+            output.Write(libraryId);
+        }
+        output.Write(value);
     }
 
     void BeginInt32Array(int id, int length)
@@ -322,10 +360,10 @@ internal sealed class NrbfGraphWriter
         else { output.Write(NrbfFormat.k_ObjectNullMultiple); output.Write(count); }
     }
 
-    void WriteReference(Kind kind, object value, NrbfShape? shape, int capacity = 0)
+    void WriteReference(Kind kind, object value, NrbfShape? shape, int capacity = 0, NrbfSetData? set = null)
     {
         // Storage arrays belong to one collection and are keyed by it, so only whole objects are shared.
-        bool shared = kind is Kind.Record or Kind.Int32List or Kind.RecordList or Kind.Int32Set;
+        bool shared = kind is Kind.Record or Kind.Int32List or Kind.RecordList or Kind.Set;
         if (shared && m_ObjectIds.TryGetValue(value, out int known))
         {
             output.Write(NrbfFormat.k_MemberReference);
@@ -334,7 +372,7 @@ internal sealed class NrbfGraphWriter
         }
         int id = NextId();
         if (shared) m_ObjectIds.Add(value, id);
-        m_Queue.Enqueue(new Pending(id, kind, value, shape, capacity));
+        m_Queue.Enqueue(new Pending(id, kind, value, shape, capacity, set));
         output.Write(NrbfFormat.k_MemberReference);
         output.Write(id);
     }
@@ -374,9 +412,11 @@ internal sealed class NrbfGraphWriter
         else WriteReference(Kind.RecordList, list, shape, capacity);
     }
 
-    public void WriteInt32SetReference(HashSet<int>? set)
-    {
-        if (set == null) output.Write(NrbfFormat.k_ObjectNull);
-        else WriteReference(Kind.Int32Set, set, null);
-    }
+    /// <summary>A reference to a set, written once however many members refer to the same one.</summary>
+    public void WriteSetReference(object set, NrbfSetData data) => WriteReference(Kind.Set, set, null, set: data);
+
+    public void WriteNull() => output.Write(NrbfFormat.k_ObjectNull);
 }
+
+/// <summary>What a set member hands the writer: the set's storage size, its values in order, its element class.</summary>
+internal sealed record NrbfSetData(int capacity, int[] values, string? enumClass);

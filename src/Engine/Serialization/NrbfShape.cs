@@ -85,5 +85,17 @@ public sealed class NrbfShape<T> : NrbfShape where T : class
 
     /// <summary>A set of ints, written as the standard generic hash set.</summary>
     public NrbfShape<T> Int32Set(string name, Func<T, HashSet<int>?> get, Action<T, HashSet<int>?> set, int min, int max, int maxCount, bool nullable) =>
-        Add(new NrbfInt32SetMember<T>(name, get, set, min, max, maxCount, nullable));
+        Add(new NrbfSetMember<T, int>(name, get, set, min, max, maxCount, nullable));
+
+    /// <summary>
+    /// A set of an enumeration over int32, written as the standard hash set of that enumeration; a set of
+    /// int32 in the file reads too. Values must lie in min..max.
+    /// </summary>
+    public NrbfShape<T> EnumSet<TEnum>(string name, Func<T, HashSet<TEnum>?> get, Action<T, HashSet<TEnum>?> set, int min, int max, int maxCount, bool nullable)
+        where TEnum : struct, Enum =>
+        Add(new NrbfSetMember<T, TEnum>(name, get, set, min, max, maxCount, nullable));
+
+    /// <summary>An enumeration over int32, written as an enumeration record; an int32 in the file reads too.</summary>
+    public NrbfShape<T> Enum<TEnum>(string name, Func<T, TEnum> get, Action<T, TEnum> set, int min, int max) where TEnum : struct, System.Enum =>
+        Add(new NrbfEnumMember<T, TEnum>(name, get, set, min, max));
 }

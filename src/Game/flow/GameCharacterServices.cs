@@ -23,7 +23,7 @@ public sealed class GameCharacterServices : StandaloneCharacterServices
     public override void UnlockAchievement(string id)
     {
         if (!Enum.TryParse<DefinedAchievements.ID>(id, out var achievement)) return;
-        if (m_Game.SaveManager.CurrentSave?.UNLOCKED_ACHIEVEMENTS.Contains((int)achievement) == true) return;
+        if (m_Game.SaveManager.CurrentSave?.UNLOCKED_ACHIEVEMENTS.Contains(achievement) == true) return;
         m_Game.achievementSystem.UnlockAchievement(achievement);
     }
 }

@@ -38,11 +38,8 @@ public sealed class LevelRun
         CHECKPOINT_INDEX = -1;
         var stats = new LevelSaveData(levelID);
         stats.Reset();
-        var robots = new SortedSet<int>();
-        if (save != null) robots.UnionWith(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS);
-        // A restart of the same level keeps the robots this run rescued: a rescue is never lost.
-        if (CHECKPOINT_STATS != null && CHECKPOINT_STATS.SCENE_ID == levelID) robots.UnionWith(CHECKPOINT_STATS.ROBOT_IDS);
-        stats.ROBOT_IDS = new List<int>(robots);
+        // The run starts from the robots the slot records; a run abandoned by a restart is not kept.
+        if (save != null) stats.ROBOT_IDS = new List<int>(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS);
         CHECKPOINT_STATS = stats;
     }
 

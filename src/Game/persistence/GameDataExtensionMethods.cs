@@ -16,32 +16,43 @@ public static class GameDataExtensionMethods
     /// <summary>
     /// The slot's record of a scene, appended when missing. A negative build index names no scene: it gets
     /// a record with defaults that is not added, so that the slot never fills with records of nothing.
+    /// A level made before its scene was built (or under another build index) is that scene's record: it
+    /// takes the scene's index, so a level never has two records.
     /// </summary>
     public static LevelSaveData GetOrCreateLevelRecord(this GameSaveData gameData, int levelBuildIndex)
     {
+        if (levelBuildIndex < 0) return new LevelSaveData(levelBuildIndex);
         foreach (var r in gameData.LEVEL_RECORDS)
             if (r.SCENE_ID == levelBuildIndex) return r;
         var record = new LevelSaveData(levelBuildIndex);
-        if (levelBuildIndex >= 0) gameData.LEVEL_RECORDS.Add(record);
+        if (IsLevel(record.WORLD, record.LEVEL) && FindLevelRecord(gameData, record.WORLD, record.LEVEL) is { } earlier)
+        {
+            earlier.SCENE_ID = levelBuildIndex;
+            return earlier;
+        }
+        gameData.LEVEL_RECORDS.Add(record);
         return record;
     }
 
     /// <summary>
-    /// The slot's record of a world and level, appended when missing. When no scene of the build list is
-    /// that level, the record is not added (a warning says so).
+    /// The slot's record of a world and level, appended when missing. A level of the game whose scene is
+    /// not built yet gets a record too, with build index -1 until its scene exists; numbers that are no
+    /// level of the game get a record that is not added (a warning says so).
     /// </summary>
     public static LevelSaveData GetOrCreateLevelRecord(this GameSaveData gameData, int world, int level)
     {
         var found = FindLevelRecord(gameData, world, level);
         if (found != null) return found;
         int buildIndex = BasicUtils.GetSceneBuildIndexByWorldAndLevel(world, level);
-        if (buildIndex < 0)
-        {
-            Debug.LogWarning($"No scene is world {world}, level {level}; its record is not added to the slot.");
-            return new LevelSaveData(buildIndex);
-        }
-        return gameData.GetOrCreateLevelRecord(buildIndex);
+        if (buildIndex >= 0) return gameData.GetOrCreateLevelRecord(buildIndex);
+        var record = new LevelSaveData(LevelSaveData.k_None) { WORLD = world, LEVEL = level };
+        if (IsLevel(world, level)) gameData.LEVEL_RECORDS.Add(record);
+        else Debug.LogWarning($"No scene is world {world}, level {level}; its record is not added to the slot.");
+        return record;
     }
+
+    /// <summary>True for the numbers of a level of the game: worlds 1 to 3, levels 1 to 4.</summary>
+    public static bool IsLevel(int world, int level) => world >= 1 && world <= k_Worlds && level >= 1 && level <= k_LevelsPerWorld;
 
     /// <summary>The slot's record of a world and level, or a record with defaults that is not added to the slot.</summary>
     public static LevelSaveData TryGetLevelRecord(this GameSaveData gameData, int world, int level) =>

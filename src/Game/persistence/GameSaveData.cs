@@ -5,11 +5,11 @@ public class GameSaveData
     /// <summary>One record per level, in creation order.</summary>
     public List<LevelSaveData> LEVEL_RECORDS = new();
 
-    /// <summary>Achievement ids unlocked in this slot.</summary>
-    public HashSet<int> UNLOCKED_ACHIEVEMENTS = new();
+    /// <summary>Achievements unlocked in this slot.</summary>
+    public HashSet<DefinedAchievements.ID> UNLOCKED_ACHIEVEMENTS = new();
 
-    /// <summary>Skin ids unlocked in this slot; null until the first skin evaluation, read as empty.</summary>
-    public HashSet<int>? UNLOCKED_SKINS;
+    /// <summary>Skins unlocked in this slot; null until the first skin evaluation, read as empty.</summary>
+    public HashSet<DefinedSkins.ID>? UNLOCKED_SKINS;
 
     /// <summary>Every death in this slot, quick resets included.</summary>
     public int TOTAL_DEATHS;

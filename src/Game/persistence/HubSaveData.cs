@@ -5,6 +5,6 @@ public class HubSaveData
     /// <summary>The level entrance the hero last went through; null until the first one.</summary>
     public Vector3Serializer? LAST_POS;
 
-    /// <summary>The chosen skin, a skin id (0 is the normal skin).</summary>
-    public int CURRENT_SKIN;
+    /// <summary>The chosen skin.</summary>
+    public DefinedSkins.ID CURRENT_SKIN;
 }

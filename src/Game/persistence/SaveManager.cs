@@ -70,11 +70,7 @@ public class SaveManager
         var save = new GameSaveData();
         for (int world = 1; world <= GameDataExtensionMethods.k_Worlds; world++)
             for (int level = 1; level <= GameDataExtensionMethods.k_LevelsPerWorld; level++)
-            {
-                // Levels not built yet get their record when they exist; a new game is no place to warn about them.
-                if (BasicUtils.GetSceneBuildIndexByWorldAndLevel(world, level) < 0) continue;
                 save.GetOrCreateLevelRecord(world, level);
-            }
         CurrentSave = save;
         RaiseSaveLoaded();
         Save();

@@ -28,7 +28,7 @@ public static class SaveRecordShapes
 
     public static readonly NrbfShape<HubSaveData> Hub = new NrbfShape<HubSaveData>(nameof(HubSaveData), () => new())
         .Record("LAST_POS", Vector3, r => r.LAST_POS, (r, v) => r.LAST_POS = v, nullable: true)
-        .Int32("CURRENT_SKIN", r => r.CURRENT_SKIN, (r, v) => r.CURRENT_SKIN = v, 0, k_MaxIdValue);
+        .Enum("CURRENT_SKIN", r => r.CURRENT_SKIN, (r, v) => r.CURRENT_SKIN = v, 0, k_MaxIdValue);
 
     public static readonly NrbfShape<LevelSaveData> Level = new NrbfShape<LevelSaveData>(nameof(LevelSaveData), () => new(LevelSaveData.k_None))
         .Int32("SCENE_ID", r => r.SCENE_ID, (r, v) => r.SCENE_ID = v, -1, k_MaxSceneIndex)
@@ -44,8 +44,8 @@ public static class SaveRecordShapes
 
     public static readonly NrbfShape<GameSaveData> Game = new NrbfShape<GameSaveData>(nameof(GameSaveData), () => new())
         .RecordList("LEVEL_RECORDS", Level, r => r.LEVEL_RECORDS, (r, v) => r.LEVEL_RECORDS = v!, k_MaxLevelRecords)
-        .Int32Set("UNLOCKED_ACHIEVEMENTS", r => r.UNLOCKED_ACHIEVEMENTS, (r, v) => r.UNLOCKED_ACHIEVEMENTS = v!, 0, k_MaxIdValue, k_MaxIdCount, nullable: false)
-        .Int32Set("UNLOCKED_SKINS", r => r.UNLOCKED_SKINS, (r, v) => r.UNLOCKED_SKINS = v, 0, k_MaxIdValue, k_MaxIdCount, nullable: true)
+        .EnumSet("UNLOCKED_ACHIEVEMENTS", r => r.UNLOCKED_ACHIEVEMENTS, (r, v) => r.UNLOCKED_ACHIEVEMENTS = v!, 0, k_MaxIdValue, k_MaxIdCount, nullable: false)
+        .EnumSet("UNLOCKED_SKINS", r => r.UNLOCKED_SKINS, (r, v) => r.UNLOCKED_SKINS = v, 0, k_MaxIdValue, k_MaxIdCount, nullable: true)
         .Int32("TOTAL_DEATHS", r => r.TOTAL_DEATHS, (r, v) => r.TOTAL_DEATHS = v, 0, int.MaxValue)
         .Record("HUB_DATA", Hub, r => r.HUB_DATA, (r, v) => r.HUB_DATA = v!, nullable: false)
         .Boolean("GAME_COMPLETED", r => r.GAME_COMPLETED, (r, v) => r.GAME_COMPLETED = v)

@@ -49,7 +49,7 @@ public static class CrashWriter
             (r.COMPLETED_COUNT, r.DEATHS, r.HITS, r.GRAPPLES, r.TIME) = (n, n, n, n, n);
             r.ROBOT_IDS.AddRange([0, 1, 2, 3, 4, 5]);
         }
-        save.UNLOCKED_ACHIEVEMENTS.UnionWith(Enumerable.Range(0, 44));
+        save.UNLOCKED_ACHIEVEMENTS.UnionWith(Enum.GetValues<DefinedAchievements.ID>());
         return save;
     }
 

@@ -53,6 +53,28 @@ public class LevelRecordTests : PersistenceTest
         Assert.Contains(Debug.Warnings, w => w.Contains("world 9, level 9"));
     }
 
+    [Fact]
+    public void A_new_game_holds_all_twelve_levels_before_their_scenes_are_built_and_keeps_them_when_they_are()
+    {
+        // Only world 1, level 1 is built, as in the game today.
+        SceneManager.buildList = new BuildList(["scenes/00.00 Splash.yaml", "scenes/Title.yaml", "scenes/01.01 Gumline.yaml", "scenes/Quiz.yaml"]);
+        var manager = new SaveManager(new DesktopFileSystem(dataDir), () => "1", () => DateTime.Now);
+        manager.NewGame(0);
+        var save = manager.CurrentSave!;
+        Assert.Equal([(1, 1), (1, 2), (1, 3), (1, 4), (2, 1), (2, 2), (2, 3), (2, 4), (3, 1), (3, 2), (3, 3), (3, 4)],
+            save.LEVEL_RECORDS.Select(r => (r.WORLD, r.LEVEL)));
+        Assert.Equal([2, -1, -1], save.LEVEL_RECORDS.Take(3).Select(r => r.SCENE_ID));
+        Assert.Empty(Debug.Warnings);
+
+        // A later build adds 01.02: its waiting record becomes that scene's, and no second one appears.
+        save.GetOrCreateLevelRecord(1, 2).ROBOT_IDS.Add(3);
+        SceneManager.buildList = new BuildList(["scenes/00.00 Splash.yaml", "scenes/Title.yaml", "scenes/01.01 Gumline.yaml", "scenes/Quiz.yaml", "scenes/01.02 Tongue.yaml"]);
+        var byScene = save.GetOrCreateLevelRecord(4);
+        Assert.Equal((4, 1, 2, "3"), (byScene.SCENE_ID, byScene.WORLD, byScene.LEVEL, string.Join(",", byScene.ROBOT_IDS)));
+        Assert.Equal(12, save.LEVEL_RECORDS.Count);
+        Assert.Same(byScene, save.GetOrCreateLevelRecord(1, 2));
+    }
+
     [Theory]
     [InlineData(83.4567f, 83456u)]
     [InlineData(95.2f, 95200u)]

@@ -52,11 +52,11 @@ public abstract class PersistenceTest : IDisposable
                 r.GRAPPLES = 10 * l;
                 r.ROBOT_IDS.AddRange([0, 2, 5]);
             }
-        save.UNLOCKED_ACHIEVEMENTS.UnionWith([1, 7, 43]);
-        save.UNLOCKED_SKINS = [0, 2];
+        save.UNLOCKED_ACHIEVEMENTS.UnionWith([DefinedAchievements.ID.SAVED_ALL_BOTS_ANY_WORLD, DefinedAchievements.ID.GRAPPLE_FIRST_BOLT, DefinedAchievements.ID.COMPLETED_ALL_ACHIEVEMENTS]);
+        save.UNLOCKED_SKINS = [DefinedSkins.ID.Normal, DefinedSkins.ID.ToxicAssembler];
         save.TOTAL_DEATHS = 17;
         save.HUB_DATA.LAST_POS = new Vector3Serializer(12.5f, -3f, 0f);
-        save.HUB_DATA.CURRENT_SKIN = 2;
+        save.HUB_DATA.CURRENT_SKIN = DefinedSkins.ID.ToxicAssembler;
         save.GAME_COMPLETED = true;
         save.DEVICE_TIMESTAMP = "12/22/2026 19:30:00";
         save.VERSION = "0.1.0";

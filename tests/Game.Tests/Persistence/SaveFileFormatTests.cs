@@ -28,11 +28,11 @@ public class SaveFileFormatTests : PersistenceTest
         a.ROBOT_IDS.AddRange([0, 2, 5]);
         s.LEVEL_RECORDS.Add(a);
         s.LEVEL_RECORDS.Add(Level(4, 1, 2));
-        s.UNLOCKED_ACHIEVEMENTS.Add(7);
-        s.UNLOCKED_ACHIEVEMENTS.Add(43);
+        s.UNLOCKED_ACHIEVEMENTS.Add(DefinedAchievements.ID.GRAPPLE_FIRST_BOLT);
+        s.UNLOCKED_ACHIEVEMENTS.Add(DefinedAchievements.ID.COMPLETED_ALL_ACHIEVEMENTS);
         s.TOTAL_DEATHS = 17;
         s.HUB_DATA.LAST_POS = new Vector3Serializer(12.5f, -3f, 0f);
-        s.HUB_DATA.CURRENT_SKIN = 1;
+        s.HUB_DATA.CURRENT_SKIN = DefinedSkins.ID.BotOfGold;
         s.DEVICE_TIMESTAMP = "12/22/2026 19:30:00";
         s.VERSION = "0.1.0";
         return s;
@@ -107,15 +107,23 @@ public class SaveFileFormatTests : PersistenceTest
         Assert.Equal(["SCENE_ID", "COMPLETED_COUNT", "UNLOCKED", "WORLD", "LEVEL", "TIME", "DEATHS", "HITS", "GRAPPLES", "ROBOT_IDS"], level.MemberNames);
     }
 
-    public static TheoryData<string> StandardFiles => new() { "standard-slot.bin", "standard-settings.bin" };
-
-    [Theory]
-    [MemberData(nameof(StandardFiles))]
-    public void Decoder_sees_in_our_file_the_graph_a_standard_serializer_writes(string file)
+    [Fact]
+    public void Decoder_sees_in_our_settings_file_the_graph_a_standard_serializer_writes()
     {
-        byte[] ours = file == "standard-slot.bin" ? s_Binary.Serialize(StandardSlot()) : s_Binary.Serialize(StandardSettings());
-        byte[] standard = File.ReadAllBytes(DataFile(file));
-        Assert.Equal(NrbfGraphText.Of(standard), NrbfGraphText.Of(ours));
+        byte[] standard = File.ReadAllBytes(DataFile("standard-settings.bin"));
+        Assert.Equal(NrbfGraphText.Of(standard), NrbfGraphText.Of(s_Binary.Serialize(StandardSettings())));
+    }
+
+    [Fact]
+    public void A_slot_of_earlier_builds_with_int32_ids_is_rewritten_with_the_declared_enumerations()
+    {
+        // Data/standard-slot.bin declares the achievement and skin sets and the current skin as int32.
+        string before = NrbfGraphText.Of(File.ReadAllBytes(DataFile("standard-slot.bin")));
+        Assert.Contains("HashSet`1[[System.Int32", before);
+        Assert.True(s_Binary.TryDeserialize(File.ReadAllBytes(DataFile("standard-slot.bin")), out GameSaveData? slot, out string error), error);
+        string after = NrbfGraphText.Of(s_Binary.Serialize(slot!));
+        Assert.Contains("System.Collections.Generic.HashSet`1[[DefinedAchievements+ID, " + SaveRecordShapes.k_LibraryName + "]]", after);
+        Assert.Contains(".CURRENT_SKIN = DefinedSkins+ID @ " + SaveRecordShapes.k_LibraryName, after);
     }
 
     [Fact]

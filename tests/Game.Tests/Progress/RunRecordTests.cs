@@ -80,13 +80,16 @@ public class RunRecordTests : IDisposable
     }
 
     [Fact]
-    public void A_restart_of_the_same_level_keeps_the_runs_robots_once_each_and_sorted()
+    public void A_run_reset_starts_from_the_slots_robots_only()
     {
         m_Gm.GameData!.GetOrCreateLevelRecord(7).ROBOT_IDS.AddRange(new[] { 1, 4 });
         m_Gm.ClearCheckpointData(7);
-        m_Gm.CHECKPOINT_STATS!.ROBOT_IDS = new List<int> { 4, 0, 1, 0 };
+        Assert.Equal(new[] { 1, 4 }, m_Gm.CHECKPOINT_STATS!.ROBOT_IDS);
+        // A restart drops what the abandoned run rescued, and the run's list is a copy of the slot's.
+        m_Gm.CHECKPOINT_STATS!.ROBOT_IDS.Add(0);
         m_Gm.ClearCheckpointData(7);
-        Assert.Equal(new[] { 0, 1, 4 }, m_Gm.CHECKPOINT_STATS!.ROBOT_IDS);
+        Assert.Equal(new[] { 1, 4 }, m_Gm.CHECKPOINT_STATS!.ROBOT_IDS);
+        Assert.Equal(new[] { 1, 4 }, m_Gm.GameData!.GetOrCreateLevelRecord(7).ROBOT_IDS);
         // A different level starts from its own record only.
         m_Gm.ClearCheckpointData(8);
         Assert.Empty(m_Gm.CHECKPOINT_STATS!.ROBOT_IDS);
