@@ -18,6 +18,8 @@ public abstract class FrameScenario : HarnessScenario
 
     public override string IterationName => "frame";
 
+    public override double SimulatedSecondsPerIteration => FrameDelta;
+
     /// <summary>Builds the scene to measure; the engine is fresh.</summary>
     protected abstract void BuildScene();
 

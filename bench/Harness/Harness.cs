@@ -24,19 +24,41 @@ public static class Harness
         return list;
     }
 
-    /// <summary>Runs the scenarios whose names contain one of the filters (all of them without filters).</summary>
-    public static int Run(string[] filters, TextWriter output)
+    /// <summary>Runs of each scenario unless --runs says otherwise.</summary>
+    public const int k_DefaultRuns = 3;
+
+    /// <summary>
+    /// Runs the scenarios whose names contain one of the filters (all of them without filters),
+    /// each several times (--runs N), and prints the median and slowest runs.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output)
     {
         var all = Discover();
-        if (filters.Length == 1 && filters[0] == "--list")
+        var filters = new List<string>();
+        int runs = k_DefaultRuns;
+        for (int i = 0; i < args.Length; i++)
         {
-            foreach (var s in all) output.WriteLine($"{s.Name,-28} {s.Description}");
-            return 0;
+            if (args[i] == "--list")
+            {
+                foreach (var s in all) output.WriteLine($"{s.Name,-28} {s.Description}");
+                return 0;
+            }
+            if (args[i] == "--runs")
+            {
+                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], out runs) || runs < 1)
+                {
+                    output.WriteLine("--runs needs a whole number of runs, 1 or more");
+                    return 2;
+                }
+                i++;
+                continue;
+            }
+            filters.Add(args[i]);
         }
         var chosen = new List<HarnessScenario>();
         foreach (var s in all)
         {
-            bool match = filters.Length == 0;
+            bool match = filters.Count == 0;
             foreach (var f in filters) match |= s.Name.Contains(f, StringComparison.OrdinalIgnoreCase);
             if (match) chosen.Add(s);
         }
@@ -45,15 +67,30 @@ public static class Harness
             output.WriteLine($"no scenario matches '{string.Join(' ', filters)}'; try: harness --list");
             return 2;
         }
+        // A scenario weighed against another needs that one's figures: measure it first.
+        foreach (var s in chosen.ToArray())
+        {
+            if (s.BaselineScenario is not string name || chosen.Any(c => c.Name == name)) continue;
+            var baseline = all.FirstOrDefault(c => c.Name == name);
+            if (baseline != null) chosen.Insert(chosen.IndexOf(s), baseline);
+        }
 
         Debug.EchoInfo = false;
         int missed = 0;
-        output.WriteLine($"{"scenario",-28} {"per second",14} {"p50 us",9} {"p99 us",9} {"B/iter",9} {"steps/s",12}");
+        var done = new Dictionary<string, HarnessSummary>();
+        output.WriteLine($"{"scenario",-24} {"runs",4} {"per second",12} {"slowest",12} {"p50 us",9} {"p99 us",9} {"B/iter",9} {"x real",9} {"steps/s",11}");
         foreach (var s in chosen)
         {
-            var r = Measure(s);
-            output.WriteLine($"{s.Name,-28} {r.IterationsPerSecond,14:N0} {r.p50Microseconds,9:0.0} {r.p99Microseconds,9:0.0} {r.BytesPerIteration,9:0.##} {(r.fixedSteps > 0 ? r.StepsPerSecond.ToString("N0") : "-"),12}");
-            foreach (var miss in r.MissedTargets())
+            var summary = new HarnessSummary { scenario = s };
+            for (int r = 0; r < runs; r++) summary.runs.Add(Measure(s));
+            done[s.Name] = summary;
+            HarnessSummary? baseline = s.BaselineScenario is string b && done.TryGetValue(b, out var found) ? found : null;
+            string real = s.SimulatedSecondsPerIteration > 0 ? $"{summary.MedianRealTime:N0}" : "-";
+            string steps = summary.FixedSteps > 0 ? summary.MedianStepsPerSecond.ToString("N0") : "-";
+            output.WriteLine($"{s.Name,-24} {runs,4} {summary.MedianPerSecond,12:N0} {summary.MinPerSecond,12:N0} {summary.MedianP50,9:0.0} {summary.MedianP99,9:0.0} {summary.MaxBytesPerIteration,9:0.##} {real,9} {steps,11}");
+            if (summary.CostRatio(baseline) is double ratio)
+                output.WriteLine($"  {ratio:0.00}x the mean {s.IterationName} of '{s.BaselineScenario}' ({summary.MedianMeanMicroseconds:0.0} us against {baseline!.MedianMeanMicroseconds:0.0} us)");
+            foreach (var miss in summary.MissedTargets(baseline))
             {
                 output.WriteLine($"  MISSED: {miss}");
                 missed++;
@@ -67,22 +104,23 @@ public static class Harness
     /// replaces while it runs would allocate inside the measurement and blame the scenario.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
-    static (long bytes, long ticks) TimeIterations(HarnessScenario s, long[] ticks)
+    static (long bytes, long ticks, int count) TimeIterations(HarnessScenario s, long[] ticks)
     {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         long last = start;
-        for (int i = 0; i < ticks.Length; i++)
+        int n = 0;
+        while (n < ticks.Length && !s.Finished)
         {
             s.Iterate();
             long now = Stopwatch.GetTimestamp();
-            ticks[i] = now - last;
+            ticks[n++] = now - last;
             last = now;
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - bytes0, last - start);
+        return (GC.GetAllocatedBytesForCurrentThread() - bytes0, last - start, n);
     }
 
-    /// <summary>Sets the scenario up on a fresh engine, warms it up, and measures it.</summary>
+    /// <summary>Sets the scenario up on a fresh engine, warms it up, and measures one run of it.</summary>
     public static HarnessResult Measure(HarnessScenario s)
     {
         var result = new HarnessResult { scenario = s };
@@ -91,15 +129,16 @@ public static class Harness
         try
         {
             s.Setup();
-            for (int i = 0; i < s.WarmupIterations; i++) s.Iterate();
+            s.Warmup();
 
-            int n = s.MeasuredIterations;
-            var ticks = new long[n];
+            var ticks = new long[s.MeasuredIterations];
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
             long steps0 = EngineLoop.TotalSteps;
-            (result.allocatedBytes, long elapsed) = TimeIterations(s, ticks);
+            (result.allocatedBytes, long elapsed, int n) = TimeIterations(s, ticks);
+            if (n == 0) throw new InvalidOperationException("the scenario finished before its first measured iteration");
+            Array.Resize(ref ticks, n);
             result.seconds = (double)elapsed / Stopwatch.Frequency;
             result.fixedSteps = EngineLoop.TotalSteps - steps0;
             result.iterations = n;

@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>The measured figures of one scenario.</summary>
+/// <summary>The measured figures of one run of a scenario.</summary>
 public sealed class HarnessResult
 {
     public required HarnessScenario scenario;
@@ -12,18 +12,90 @@ public sealed class HarnessResult
     public string? failure;
 
     public double IterationsPerSecond => seconds > 0 ? iterations / seconds : 0;
+    public double MeanMicroseconds => iterations > 0 ? seconds * 1e6 / iterations : 0;
     public double BytesPerIteration => iterations > 0 ? (double)allocatedBytes / iterations : 0;
     public double StepsPerSecond => seconds > 0 ? fixedSteps / seconds : 0;
+    /// <summary>Game seconds run per real second; 0 for figures that stand for no game time.</summary>
+    public double RealTimeFactor => IterationsPerSecond * scenario.SimulatedSecondsPerIteration;
+}
+
+/// <summary>
+/// Several runs of one scenario, each on a fresh engine: rates and times as the median run and the
+/// slowest, bytes as the worst run (the first, cold one included). Targets are checked on the median
+/// run, bytes on every run.
+/// </summary>
+public sealed class HarnessSummary
+{
+    public required HarnessScenario scenario;
+    public readonly List<HarnessResult> runs = new();
+
+    public string? failure
+    {
+        get
+        {
+            foreach (var r in runs) if (r.failure != null) return r.failure;
+            return runs.Count == 0 ? "no run" : null;
+        }
+    }
+
+    public double MedianPerSecond => Median(r => r.IterationsPerSecond);
+    public double MinPerSecond => Min(r => r.IterationsPerSecond);
+    public double MedianP50 => Median(r => r.p50Microseconds);
+    public double MedianP99 => Median(r => r.p99Microseconds);
+    public double MedianMeanMicroseconds => Median(r => r.MeanMicroseconds);
+    public double MedianRealTime => Median(r => r.RealTimeFactor);
+    public double MinRealTime => Min(r => r.RealTimeFactor);
+    public double MedianStepsPerSecond => Median(r => r.StepsPerSecond);
+    public long FixedSteps => runs.Count > 0 ? runs[0].fixedSteps : 0;
+    public double MaxBytesPerIteration
+    {
+        get
+        {
+            double max = 0;
+            foreach (var r in runs) max = Math.Max(max, r.BytesPerIteration);
+            return max;
+        }
+    }
+
+    double Median(Func<HarnessResult, double> f)
+    {
+        if (runs.Count == 0) return 0;
+        var v = runs.Select(f).OrderBy(x => x).ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) * 0.5;
+    }
+
+    double Min(Func<HarnessResult, double> f) => runs.Count == 0 ? 0 : runs.Min(f);
 
     /// <summary>Targets the figures miss, in words; empty when every target is met.</summary>
-    public IEnumerable<string> MissedTargets()
+    public IEnumerable<string> MissedTargets(HarnessSummary? baseline)
     {
-        if (failure != null) yield return failure;
-        if (scenario.MaxBytesPerIteration is double maxBytes && BytesPerIteration > maxBytes)
-            yield return $"{BytesPerIteration:0.####} B per {scenario.IterationName}, {allocatedBytes:N0} B in all (target at most {maxBytes:0.##})";
-        if (scenario.MinIterationsPerSecond is double minRate && IterationsPerSecond < minRate)
-            yield return $"{IterationsPerSecond:N0} {scenario.IterationName}s/s (target at least {minRate:N0})";
-        if (scenario.MaxP99Microseconds is double maxP99 && p99Microseconds > maxP99)
-            yield return $"p99 {p99Microseconds:0.0} us per {scenario.IterationName} (target at most {maxP99:0.#})";
+        if (failure is string f) yield return f;
+        string it = scenario.IterationName;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var r = runs[i];
+            if (scenario.MaxBytesPerIteration is double maxBytes && r.BytesPerIteration > maxBytes)
+                yield return $"run {i + 1}: {r.BytesPerIteration:0.####} B per {it}, {r.allocatedBytes:N0} B in all (target at most {maxBytes:0.##})";
+        }
+        if (scenario.MinIterationsPerSecond is double minRate && MedianPerSecond < minRate)
+            yield return $"{MedianPerSecond:N0} {it}s/s (target at least {minRate:N0})";
+        if (scenario.MaxP99Microseconds is double maxP99 && MedianP99 > maxP99)
+            yield return $"p99 {MedianP99:0.0} us per {it} (target at most {maxP99:0.#})";
+        if (scenario.MinRealTimeFactor is double minReal && MedianRealTime < minReal)
+            yield return $"{MedianRealTime:N0}x real time (target at least {minReal:N0}x)";
+        if (scenario.MaxCostRatio is double maxRatio && scenario.BaselineScenario is string name)
+        {
+            if (baseline == null || baseline.failure != null || baseline.MedianMeanMicroseconds <= 0)
+                yield return $"no figure of '{name}' to weigh against";
+            else
+            {
+                double ratio = MedianMeanMicroseconds / baseline.MedianMeanMicroseconds;
+                if (ratio > maxRatio) yield return $"{ratio:0.00}x the cost of '{name}' per {it} (target at most {maxRatio:0.##}x)";
+            }
+        }
     }
+
+    /// <summary>The cost against the baseline, for the printout; null without one.</summary>
+    public double? CostRatio(HarnessSummary? baseline) =>
+        baseline != null && baseline.MedianMeanMicroseconds > 0 && runs.Count > 0 ? MedianMeanMicroseconds / baseline.MedianMeanMicroseconds : null;
 }

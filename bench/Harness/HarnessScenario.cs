@@ -28,11 +28,33 @@ public abstract class HarnessScenario
     /// <summary>The slowest the 99th-percentile iteration may be, in microseconds; null sets no target.</summary>
     public virtual double? MaxP99Microseconds => null;
 
+    /// <summary>Game seconds one iteration stands for (a frame's length); 0 when it stands for none.</summary>
+    public virtual double SimulatedSecondsPerIteration => 0;
+
+    /// <summary>The fewest game seconds per real second the target asks for; null sets no target.</summary>
+    public virtual double? MinRealTimeFactor => null;
+
+    /// <summary>
+    /// Another scenario this one is weighed against (a larger copy of the same scene), and the most
+    /// its mean iteration may cost against that one's; null sets no target.
+    /// </summary>
+    public virtual string? BaselineScenario => null;
+    public virtual double? MaxCostRatio => null;
+
+    /// <summary>Ends the measured run before <see cref="MeasuredIterations"/> (a level's route ran out).</summary>
+    public virtual bool Finished => false;
+
     /// <summary>What one iteration is called in the printout ("frame", "step", "save").</summary>
     public virtual string IterationName => "iteration";
 
     /// <summary>Builds what is measured. The engine has been reset just before.</summary>
     public abstract void Setup();
+
+    /// <summary>Brings the scenario to the point where measuring starts; by default <see cref="WarmupIterations"/> iterations.</summary>
+    public virtual void Warmup()
+    {
+        for (int i = 0; i < WarmupIterations; i++) Iterate();
+    }
 
     /// <summary>Runs one measured unit. Must not allocate if the figure is meant to be allocation-free.</summary>
     public abstract void Iterate();

@@ -68,6 +68,8 @@ sealed class DesktopHost : IHost, IDisposable
     {
         m_Platform.BeginFrame();
         SyncScreen();
+        // Every frame is drawn here: build its list in one pass as it ends.
+        RenderSystem.instance.buildAtFrameEnd = true;
         return m_Clock.NextFrame();
     }
 

@@ -61,11 +61,15 @@ public sealed class SkeletonAnimation : Renderer
         Pose();
     }
 
+    // The root placement the bones were last placed under, and whether a bone was changed since.
+    Matrix3x2 m_PosedRoot;
+    bool m_PoseChanged;
+
     public override bool GetBounds(out Rect bounds)
     {
         bounds = default;
         if (skeleton == null) return false;
-        skeleton.UpdateWorldTransform(transform.WorldMatrix);
+        FinishFrame();
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var b in skeleton.bones) { min = Vector2.Min(min, b.WorldPosition); max = Vector2.Max(max, b.WorldPosition); }
         float m = k_BoundsMargin * MathF.Max(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y));
@@ -88,7 +92,31 @@ public sealed class SkeletonAnimation : Renderer
     {
         if (skeleton == null || AnimationState == null) return;
         AnimationState.Apply(skeleton);
-        skeleton.UpdateWorldTransform(transform.WorldMatrix);
+        PlaceBones();
+    }
+
+    /// <summary>
+    /// Code that turns or moves a bone after this frame's pose (an arm aimed at the hook) calls this,
+    /// so the bones below it are placed again before the frame ends.
+    /// </summary>
+    public void MarkPoseChanged() => m_PoseChanged = true;
+
+    void PlaceBones()
+    {
+        m_PosedRoot = transform.WorldMatrix;
+        m_PoseChanged = false;
+        skeleton!.UpdateWorldTransform(m_PosedRoot);
+    }
+
+    protected internal override bool finishesFrames => true;
+
+    // The rig is posed once, in Update. Only when its object moved after that (or a bone was
+    // changed) are the bones placed again, as the frame ends, drawn or not: the next frame's
+    // readers (hit areas, followers) then see the same bones headless and in a window.
+    protected internal override void FinishFrame()
+    {
+        if (skeleton == null) return;
+        if (m_PoseChanged || transform.WorldMatrix != m_PosedRoot) PlaceBones();
     }
 
     /// <summary>Length in seconds of the rig's animation with the name, or 0 when there is none.</summary>
@@ -98,7 +126,7 @@ public sealed class SkeletonAnimation : Renderer
     public void Draw(DrawList list)
     {
         if (skeleton == null) return;
-        skeleton.UpdateWorldTransform(transform.WorldMatrix);
+        FinishFrame();
         int layer = sortingLayerIndex;
         var slots = skeleton.slots;
         for (int i = 0; i < slots.Length; i++)

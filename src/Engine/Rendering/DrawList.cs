@@ -74,15 +74,34 @@ public sealed class DrawList
     int m_IndexCount;
     Int128[] m_Keys = new Int128[1024];
 
-    public int Count => m_Count;
-    public ReadOnlySpan<DrawCommand> Commands => new(m_Commands, 0, m_Count);
-    public ReadOnlySpan<Vector2> Points => new(m_Points, 0, m_PointCount);
-    public ReadOnlySpan<int> Indices => new(m_Indices, 0, m_IndexCount);
+    // Set when the frame has ended and the owner has still to complete the list: the first read builds it.
+    Action? m_Builder;
+    bool m_BuildPending;
+
+    public int Count { get { EnsureBuilt(); return m_Count; } }
+    public ReadOnlySpan<DrawCommand> Commands { get { EnsureBuilt(); return new(m_Commands, 0, m_Count); } }
+    public ReadOnlySpan<Vector2> Points { get { EnsureBuilt(); return new(m_Points, 0, m_PointCount); } }
+    public ReadOnlySpan<int> Indices { get { EnsureBuilt(); return new(m_Indices, 0, m_IndexCount); } }
+
+    /// <summary>The list is complete only once <paramref name="build"/> has run: the first read runs it.</summary>
+    internal void DeferBuild(Action build)
+    {
+        m_Builder = build;
+        m_BuildPending = true;
+    }
+
+    internal void EnsureBuilt()
+    {
+        if (m_BuildPending) m_Builder!();
+    }
+
+    /// <summary>The owner is completing the list now.</summary>
+    internal void MarkBuilt() => m_BuildPending = false;
 
     /// <summary>Background colour the frame is cleared to.</summary>
     public Color clearColor = new(0.08f, 0.06f, 0.08f, 1f);
 
-    public void Clear() { m_Count = 0; m_PointCount = 0; m_IndexCount = 0; }
+    public void Clear() { m_Count = 0; m_PointCount = 0; m_IndexCount = 0; m_BuildPending = false; }
 
     public ref DrawCommand Add(DrawKind kind, DrawSpace space, int layer, int order)
     {

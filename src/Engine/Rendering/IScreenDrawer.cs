@@ -11,4 +11,10 @@ public interface IScreenDrawer
 
     /// <summary>Adds this frame's screen-space commands; canvas coordinates, 1920 wide, y down.</summary>
     void DrawScreen(DrawList list, System.Numerics.Vector2 canvasSize);
+
+    /// <summary>
+    /// A frame that nobody draws still ends here: work that other code reads (the UI's layout and
+    /// pointer hit areas) is done without drawing. Nothing by default.
+    /// </summary>
+    void LayoutScreen(System.Numerics.Vector2 canvasSize) { }
 }

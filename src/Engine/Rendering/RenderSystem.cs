@@ -4,8 +4,10 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Owns the frame's draw list. The list is cleared at the start of each frame (so anything may add
-/// commands during the frame) and completed at its end: every enabled world renderer whose bounds meet
-/// the camera's view, then every screen drawer, then sorted. The host draws it after the frame.
+/// commands during the frame) and completed once the frame has ended: every enabled world renderer
+/// whose bounds meet the camera's view, then every screen drawer, then sorted. The list is built when
+/// something reads it (the window's renderer, a test), so a frame nobody draws (headless) builds
+/// nothing: its end only lays out the screen drawers, whose layout the pointer reads.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -16,6 +18,7 @@ public sealed class RenderSystem : EngineSystem
     public const float k_CullMargin = 1f;
 
     readonly List<Renderer> m_Renderers = new();
+    readonly List<Renderer> m_Finishing = new();
     readonly List<IScreenDrawer> m_ScreenDrawers = new();
     Matrix3x2 m_WorldToScreen = Matrix3x2.Identity;
     Matrix3x2 m_CanvasToScreen = Matrix3x2.Identity;
@@ -27,8 +30,18 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Last of the systems in each phase: everything else has moved before the list is built.</summary>
     public override int Order => 10_000;
 
-    /// <summary>This frame's commands.</summary>
+    readonly Action m_Build;
+
+    public RenderSystem() => m_Build = Build;
+
+    /// <summary>This frame's commands; once the frame has ended, the first read of them builds the list.</summary>
     public readonly DrawList drawList = new();
+
+    /// <summary>
+    /// Set by a host that draws every frame: the list is then built as the frame ends, in one pass
+    /// with the screen layout, instead of on first read after a layout-only pass.
+    /// </summary>
+    public bool buildAtFrameEnd;
 
     /// <summary>Window size in pixels; the host sets it every frame (headless keeps 1920 x 1080).</summary>
     public Vector2 screenSize = new(k_ReferenceWidth, k_ReferenceHeight);
@@ -37,20 +50,21 @@ public sealed class RenderSystem : EngineSystem
     public bool cullingEnabled = true;
 
     /// <summary>Commands in the list after the last build.</summary>
-    public int commandCount { get; private set; }
+    public int commandCount { get { EnsureBuilt(); return m_CommandCount; } }
     /// <summary>World renderers skipped by culling in the last build.</summary>
-    public int culledCount { get; private set; }
+    public int culledCount { get { EnsureBuilt(); return m_CulledCount; } }
+    int m_CommandCount, m_CulledCount;
     /// <summary>Renderers enabled now.</summary>
     public int rendererCount => m_Renderers.Count;
 
     /// <summary>World to window pixels for this frame's camera.</summary>
-    public Matrix3x2 worldToScreen => m_WorldToScreen;
+    public Matrix3x2 worldToScreen { get { EnsureBuilt(); return m_WorldToScreen; } }
     /// <summary>Canvas (1920-wide reference) to window pixels.</summary>
-    public Matrix3x2 canvasToScreen => m_CanvasToScreen;
+    public Matrix3x2 canvasToScreen { get { EnsureBuilt(); return m_CanvasToScreen; } }
     /// <summary>The canvas in canvas pixels: 1920 wide, as tall as the window's aspect makes it.</summary>
     public Vector2 canvasSize => ViewMath.CanvasSize(screenSize, k_ReferenceWidth);
     /// <summary>The world rectangle the camera shows this frame.</summary>
-    public Rect visibleWorldRect => m_View;
+    public Rect visibleWorldRect { get { EnsureBuilt(); return m_View; } }
 
     /// <summary>Window pixels to canvas pixels (pointer input over the UI).</summary>
     public Vector2 ScreenToCanvas(Vector2 px) => px * (k_ReferenceWidth / ViewMath.Usable(screenSize).X);
@@ -61,6 +75,7 @@ public sealed class RenderSystem : EngineSystem
         if (r.m_RegisteredWith == this) return;
         r.m_RegisteredWith = this;
         m_Renderers.Add(r);
+        if (r.finishesFrames) m_Finishing.Add(r);
     }
 
     internal void Unregister(Renderer r)
@@ -68,6 +83,7 @@ public sealed class RenderSystem : EngineSystem
         if (r.m_RegisteredWith != this) return;
         r.m_RegisteredWith = null;
         m_Renderers.Remove(r);
+        if (r.finishesFrames) m_Finishing.Remove(r);
     }
 
     /// <summary>Adds a screen-space drawer (the UI canvas); kept sorted by its order.</summary>
@@ -83,15 +99,41 @@ public sealed class RenderSystem : EngineSystem
 
     public override void EarlyUpdate() => drawList.Clear();
 
-    public override void EndFrame() => Build();
+    public override void EndFrame()
+    {
+        for (int i = 0; i < m_Finishing.Count; i++)
+        {
+            var r = m_Finishing[i];
+            if (!r.isActiveAndEnabled) continue;
+            try { r.FinishFrame(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        if (buildAtFrameEnd)
+        {
+            Build();
+            return;
+        }
+        var canvas = canvasSize;
+        for (int i = 0; i < m_ScreenDrawers.Count; i++)
+        {
+            try { m_ScreenDrawers[i].LayoutScreen(canvas); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        drawList.DeferBuild(m_Build);
+    }
+
+    void EnsureBuilt() => drawList.EnsureBuilt();
 
     /// <summary>Completes the list: view matrices, world renderers (culled), screen drawers, sort.</summary>
     public void Build()
     {
+        var list = drawList;
+        // Built now: reads during and after the build must not start it again.
+        list.MarkBuilt();
         var cam = Camera2D.main;
         Vector2 center = cam != null ? cam.viewCenter : Vector2.Zero;
         float halfHeight = cam != null ? cam.halfHeight : Camera2D.k_DefaultOrthographicSize;
-        if (cam != null) drawList.clearColor = cam.backgroundColor;
+        if (cam != null) list.clearColor = cam.backgroundColor;
         m_WorldToScreen = ViewMath.WorldToScreen(center, halfHeight, screenSize);
         m_CanvasToScreen = ViewMath.CanvasToScreen(screenSize, k_ReferenceWidth);
         m_View = ViewMath.VisibleRect(center, halfHeight, screenSize);
@@ -108,19 +150,19 @@ public sealed class RenderSystem : EngineSystem
             Rect maskRect = masked ? mask!.worldRect : default;
             if (cullingEnabled && (!bounds.Overlaps(cullRect) || (masked && !bounds.Overlaps(maskRect)))) { culled++; continue; }
             if (masked) AddClip(DrawKind.ClipBegin, r, maskRect);
-            try { r.Submit(drawList); }
+            try { r.Submit(list); }
             catch (Exception e) { Debug.LogException(e); }
             if (masked) AddClip(DrawKind.ClipEnd, r, maskRect);
         }
         var canvas = canvasSize;
         for (int i = 0; i < m_ScreenDrawers.Count; i++)
         {
-            try { m_ScreenDrawers[i].DrawScreen(drawList, canvas); }
+            try { m_ScreenDrawers[i].DrawScreen(list, canvas); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        drawList.Sort();
-        culledCount = culled;
-        commandCount = drawList.Count;
+        list.Sort();
+        m_CulledCount = culled;
+        m_CommandCount = list.Count;
     }
 
     /// <summary>A world clip on the renderer's layer, order and depth, so it sorts right around the renderer's own commands.</summary>
@@ -136,12 +178,14 @@ public sealed class RenderSystem : EngineSystem
     {
         foreach (var r in m_Renderers) r.m_RegisteredWith = null;
         m_Renderers.Clear();
+        m_Finishing.Clear();
         m_ScreenDrawers.Clear();
         drawList.Clear();
+        buildAtFrameEnd = false;
         screenSize = new Vector2(k_ReferenceWidth, k_ReferenceHeight);
         cullingEnabled = true;
-        commandCount = 0;
-        culledCount = 0;
+        m_CommandCount = 0;
+        m_CulledCount = 0;
         Camera2D.ResetAll();
     }
 }

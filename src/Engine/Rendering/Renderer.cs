@@ -52,6 +52,15 @@ public abstract class Renderer : Component
     /// <summary>Runs when the renderer is disabled or destroyed.</summary>
     protected virtual void OnRendererDisabled() { }
 
+    /// <summary>
+    /// True for a renderer that settles its state at the end of every frame it is enabled, drawn or
+    /// not (<see cref="FinishFrame"/>), so a run plays the same headless and in a window.
+    /// </summary>
+    protected internal virtual bool finishesFrames => false;
+
+    /// <summary>Runs at the end of the frame, after destruction and scene loads, before the draw list is built.</summary>
+    protected internal virtual void FinishFrame() { }
+
     /// <summary>The world rectangle this renderer may cover this frame; false when it draws nothing.</summary>
     public abstract bool GetBounds(out Rect bounds);
 

@@ -91,6 +91,20 @@ public sealed class ShapeRenderer : Renderer
         }
     }
 
+    protected override void OnRendererEnabled() => Prepare();
+
+    /// <summary>
+    /// Cuts a polygon into triangles now rather than the first time it is drawn: called when the
+    /// renderer is enabled and by code that sets <see cref="points"/> while a scene loads (terrain).
+    /// </summary>
+    public void Prepare()
+    {
+        if (shape == ShapeKind.Polygon && points != null && points.Count >= 3) EnsureTriangulated();
+    }
+
+    /// <summary>Triangle corners the polygon is drawn with (0 before it is prepared).</summary>
+    internal int preparedIndexCount => m_Triangles.Count;
+
     void EnsureTriangulated()
     {
         int n = points.Count;

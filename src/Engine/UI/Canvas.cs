@@ -64,6 +64,12 @@ public sealed class Canvas : Component, IScreenDrawer
         Build(list, canvasSize);
     }
 
+    public void LayoutScreen(Vector2 canvasSize)
+    {
+        if (isNested) { m_Hits.Clear(); return; }
+        Build(null, canvasSize);
+    }
+
     /// <summary>Lays out the tree now without drawing (tests, and code that reads rects the frame it builds them).</summary>
     public void ForceLayout() => Build(null, size);
 

@@ -193,7 +193,7 @@ public class GrappleHook : Component, IHeroGrapple
     }
 
     // Overrides the posed arm after the skeleton's update: the arm points at the hook, so the
-    // throw reads from the hero's hand. The skeleton recomputes its bones from this when drawn.
+    // throw reads from the hero's hand. The skeleton places the bones below it again as the frame ends.
     void AimArm()
     {
         if (!m_ArmLooked)
@@ -211,6 +211,7 @@ public class GrappleHook : Component, IHeroGrapple
         var parentWorld = arm.parent.worldMatrix;
         var place = Matrix3x2.CreateScale(arm.scaleX, arm.scaleY) * Matrix3x2.CreateRotation(arm.rotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(arm.x, arm.y);
         arm.worldMatrix = place * parentWorld;
+        Hero?.skeleton?.MarkPoseChanged();
     }
 
     /// <summary>Where the rope leaves the hero: the throwing hand, else the head-top follower, else the grapple point.</summary>

@@ -1,0 +1,96 @@
+using App;
+using Engine;
+using Engine.InputMapping;
+
+namespace Bench;
+
+/// <summary>
+/// A whole level played through the real game: the game boots as `--slot 0 --scene WW.LL --input
+/// route` starts it, start-up and the level's load run as the warm-up, and every frame of the route
+/// is measured from the first playable one (the first play of the level, on a new slot) until the
+/// game leaves the level.
+/// </summary>
+public abstract class LevelRouteScenario : FrameScenario
+{
+    /// <summary>Frames start-up and the level's load may take before the route starts.</summary>
+    const int k_MaxStartFrames = 3_000;
+
+    /// <summary>The level's digits ("01.01"); its route is content/routes/&lt;digits&gt;.input.</summary>
+    protected abstract string Level { get; }
+
+    public override float FrameDelta => 1f / 60f;
+    /// <summary>An upper bound: the run ends when the game leaves the level.</summary>
+    public override int MeasuredIterations => 20_000;
+
+    string? m_DataDir;
+    string m_SceneName = "";
+    bool m_Left;
+
+    protected override void BuildScene()
+    {
+        m_Left = false;
+        m_DataDir = Path.Combine(Path.GetTempPath(), "gutsy-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_DataDir);
+        Application.SetDataPath(m_DataDir);
+        var boot = new GutsyBoot();
+        boot.Boot(new LaunchOptions { headless = true, dataDir = m_DataDir, slot = 0, scene = Level });
+        if (!boot.RequestScene(Level)) throw new InvalidOperationException($"no scene matches '{Level}'");
+        boot.RequestSlot(0);
+        Input.system.muteDevices = true;
+        var route = ScriptedInput.LoadFile(ContentPaths.GetFullPath($"routes/{Level}.input"), Input.config);
+        if (!boot.TakeScript(route)) throw new InvalidOperationException("the boot did not take the route");
+    }
+
+    /// <summary>Runs start-up and the level's load, up to its first playable frame.</summary>
+    public override void Warmup()
+    {
+        for (int i = 0; i < k_MaxStartFrames; i++)
+        {
+            if (Playing(out var scene))
+            {
+                m_SceneName = scene;
+                OnLevelPlayable();
+                return;
+            }
+            Iterate();
+        }
+        throw new InvalidOperationException($"level {Level} was not playable after {k_MaxStartFrames} frames");
+    }
+
+    /// <summary>The level is loaded and playable, just before its first measured frame.</summary>
+    protected virtual void OnLevelPlayable() { }
+
+    public override bool Finished
+    {
+        get
+        {
+            // Once the route has left the level (the exit holds input for the next load), it stays left.
+            if (!m_Left && !(Playing(out var scene) && scene == m_SceneName)) m_Left = true;
+            return m_Left;
+        }
+    }
+
+    bool Playing(out string scene)
+    {
+        scene = "";
+        var gm = GameManager.instance;
+        if (gm == null || gm.IsInputHeld || gm.GameState != GameState.InLevel) return false;
+        scene = SceneManager.GetActiveScene().name;
+        return scene.StartsWith(Level, StringComparison.Ordinal);
+    }
+
+    public override void Teardown()
+    {
+        Application.SetDataPath(null);
+        if (m_DataDir != null && Directory.Exists(m_DataDir)) Directory.Delete(m_DataDir, recursive: true);
+    }
+}
+
+/// <summary>01.01 Gumline along its route: the level's frame at 60 frames per second.</summary>
+public sealed class GumlineRouteScenario : LevelRouteScenario
+{
+    public override string Name => "level-01.01";
+    public override string Description => "01.01 Gumline's route through the real game, first play on a new slot";
+    protected override string Level => "01.01";
+    public override double? MaxBytesPerIteration => 0;
+}

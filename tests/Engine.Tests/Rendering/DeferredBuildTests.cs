@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Tests.Animation;
+using Engine.UI;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>A frame nobody draws builds no draw list; one that is drawn gets the same list, and the same game state.</summary>
+public class DeferredBuildTests : EngineTest
+{
+    sealed class CountingRenderer : Renderer
+    {
+        public int submits;
+        public override bool GetBounds(out Rect bounds) { bounds = new Rect(0, 0, 1, 1); return true; }
+        protected internal override void Submit(DrawList list) { submits++; AddCommand(list, DrawKind.Rect); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_list_is_built_once_per_frame_on_first_read_or_at_the_frame_end_for_a_drawing_host(bool atFrameEnd)
+    {
+        new GameObject("Camera").AddComponent<Camera2D>();
+        var r = new GameObject("box").AddComponent<CountingRenderer>();
+        var rs = RenderSystem.instance;
+        var held = rs.drawList;
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            rs.buildAtFrameEnd = atFrameEnd;
+            RunFrames(1);
+            Assert.Equal(atFrameEnd ? frame : frame - 1, r.submits);
+            // A list held from an earlier frame reads this frame's commands, built once.
+            Assert.Equal(1, held.Commands.Length);
+            Assert.Equal(1, rs.commandCount);
+            Assert.Equal(frame, r.submits);
+        }
+    }
+
+    [Fact]
+    public void An_undrawn_frame_still_lays_out_the_canvas_for_the_pointer()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.gameObject.AddComponent<RectTransform>();
+        var button = new GameObject("Button");
+        button.transform.SetParent(canvas.transform);
+        button.AddComponent<RectTransform>();
+        button.AddComponent<Image>();
+        RunFrames(1);
+        Assert.Single(canvas.hits);
+    }
+
+    /// <summary>Moves its object after the rigs' Update, as a late follower would.</summary>
+    sealed class LateMover : Component
+    {
+        protected internal override void LateUpdate() => transform.position += new Vector2(1f, 0f);
+    }
+
+    static Matrix3x2 HandAfterFrames(bool drawn)
+    {
+        EngineLoop.ResetAll();
+        new GameObject("Camera").AddComponent<Camera2D>();
+        var go = new GameObject("rig");
+        var anim = go.AddComponent<SkeletonAnimation>();
+        anim.Initialize(TestRig.Data());
+        anim.AnimationState!.SetAnimation(0, "Wave", true);
+        go.AddComponent<LateMover>();
+        for (int i = 0; i < 5; i++)
+        {
+            EngineLoop.Frame(1f / 60f);
+            if (drawn) _ = RenderSystem.instance.drawList.Commands;
+        }
+        return anim.skeleton!.FindBone("hand")!.worldMatrix;
+    }
+
+    [Fact]
+    public void A_rig_moved_after_its_pose_ends_the_frame_with_the_same_bones_drawn_or_not()
+    {
+        var headless = HandAfterFrames(drawn: false);
+        var drawn = HandAfterFrames(drawn: true);
+        Assert.Equal(drawn, headless);
+        // The bones follow the object's last move, not where it stood when the rig was posed.
+        Assert.Equal(5f + 3f * MathF.Cos(0f), headless.Translation.X, 0.5f);
+    }
+
+    [Fact]
+    public void Polygons_are_cut_into_triangles_when_enabled_not_when_first_drawn()
+    {
+        var shape = new GameObject("ground").AddComponent<ShapeRenderer>();
+        shape.shape = Engine.Rendering.ShapeKind.Polygon;
+        shape.points.AddRange(new Vector2[] { new(0, 0), new(4, 0), new(4, 1), new(2, 0.5f), new(0, 1) });
+        shape.Prepare();
+        Assert.Equal(9, shape.preparedIndexCount);
+    }
+}
