@@ -18,12 +18,34 @@ public static class Constants
     public const int PROJECTILES_LAYER = 29;
     public const int WHIPPABLE_LAYER = 30;
 
+    /// <summary>The names content may write for the physics layers (<c>layer: StaticObstacle</c>).</summary>
+    public static readonly (string Name, int Layer)[] LAYER_NAMES =
+    {
+        ("Default", DEFAULT_LAYER),
+        ("TransparentFX", TRANSPARENT_FX_LAYER),
+        ("IgnoreRaycast", IGNORE_RAYCAST_LAYER),
+        ("UI", UI_LAYER),
+        ("GrappleHook", GRAPPLEHOOK_LAYER),
+        ("Character", CHARACTER_LAYER),
+        ("Trigger", TRIGGER_LAYER),
+        ("StaticObstacle", STATIC_OBSTACLE_LAYER),
+        ("HazardTrigger", HAZARD_TRIGGER_LAYER),
+        ("OneWayPlatforms", ONE_WAY_PLATFORMS_LAYER),
+        ("DynamicObstacle", DYNAMIC_OBSTACLE_LAYER),
+        ("Projectiles", PROJECTILES_LAYER),
+        ("Whippable", WHIPPABLE_LAYER),
+    };
+
     // Layer masks: bit n set means layer n.
     public const int MASK_NOTHING = 0;
-    public const int MASK_MOVINGOBJECT_RESET = 0x40028404;
-    public const int MASK_GRAPPLE_BLOCKS = 0x40028801;
-    public const int MASK_HAZARD_COLLIDERS = 0x60029300;
-    public const int BABY_BOT_GROUND = 0x28801;
+    public const int MASK_MOVINGOBJECT_RESET = 1 << IGNORE_RAYCAST_LAYER | 1 << TRIGGER_LAYER | 1 << ONE_WAY_PLATFORMS_LAYER
+        | 1 << DYNAMIC_OBSTACLE_LAYER | 1 << WHIPPABLE_LAYER;
+    public const int MASK_GRAPPLE_BLOCKS = 1 << DEFAULT_LAYER | 1 << STATIC_OBSTACLE_LAYER | 1 << ONE_WAY_PLATFORMS_LAYER
+        | 1 << DYNAMIC_OBSTACLE_LAYER | 1 << WHIPPABLE_LAYER;
+    public const int MASK_HAZARD_COLLIDERS = 1 << GRAPPLEHOOK_LAYER | 1 << CHARACTER_LAYER | 1 << HAZARD_TRIGGER_LAYER
+        | 1 << ONE_WAY_PLATFORMS_LAYER | 1 << DYNAMIC_OBSTACLE_LAYER | 1 << PROJECTILES_LAYER | 1 << WHIPPABLE_LAYER;
+    public const int BABY_BOT_GROUND = 1 << DEFAULT_LAYER | 1 << STATIC_OBSTACLE_LAYER | 1 << ONE_WAY_PLATFORMS_LAYER
+        | 1 << DYNAMIC_OBSTACLE_LAYER;
 
     // Sorting layers, back to front.
     public const string FAR_BACKGROUND_SORTING_LAYER = "Far Background";

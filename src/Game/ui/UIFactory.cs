@@ -7,7 +7,7 @@ using Engine.UI;
 public static class UIFactory
 {
     /// <summary>The physics layer of UI objects.</summary>
-    public const int k_UILayer = 5;
+    public const int k_UILayer = Constants.UI_LAYER;
 
     /// <summary>
     /// A screen-space canvas object under <paramref name="parent"/>: scaled from 1920 x 1080 matching

@@ -21,7 +21,7 @@ public class HeroTemplateTests : CharacterTest
     [Fact]
     public void The_hero_template_and_the_code_builder_make_the_same_hero()
     {
-        Content.Install();
+        GameContent.Install();
         var fromTemplate = Content.GetTemplate("Hero").Build(null);
         var fromCode = HeroBuilder.Build<Hero>(System.Numerics.Vector2.Zero).gameObject;
         Assert.Equal(Describe(fromTemplate), Describe(fromCode));

@@ -46,7 +46,7 @@ public abstract class GameBoot : IDisposable
         CharacterServices.ResetToDefaults();
         Directory.CreateDirectory(dataDir);
         Application.SetDataPath(dataDir);
-        Content.Install();
+        GameContent.Install();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         Input.system.SetBackend(pads);
     }
@@ -108,7 +108,7 @@ public abstract class GameBoot : IDisposable
     {
         EngineLoop.ResetAll();
         Application.SetDataPath(null);
-        Content.Install();
+        GameContent.Install();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         SynchronizationContext.SetSynchronizationContext(m_RunnerContext);
     }

@@ -33,7 +33,7 @@ public abstract class GrappleTest : CharacterTest
 
     protected GrappleTest()
     {
-        Content.Install();
+        GameContent.Install();
         GrappleAim.Reset();
     }
 
