@@ -65,7 +65,7 @@ public sealed class CharacterController2D : Component
 
     readonly List<CharacterContact2D> m_Contacts = new(16);
     readonly List<Collider2D> m_Triggers = new(8);
-    readonly List<Collider2D> m_Candidates = new(64);
+    readonly List<PieceRef> m_Candidates = new(64);
 
     // ---- state of this step and the previous one ----
 
@@ -255,23 +255,27 @@ public sealed class CharacterController2D : Component
         return reach;
     }
 
-    /// <summary>The solids the body could meet this step: sliding may turn the motion any way, never lengthen it.</summary>
+    /// <summary>
+    /// The solid pieces the body could meet this step, from the broadphase: sliding may turn the motion any way,
+    /// never lengthen it. Triggers, the body's own colliders and layers it does not collide with stay out.
+    /// </summary>
     void GatherCandidates(Vector2 motion, float margin)
     {
         m_Candidates.Clear();
         ref readonly var p = ref Piece;
         var reach = new Vector2(motion.Length() + margin + k_CandidateMargin);
-        var lo = p.min - reach;
-        var hi = p.max + reach;
+        var world = PhysicsSystem2D.instance.world;
+        world.Flush();
+        var near = world.m_QueryPieces;
+        near.Clear();
+        world.grid.Query(p.min - reach, p.max + reach, near);
         int mask = Mask;
-        var all = PhysicsSystem2D.instance.world.m_Colliders;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < near.Count; i++)
         {
-            var c = all[i];
-            if (c == m_Collider || (c.m_Body != null && c.m_Body == m_Body) || !c.simulated) continue;
-            if (!Geometry.BoundsOverlap(lo, hi, c.m_Min, c.m_Max)) continue;
+            var c = near[i].collider;
+            if (c.isTrigger || c == m_Collider || (c.m_Body != null && c.m_Body == m_Body) || !c.simulated) continue;
             if ((mask & (1 << c.gameObject.layer)) == 0) continue;
-            m_Candidates.Add(c);
+            m_Candidates.Add(near[i]);
         }
     }
 
@@ -327,22 +331,19 @@ public sealed class CharacterController2D : Component
             bool any = false;
             for (int i = 0; i < m_Candidates.Count; i++)
             {
-                var c = m_Candidates[i];
-                if (c.isTrigger || !c.isActiveAndEnabled) continue;
+                var c = m_Candidates[i].collider;
+                if (!c.isActiveAndEnabled) continue;
                 var oneWay = PhysicsWorld2D.OneWay(c);
-                for (int p = 0; p < c.m_PieceCount; p++)
-                {
-                    ref readonly var piece = ref c.m_World[p];
-                    ref readonly var own = ref Piece;
-                    if (!Geometry.BoundsOverlap(own.min, own.max, piece.min, piece.max)) continue;
-                    var sep = Geometry.Separate(own, piece);
-                    if (sep.separation >= -k_DepenetrationTolerance) continue;
-                    // A one-way platform only lifts the body it carries; anything else passes through it.
-                    if (oneWay != null && (c != m_GroundCollider || !oneWay.Blocks(sep.normal))) continue;
-                    // Swept, so that being pushed out of one solid never shoves the body through another.
-                    var moved = SweepMove(sep.normal * (-sep.separation + skinWidth * 0.5f), null, c);
-                    if (moved != Vector2.Zero) any = true;
-                }
+                ref readonly var piece = ref m_Candidates[i].shape;
+                ref readonly var own = ref Piece;
+                if (!Geometry.BoundsOverlap(own.min, own.max, piece.min, piece.max)) continue;
+                var sep = Geometry.Separate(own, piece);
+                if (sep.separation >= -k_DepenetrationTolerance) continue;
+                // A one-way platform only lifts the body it carries; anything else passes through it.
+                if (oneWay != null && (c != m_GroundCollider || !oneWay.Blocks(sep.normal))) continue;
+                // Swept, so that being pushed out of one solid never shoves the body through another.
+                var moved = SweepMove(sep.normal * (-sep.separation + skinWidth * 0.5f), null, c);
+                if (moved != Vector2.Zero) any = true;
             }
             if (!any) return;
         }
@@ -441,11 +442,16 @@ public sealed class CharacterController2D : Component
         var delta = -Up * (k_EdgeRayLift * 2f);
         float best = float.MaxValue;
         normal = Up;
+        var rayMin = Vector2.Min(ray.min, ray.min + delta);
+        var rayMax = Vector2.Max(ray.max, ray.max + delta);
         for (int i = 0; i < m_Candidates.Count; i++)
         {
-            var c = m_Candidates[i];
-            if (c.isTrigger || !c.isActiveAndEnabled) continue;
-            if (!Physics2D.CastCollider(ray, delta, c, out float t, out var contact) || t <= 0f || t >= best) continue;
+            var c = m_Candidates[i].collider;
+            if (!c.isActiveAndEnabled) continue;
+            ref readonly var piece = ref m_Candidates[i].shape;
+            if (!Geometry.BoundsOverlap(rayMin, rayMax, piece.min, piece.max)) continue;
+            float t = Geometry.Cast(ray, delta, piece, out var contact);
+            if (t <= 0f || t > 1f || t >= best) continue;
             if (PhysicsWorld2D.OneWay(c) is { } oneWay && !oneWay.Blocks(contact.normal)) continue;
             best = t;
             normal = contact.normal;
@@ -460,21 +466,18 @@ public sealed class CharacterController2D : Component
         ref readonly var own = ref Piece;
         for (int i = 0; i < m_Candidates.Count; i++)
         {
-            var c = m_Candidates[i];
-            if (c.isTrigger || !c.isActiveAndEnabled) continue;
+            var c = m_Candidates[i].collider;
+            if (!c.isActiveAndEnabled) continue;
             var oneWay = PhysicsWorld2D.OneWay(c);
-            for (int p = 0; p < c.m_PieceCount; p++)
-            {
-                ref readonly var piece = ref c.m_World[p];
-                if (!Geometry.BoundsOverlap(own.min - new Vector2(k_ContactDistance), own.max + new Vector2(k_ContactDistance), piece.min, piece.max)) continue;
-                var sep = Geometry.Separate(own, piece);
-                if (sep.separation > k_ContactDistance) continue;
-                if (oneWay != null && (!oneWay.Blocks(sep.normal) || sep.separation < -k_DepenetrationTolerance)) continue;
-                float upDot = Vector2.Dot(sep.normal, up);
-                if (upDot >= floorCos) continue; // the floor is ground, not a contact
-                m_Contacts.Add(new CharacterContact2D { normal = sep.normal, point = sep.point, collider = c });
-                if (upDot > k_CeilingDot) m_HasWall = true;
-            }
+            ref readonly var piece = ref m_Candidates[i].shape;
+            if (!Geometry.BoundsOverlap(own.min - new Vector2(k_ContactDistance), own.max + new Vector2(k_ContactDistance), piece.min, piece.max)) continue;
+            var sep = Geometry.Separate(own, piece);
+            if (sep.separation > k_ContactDistance) continue;
+            if (oneWay != null && (!oneWay.Blocks(sep.normal) || sep.separation < -k_DepenetrationTolerance)) continue;
+            float upDot = Vector2.Dot(sep.normal, up);
+            if (upDot >= floorCos) continue; // the floor is ground, not a contact
+            m_Contacts.Add(new CharacterContact2D { normal = sep.normal, point = sep.point, collider = c });
+            if (upDot > k_CeilingDot) m_HasWall = true;
         }
     }
 
@@ -592,27 +595,24 @@ public sealed class CharacterController2D : Component
         var hi = Vector2.Max(own.max, own.max + delta);
         for (int i = 0; i < m_Candidates.Count; i++)
         {
-            var c = m_Candidates[i];
-            if (c.isTrigger || c == ignoreCollider || !c.isActiveAndEnabled) continue;
+            var c = m_Candidates[i].collider;
+            if (c == ignoreCollider || !c.isActiveAndEnabled) continue;
             if (ignoreBody != null && c.m_Body == ignoreBody) continue;
             var oneWay = PhysicsWorld2D.OneWay(c);
-            for (int p = 0; p < c.m_PieceCount; p++)
+            ref readonly var piece = ref m_Candidates[i].shape;
+            if (!Geometry.BoundsOverlap(lo, hi, piece.min, piece.max)) continue;
+            float ht = Geometry.Cast(own, delta, piece, out var contact);
+            if (ht < 0f || ht >= t) continue;
+            if (ht == 0f && contact.separation < -k_DepenetrationTolerance)
             {
-                ref readonly var piece = ref c.m_World[p];
-                if (!Geometry.BoundsOverlap(lo, hi, piece.min, piece.max)) continue;
-                float ht = Geometry.Cast(own, delta, piece, out var contact);
-                if (ht < 0f || ht >= t) continue;
-                if (ht == 0f && contact.separation < -k_DepenetrationTolerance)
-                {
-                    // Already inside: never block a way out, and never stop inside a one-way platform.
-                    if (oneWay != null || Vector2.Dot(delta, contact.normal) >= 0f) continue;
-                }
-                if (oneWay != null && (!oneWay.Blocks(contact.normal) || Vector2.Dot(delta, oneWay.SurfaceUp()) >= 0f)) continue;
-                t = ht;
-                normal = contact.normal;
-                point = contact.point;
-                hitCollider = c;
+                // Already inside: never block a way out, and never stop inside a one-way platform.
+                if (oneWay != null || Vector2.Dot(delta, contact.normal) >= 0f) continue;
             }
+            if (oneWay != null && (!oneWay.Blocks(contact.normal) || Vector2.Dot(delta, oneWay.SurfaceUp()) >= 0f)) continue;
+            t = ht;
+            normal = contact.normal;
+            point = contact.point;
+            hitCollider = c;
         }
         return hitCollider != null;
     }
@@ -622,14 +622,16 @@ public sealed class CharacterController2D : Component
         m_Triggers.Clear();
         ref readonly var own = ref Piece;
         int layer = gameObject.layer;
-        var all = PhysicsSystem2D.instance.world.m_Colliders;
-        for (int i = 0; i < all.Count; i++)
+        var world = PhysicsSystem2D.instance.world;
+        var near = world.m_QueryPieces;
+        near.Clear();
+        world.grid.Query(own.min, own.max, near);
+        for (int i = 0; i < near.Count; i++)
         {
-            var c = all[i];
+            var c = near[i].collider;
             if (!c.isTrigger || c.m_Body == m_Body && m_Body != null || !c.simulated) continue;
-            if (!Geometry.BoundsOverlap(own.min, own.max, c.m_Min, c.m_Max)) continue;
-            if (!PhysicsWorld2D.LayersCollide(layer, c.gameObject.layer)) continue;
-            if (Physics2D.OverlapsCollider(own, c)) m_Triggers.Add(c);
+            if (!PhysicsWorld2D.LayersCollide(layer, c.gameObject.layer) || m_Triggers.Contains(c)) continue;
+            if (Geometry.Overlaps(own, near[i].shape)) m_Triggers.Add(c);
         }
     }
 }

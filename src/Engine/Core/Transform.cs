@@ -12,6 +12,8 @@ public sealed class Transform : Component
     readonly List<Transform> m_Children = new();
     Matrix3x2 m_World = Matrix3x2.Identity;
     bool m_Dirty = true;
+    /// <summary>Enabled colliders on this object (the physics world hears when it moves).</summary>
+    internal int m_ColliderCount;
     float m_CachedRotation, m_Cos = 1f, m_Sin;
 
     /// <summary>Depth used by renderers that sort within one order (larger is further back).</summary>
@@ -132,6 +134,8 @@ public sealed class Transform : Component
         // A dirty transform's descendants are dirty already: a child can only clean after its parent did.
         if (m_Dirty) return;
         m_Dirty = true;
+        // Colliders here follow at the physics world's next query or step, without it re-reading every collider.
+        if (m_ColliderCount > 0) Physics.PhysicsSystem2D.instance.world.TransformMoved(this);
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
     }
 

@@ -5,10 +5,12 @@ namespace Engine.Physics;
 /// <summary>A box of the given size around the offset, optionally with rounded corners.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    public Vector2 size { get => m_Size; set { m_Size = value; ShapeEdited(); } }
     /// <summary>Rounds the corners; the box grows by this much on every side.</summary>
-    public float edgeRadius;
+    public float edgeRadius { get => m_EdgeRadius; set { m_EdgeRadius = value; ShapeEdited(); } }
 
+    Vector2 m_Size = Vector2.One;
+    float m_EdgeRadius;
     Vector2 m_BuiltSize, m_BuiltOffset;
     float m_BuiltRadius;
 

@@ -5,8 +5,11 @@ namespace Engine.Physics;
 /// <summary>A capsule filling the given size: round ends on its long axis.</summary>
 public sealed class CapsuleCollider2D : Collider2D
 {
-    public Vector2 size = new(0.5f, 1f);
-    public CapsuleDirection2D direction = CapsuleDirection2D.Vertical;
+    public Vector2 size { get => m_Size; set { m_Size = value; ShapeEdited(); } }
+    public CapsuleDirection2D direction { get => m_Direction; set { m_Direction = value; ShapeEdited(); } }
+
+    Vector2 m_Size = new(0.5f, 1f);
+    CapsuleDirection2D m_Direction = CapsuleDirection2D.Vertical;
 
     Vector2 m_BuiltSize, m_BuiltOffset;
     CapsuleDirection2D m_BuiltDirection;

@@ -3,7 +3,9 @@ namespace Engine.Physics;
 /// <summary>A circle of the given radius around the offset.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    public float radius { get => m_Radius; set { m_Radius = value; ShapeEdited(); } }
+
+    float m_Radius = 0.5f;
 
     float m_BuiltRadius;
     System.Numerics.Vector2 m_BuiltOffset;

@@ -11,7 +11,7 @@ public abstract partial class Collider2D : Component
     /// <summary>A trigger reports overlaps and never blocks.</summary>
     public bool isTrigger;
     /// <summary>Shift of the shape from the object's origin, in local units.</summary>
-    public Vector2 offset;
+    public Vector2 offset { get => m_Offset; set { m_Offset = value; ShapeEdited(); } }
     /// <summary>Effectors on this object act through this collider.</summary>
     public bool usedByEffector;
     /// <summary>Sliding friction of dynamic bodies on this surface (0 = ice).</summary>
@@ -19,7 +19,18 @@ public abstract partial class Collider2D : Component
     /// <summary>Share of normal speed kept on a bounce (0 = no bounce).</summary>
     public float bounciness;
 
+    Vector2 m_Offset;
     internal int m_Id;
+    internal PhysicsWorld2D? m_Owner;
+    internal bool m_Pending;
+    internal long m_FreshUntilStep;
+    // The broadphase's filing of each piece, and the stamp of the last query that met it.
+    internal CellRange[] m_Cells = Array.Empty<CellRange>();
+    internal int[] m_PieceStamps = Array.Empty<int>();
+    internal int m_FiledCount;
+    // The world's neighbour search: the stamp of the last search that met this collider, and its first piece there.
+    internal int m_NearStamp;
+    internal int m_NearFirst;
     internal int m_RegistryIndex = -1;
     internal ConvexShape[] m_Local = Array.Empty<ConvexShape>();
     internal ConvexShape[] m_World = Array.Empty<ConvexShape>();
@@ -55,8 +66,15 @@ public abstract partial class Collider2D : Component
     /// <summary>True when a shape field changed since the pieces were built (compare against the cached copy).</summary>
     protected abstract bool ShapeChanged();
 
-    /// <summary>Call after changing a shape field from code when the change must show before the next step.</summary>
-    public void MarkShapeDirty() => m_ShapeDirty = true;
+    /// <summary>Rebuilds the shape before the next query or step (the shape properties do this themselves).</summary>
+    public void MarkShapeDirty()
+    {
+        m_ShapeDirty = true;
+        ShapeEdited();
+    }
+
+    /// <summary>A shape property changed: the world brings the collider up to date before its next query or step.</summary>
+    protected void ShapeEdited() => m_Owner?.QueueSync(this);
 
     protected internal override void Awake()
     {
@@ -72,7 +90,16 @@ public abstract partial class Collider2D : Component
         PhysicsSystem2D.instance.world.Register(this);
     }
 
-    protected internal override void OnDisable() => PhysicsSystem2D.instance.world.Unregister(this);
+    protected internal override void OnDisable() => m_Owner?.Unregister(this);
+
+    /// <summary>Moves the collider to another body's list (a body appeared or went above it).</summary>
+    internal void SetBody(Rigidbody2D? body)
+    {
+        if (body == m_Body) return;
+        if (m_RegistryIndex >= 0) m_Body?.m_Colliders.Remove(this);
+        m_Body = body;
+        if (m_RegistryIndex >= 0) m_Body?.m_Colliders.Add(this);
+    }
 
     /// <summary>Brings the world pieces in line with the transform and the shape fields.</summary>
     internal void Sync()
@@ -102,6 +129,7 @@ public abstract partial class Collider2D : Component
         if (m_PieceCount == 0) { lo = hi = m.Translation; }
         m_Min = lo;
         m_Max = hi;
+        if (m_RegistryIndex >= 0) m_Owner?.grid.Update(this);
     }
 
     internal void EnsureSynced()
@@ -116,6 +144,7 @@ public abstract partial class Collider2D : Component
         m_Min += delta;
         m_Max += delta;
         m_SyncedMatrix = transform.WorldMatrix;
+        if (m_RegistryIndex >= 0) m_Owner?.grid.Update(this);
     }
 
     /// <summary>True when the world point lies inside the collider.</summary>

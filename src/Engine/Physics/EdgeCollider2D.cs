@@ -5,9 +5,13 @@ namespace Engine.Physics;
 /// <summary>An open chain of segments through the points (terrain outlines, thin ledges), optionally thickened.</summary>
 public sealed class EdgeCollider2D : Collider2D
 {
-    public Vector2[] points = { new(-0.5f, 0f), new(0.5f, 0f) };
+    /// <summary>The chain; assign it (even the same array, edited) for a change to take effect.</summary>
+    public Vector2[] points { get => m_Points; set { m_Points = value ?? Array.Empty<Vector2>(); ShapeEdited(); } }
     /// <summary>Thickens every segment by this much on each side.</summary>
-    public float edgeRadius;
+    public float edgeRadius { get => m_EdgeRadius; set { m_EdgeRadius = value; ShapeEdited(); } }
+
+    Vector2[] m_Points = { new(-0.5f, 0f), new(0.5f, 0f) };
+    float m_EdgeRadius;
 
     Vector2[] m_BuiltPoints = Array.Empty<Vector2>();
     Vector2 m_BuiltOffset;

@@ -107,7 +107,7 @@ public static class Physics2D
     /// <summary>Every collider overlapping the given one (its own body excluded).</summary>
     public static int OverlapCollider(Collider2D collider, Collider2D[] results, int layerMask = AllLayers)
     {
-        World.SyncIfStale();
+        World.Flush();
         collider.EnsureSynced();
         int n = 0;
         for (int p = 0; p < collider.m_PieceCount && n < results.Length; p++)
@@ -137,46 +137,69 @@ public static class Physics2D
 
     static float Length(float distance) => float.IsFinite(distance) ? MathF.Max(0f, distance) : k_MaxCastDistance;
 
-    static void PrepareSweep(in ConvexShape shape, Vector2 direction, float distance, out float len, out Vector2 delta, out Vector2 sweepMin, out Vector2 sweepMax)
+    /// <summary>The pieces near a sweep, from the broadphase (the world is brought up to date first).</summary>
+    static List<PieceRef> SweepPieces(in ConvexShape shape, Vector2 direction, float distance, out float len, out Vector2 delta)
     {
-        World.SyncIfStale();
+        var world = World;
+        world.Flush();
         if (direction.LengthSquared() < 1e-12f) direction = Vector2.UnitX;
         len = Length(distance);
         delta = Vector2.Normalize(direction) * len;
-        sweepMin = Vector2.Min(shape.min, shape.min + delta);
-        sweepMax = Vector2.Max(shape.max, shape.max + delta);
+        var pieces = world.m_QueryPieces;
+        pieces.Clear();
+        world.grid.Query(Vector2.Min(shape.min, shape.min + delta), Vector2.Max(shape.max, shape.max + delta), pieces);
+        return pieces;
+    }
+
+    static List<PieceRef> OverlapPieces(in ConvexShape shape)
+    {
+        var world = World;
+        world.Flush();
+        var pieces = world.m_QueryPieces;
+        pieces.Clear();
+        world.grid.Query(shape.min, shape.max, pieces);
+        return pieces;
     }
 
     static RaycastHit2D Cast(in ConvexShape shape, Vector2 origin, Vector2 direction, float distance, int layerMask, Collider2D? ignore)
     {
-        PrepareSweep(shape, direction, distance, out float len, out var delta, out var sweepMin, out var sweepMax);
+        var pieces = SweepPieces(shape, direction, distance, out float len, out var delta);
         var best = default(RaycastHit2D);
         float bestT = float.MaxValue;
-        var list = World.m_Colliders;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < pieces.Count; i++)
         {
-            var c = list[i];
-            if (!Geometry.BoundsOverlap(sweepMin, sweepMax, c.m_Min, c.m_Max) || !Passes(c, layerMask, ignore)) continue;
-            if (CastCollider(shape, delta, c, out float t, out var contact) && t < bestT)
-            {
-                bestT = t;
-                best = MakeHit(c, t, len, contact, origin, delta);
-            }
+            var c = pieces[i].collider;
+            if (!Passes(c, layerMask, ignore)) continue;
+            float t = Geometry.Cast(shape, delta, pieces[i].shape, out var contact);
+            if (t < 0f || t > 1f || t >= bestT) continue;
+            bestT = t;
+            best = MakeHit(c, t, len, contact, origin, delta);
         }
         return best;
     }
 
     static int CastAll(in ConvexShape shape, Vector2 origin, Vector2 direction, float distance, int layerMask, RaycastHit2D[] results)
     {
-        PrepareSweep(shape, direction, distance, out float len, out var delta, out var sweepMin, out var sweepMax);
-        int n = 0;
-        var list = World.m_Colliders;
-        for (int i = 0; i < list.Count; i++)
+        var pieces = SweepPieces(shape, direction, distance, out float len, out var delta);
+        // The nearest meeting with each collider first, then those in order of distance.
+        var hits = World.m_QueryHits;
+        hits.Clear();
+        for (int i = 0; i < pieces.Count; i++)
         {
-            var c = list[i];
-            if (!Geometry.BoundsOverlap(sweepMin, sweepMax, c.m_Min, c.m_Max) || !Passes(c, layerMask, null)) continue;
-            if (!CastCollider(shape, delta, c, out float t, out var contact)) continue;
+            var c = pieces[i].collider;
+            if (!Passes(c, layerMask, null)) continue;
+            float t = Geometry.Cast(shape, delta, pieces[i].shape, out var contact);
+            if (t < 0f || t > 1f) continue;
+            int at = hits.Count - 1;
+            while (at >= 0 && hits[at].collider != c) at--;
             var hit = MakeHit(c, t, len, contact, origin, delta);
+            if (at < 0) hits.Add(hit);
+            else if (hit.fraction < hits[at].fraction) hits[at] = hit;
+        }
+        int n = 0;
+        for (int h = 0; h < hits.Count; h++)
+        {
+            var hit = hits[h];
             // Insertion keeps the results nearest first; when full, a nearer hit pushes out the farthest.
             int at = n;
             while (at > 0 && results[at - 1].distance > hit.distance) at--;
@@ -218,32 +241,26 @@ public static class Physics2D
 
     static Collider2D? Overlap(in ConvexShape shape, int layerMask, Collider2D? ignore)
     {
-        World.SyncIfStale();
-        var list = World.m_Colliders;
-        for (int i = 0; i < list.Count; i++)
+        var pieces = OverlapPieces(shape);
+        for (int i = 0; i < pieces.Count; i++)
         {
-            var c = list[i];
-            if (!Geometry.BoundsOverlap(shape.min, shape.max, c.m_Min, c.m_Max) || !Passes(c, layerMask, ignore)) continue;
-            if (OverlapsCollider(shape, c)) return c;
+            var c = pieces[i].collider;
+            if (Passes(c, layerMask, ignore) && Geometry.Overlaps(shape, pieces[i].shape)) return c;
         }
         return null;
     }
 
-    static int OverlapAll(in ConvexShape shape, int layerMask, Collider2D[] results, Collider2D? ignore)
-    {
-        World.SyncIfStale();
-        return OverlapAllInto(shape, layerMask, results, 0, ignore);
-    }
+    static int OverlapAll(in ConvexShape shape, int layerMask, Collider2D[] results, Collider2D? ignore) =>
+        OverlapAllInto(shape, layerMask, results, 0, ignore);
 
     static int OverlapAllInto(in ConvexShape shape, int layerMask, Collider2D[] results, int n, Collider2D? ignore)
     {
-        var list = World.m_Colliders;
-        for (int i = 0; i < list.Count && n < results.Length; i++)
+        var pieces = OverlapPieces(shape);
+        for (int i = 0; i < pieces.Count && n < results.Length; i++)
         {
-            var c = list[i];
-            if (!Geometry.BoundsOverlap(shape.min, shape.max, c.m_Min, c.m_Max) || !Passes(c, layerMask, ignore)) continue;
-            if (Array.IndexOf(results, c, 0, n) >= 0) continue;
-            if (OverlapsCollider(shape, c)) results[n++] = c;
+            var c = pieces[i].collider;
+            if (!Passes(c, layerMask, ignore) || Array.IndexOf(results, c, 0, n) >= 0) continue;
+            if (Geometry.Overlaps(shape, pieces[i].shape)) results[n++] = c;
         }
         return n;
     }

@@ -25,8 +25,18 @@ internal sealed class PhysicsWorld2D
     readonly List<(PairRecord pair, ContactEvent kind)> m_Events = new(128);
     internal readonly List<CharacterController2D> m_Characters = new(8);
     readonly List<CharacterController2D> m_CharacterWork = new(8);
+    readonly List<Collider2D> m_PendingSync = new(64);
+    // Scratch of the queries (one at a time, on the main thread) and of the neighbour searches of the step.
+    internal readonly List<PieceRef> m_QueryPieces = new(64);
+    internal readonly List<RaycastHit2D> m_QueryHits = new(16);
+    readonly List<PieceRef> m_NearPieces = new(64);
+    readonly List<int> m_NearNext = new(64);
+    readonly List<Collider2D> m_NearColliders = new(32);
+    int m_NearStamp;
     long m_Step;
-    bool m_Stale = true;
+
+    /// <summary>The broadphase over every enabled collider's pieces.</summary>
+    internal readonly SpatialGrid grid = new();
 
     internal enum ContactEvent { Enter, Stay, Exit }
 
@@ -46,9 +56,14 @@ internal sealed class PhysicsWorld2D
     public void Register(Collider2D c)
     {
         if (c.m_RegistryIndex >= 0) return;
+        c.m_Owner = this;
         c.m_RegistryIndex = m_Colliders.Count;
         m_Colliders.Add(c);
-        m_Stale = true;
+        c.transform.m_ColliderCount++;
+        c.m_Body?.m_Colliders.Add(c);
+        c.Sync();
+        c.m_FreshUntilStep = m_Step + 1;
+        QueueSync(c);
     }
 
     public void Unregister(Collider2D c)
@@ -60,6 +75,45 @@ internal sealed class PhysicsWorld2D
         m_Colliders[i].m_RegistryIndex = i;
         m_Colliders.RemoveAt(last);
         c.m_RegistryIndex = -1;
+        grid.Remove(c);
+        c.m_Body?.m_Colliders.Remove(c);
+        if (c.m_GameObject != null) c.transform.m_ColliderCount--;
+    }
+
+    /// <summary>The collider's shape or transform changed: it is brought up to date before the next query or step.</summary>
+    internal void QueueSync(Collider2D c)
+    {
+        if (c.m_Pending || c.m_RegistryIndex < 0) return;
+        c.m_Pending = true;
+        m_PendingSync.Add(c);
+    }
+
+    /// <summary>A transform with colliders (or one of its parents) moved.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        var list = t.gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D c) QueueSync(c);
+    }
+
+    /// <summary>
+    /// Brings the colliders that moved or changed shape since the last flush up to date (queries and the step do
+    /// this first). A collider stays queued until a step has run since it was enabled, so a shape set just after
+    /// adding the component is caught too.
+    /// </summary>
+    internal void Flush()
+    {
+        var list = m_PendingSync;
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.m_RegistryIndex < 0) { c.m_Pending = false; continue; }
+            c.Sync();
+            if (m_Step < c.m_FreshUntilStep) list[kept++] = c;
+            else c.m_Pending = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     public void Register(Rigidbody2D b)
@@ -100,7 +154,7 @@ internal sealed class PhysicsWorld2D
                 var rb = t.gameObject.GetComponent<Rigidbody2D>();
                 if (rb != null && rb.isActiveAndEnabled) found = rb;
             }
-            c.m_Body = found;
+            c.SetBody(found);
         }
     }
 
@@ -118,18 +172,12 @@ internal sealed class PhysicsWorld2D
     public static PlatformEffector2D? OneWay(Collider2D c) =>
         c.usedByEffector && c.m_Effector is PlatformEffector2D p && p.useOneWay ? p : null;
 
-    /// <summary>Brings every collider's world shape in line with its transform.</summary>
+    /// <summary>Brings every collider's world shape in line with its transform and shape (an explicit full sync).</summary>
     public void SyncAll()
     {
         var list = m_Colliders;
         for (int i = 0; i < list.Count; i++) list[i].Sync();
-        m_Stale = false;
-    }
-
-    /// <summary>Before a query outside the step: catch transforms moved by code since the last sync.</summary>
-    public void SyncIfStale()
-    {
-        if (m_Stale || !Time.inFixedTimeStep) SyncAll();
+        Flush();
     }
 
     /// <summary>Moves kinematic bodies (their MovePosition, their velocity, or where code put them) and records each move.</summary>
@@ -158,7 +206,7 @@ internal sealed class PhysicsWorld2D
             b.m_LastPosition = p;
             b.m_LastRotation = r;
         }
-        SyncAll();
+        Flush();
     }
 
     /// <summary>
@@ -221,22 +269,22 @@ internal sealed class PhysicsWorld2D
     /// <summary>Pushes a dynamic body out of the solid colliders it overlaps and takes away the speed into them.</summary>
     void ResolveDynamic(Rigidbody2D body)
     {
+        var own = body.m_Colliders;
         for (int iter = 0; iter < k_DynamicIterations; iter++)
         {
             bool any = false;
-            var colliders = m_Colliders;
-            for (int i = 0; i < colliders.Count; i++)
+            for (int i = 0; i < own.Count; i++)
             {
-                var own = colliders[i];
-                if (own.m_Body != body || own.isTrigger) continue;
-                own.Sync();
-                for (int j = 0; j < colliders.Count; j++)
+                var mine = own[i];
+                if (mine.isTrigger) continue;
+                mine.Sync();
+                GatherNear(mine.m_Min, mine.m_Max);
+                for (int j = 0; j < m_NearColliders.Count; j++)
                 {
-                    var other = colliders[j];
+                    var other = m_NearColliders[j];
                     if (other.m_Body == body || other.isTrigger || !other.simulated) continue;
-                    if (!Geometry.BoundsOverlap(own.m_Min, own.m_Max, other.m_Min, other.m_Max)) continue;
-                    if (!LayersCollide(own.gameObject.layer, other.gameObject.layer)) continue;
-                    var sep = DeepestContact(own, other);
+                    if (!LayersCollide(mine.gameObject.layer, other.gameObject.layer)) continue;
+                    var sep = DeepestNear(mine, other);
                     if (sep.separation >= 0f) continue;
                     var oneWay = OneWay(other);
                     if (oneWay != null && (!oneWay.Blocks(sep.normal) || Vector2.Dot(body.m_Velocity, sep.normal) > 0f
@@ -246,7 +294,7 @@ internal sealed class PhysicsWorld2D
                     body.transform.position += push;
                     if (otherDynamic) other.m_Body!.transform.position -= push;
                     ApplyContactVelocity(body, other, sep.normal);
-                    own.Sync();
+                    mine.Sync();
                     if (otherDynamic) other.Sync();
                     any = true;
                 }
@@ -276,17 +324,43 @@ internal sealed class PhysicsWorld2D
         body.m_Velocity = rel + surfaceVel;
     }
 
-    /// <summary>The deepest (or closest) meeting of any piece of A with any piece of B; the normal points from B to A.</summary>
-    public static SeparationResult DeepestContact(Collider2D a, Collider2D b)
+    /// <summary>
+    /// Lists the colliders whose pieces meet the box, each once, in <see cref="m_NearColliders"/>; the pieces of
+    /// each near the box chain from its <see cref="Collider2D.m_NearFirst"/> through <see cref="m_NearNext"/>.
+    /// </summary>
+    void GatherNear(Vector2 lo, Vector2 hi)
+    {
+        m_NearPieces.Clear();
+        m_NearNext.Clear();
+        m_NearColliders.Clear();
+        grid.Query(lo - new Vector2(k_ContactOffset), hi + new Vector2(k_ContactOffset), m_NearPieces);
+        if (m_NearStamp == int.MaxValue)
+        {
+            m_NearStamp = 0;
+            for (int i = 0; i < m_Colliders.Count; i++) m_Colliders[i].m_NearStamp = 0;
+        }
+        int stamp = ++m_NearStamp;
+        for (int k = 0; k < m_NearPieces.Count; k++)
+        {
+            var b = m_NearPieces[k].collider;
+            if (b.m_NearStamp != stamp) { b.m_NearStamp = stamp; b.m_NearFirst = -1; m_NearColliders.Add(b); }
+            m_NearNext.Add(b.m_NearFirst);
+            b.m_NearFirst = k;
+        }
+    }
+
+    /// <summary>The deepest (or closest) meeting of any piece of A with B's pieces found by the last <see cref="GatherNear"/>; the normal points from B to A.</summary>
+    SeparationResult DeepestNear(Collider2D a, Collider2D b)
     {
         var best = new SeparationResult { separation = float.MaxValue, normal = Vector2.UnitY };
-        for (int i = 0; i < a.m_PieceCount; i++)
+        var margin = new Vector2(k_ContactOffset);
+        for (int k = b.m_NearFirst; k >= 0; k = m_NearNext[k])
         {
-            ref readonly var pa = ref a.m_World[i];
-            for (int j = 0; j < b.m_PieceCount; j++)
+            ref readonly var pb = ref b.m_World[m_NearPieces[k].piece];
+            for (int i = 0; i < a.m_PieceCount; i++)
             {
-                ref readonly var pb = ref b.m_World[j];
-                if (!Geometry.BoundsOverlap(pa.min - new Vector2(k_ContactOffset), pa.max + new Vector2(k_ContactOffset), pb.min, pb.max)) continue;
+                ref readonly var pa = ref a.m_World[i];
+                if (!Geometry.BoundsOverlap(pa.min - margin, pa.max + margin, pb.min, pb.max)) continue;
                 var r = Geometry.Separate(pa, pb);
                 if (r.separation < best.separation) best = r;
             }
@@ -298,26 +372,32 @@ internal sealed class PhysicsWorld2D
 
     void UpdatePairs(float dt)
     {
+        // Pairs need a moving body on one side: walk the bodies' colliders, never the whole level.
         m_Active.Clear();
-        var colliders = m_Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-            if (IsMoving(colliders[i])) m_Active.Add(colliders[i]);
+        for (int i = 0; i < m_Bodies.Count; i++)
+        {
+            var body = m_Bodies[i];
+            if (!body.simulated || body.bodyType == RigidbodyType2D.Static) continue;
+            for (int k = 0; k < body.m_Colliders.Count; k++) m_Active.Add(body.m_Colliders[k]);
+        }
 
         for (int i = 0; i < m_Active.Count; i++)
         {
             var a = m_Active[i];
+            if (a.m_RegistryIndex < 0) continue;
             int layerA = a.gameObject.layer;
-            for (int j = 0; j < colliders.Count; j++)
+            a.EnsureSynced();
+            GatherNear(a.m_Min, a.m_Max);
+            for (int j = 0; j < m_NearColliders.Count; j++)
             {
-                var b = colliders[j];
+                var b = m_NearColliders[j];
                 if (b == a || (b.m_Body == a.m_Body) || !b.simulated) continue;
                 if (IsMoving(b) && b.m_Id < a.m_Id) continue; // the pair is met from b's side
-                if (!Geometry.BoundsOverlap(a.m_Min - new Vector2(k_ContactOffset), a.m_Max + new Vector2(k_ContactOffset), b.m_Min, b.m_Max)) continue;
                 bool trigger = a.isTrigger || b.isTrigger;
                 bool dynamicPair = a.m_Body!.bodyType == RigidbodyType2D.Dynamic || b.m_Body?.bodyType == RigidbodyType2D.Dynamic;
                 if (!trigger && !dynamicPair) continue;
                 if (!LayersCollide(layerA, b.gameObject.layer)) continue;
-                var sep = DeepestContact(a, b);
+                var sep = DeepestNear(a, b);
                 if (sep.separation > (trigger ? 0f : k_ContactOffset)) continue;
                 Touch(a, b, trigger, sep, dt);
             }
@@ -453,7 +533,13 @@ internal sealed class PhysicsWorld2D
     /// <summary>Forgets every collider, body, character and pair (a new engine run or a test).</summary>
     public void Reset()
     {
-        foreach (var c in m_Colliders) c.m_RegistryIndex = -1;
+        foreach (var c in m_Colliders)
+        {
+            c.m_RegistryIndex = -1;
+            c.m_FiledCount = 0;
+            Array.Clear(c.m_Cells);
+        }
+        foreach (var b in m_Bodies) b.m_Colliders.Clear();
         foreach (var b in m_Bodies) b.m_RegistryIndex = -1;
         m_Colliders.Clear();
         m_Bodies.Clear();
@@ -463,7 +549,9 @@ internal sealed class PhysicsWorld2D
         m_Pairs.Clear();
         m_PairList.Clear();
         m_Events.Clear();
-        m_Stale = true;
+        foreach (var c in m_PendingSync) c.m_Pending = false;
+        m_PendingSync.Clear();
+        grid.Clear();
         m_Step = 0;
     }
 }

@@ -5,7 +5,10 @@ namespace Engine.Physics;
 /// <summary>A closed polygon through the points (any winding). A concave outline is cut into triangles.</summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    public Vector2[] points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
+    /// <summary>The outline; assign it (even the same array, edited) for a change to take effect.</summary>
+    public Vector2[] points { get => m_Points; set { m_Points = value ?? Array.Empty<Vector2>(); ShapeEdited(); } }
+
+    Vector2[] m_Points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
     Vector2[] m_BuiltPoints = Array.Empty<Vector2>();
     Vector2 m_BuiltOffset;

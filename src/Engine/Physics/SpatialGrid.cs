@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>One convex piece of a collider, as the broadphase hands it out.</summary>
+internal readonly struct PieceRef
+{
+    public readonly Collider2D collider;
+    public readonly int piece;
+
+    public PieceRef(Collider2D collider, int piece) { this.collider = collider; this.piece = piece; }
+
+    public ref readonly ConvexShape shape => ref collider.m_World[piece];
+}
+
+/// <summary>The cells a piece is filed under (inclusive), or none.</summary>
+internal struct CellRange
+{
+    public int x0, y0, x1, y1;
+    /// <summary>0 not filed, 1 in cells, 2 in the list of pieces too large for cells.</summary>
+    public byte kind;
+}
+
+/// <summary>
+/// The broadphase: a uniform grid of square cells, hashed, each listing the collider pieces whose bounds meet
+/// it. A query visits only the cells its box covers, so its cost follows what is nearby, not the size of the
+/// level. Pieces that would cover too many cells (a level-wide backdrop) sit in one list every query checks.
+/// Steady-state updates and queries allocate nothing once the cells exist.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const float k_CellSize = 4f;
+    const float k_InverseCell = 1f / k_CellSize;
+    const int k_MaxCellsPerPiece = 256;
+    const int k_CoordLimit = 1 << 20; // cells beyond about four million units are clamped
+
+    readonly Dictionary<long, List<PieceRef>> m_Cells = new(1024);
+    readonly List<PieceRef> m_Large = new(16);
+    readonly Stack<List<PieceRef>> m_FreeLists = new(64);
+    int m_Stamp;
+
+    /// <summary>Pieces filed, counting each once.</summary>
+    public int PieceCount { get; private set; }
+
+    static int Cell(float v)
+    {
+        float c = MathF.Floor(v * k_InverseCell);
+        if (!(c > -k_CoordLimit)) return -k_CoordLimit; // NaN too
+        return c < k_CoordLimit ? (int)c : k_CoordLimit;
+    }
+
+    static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
+
+    static CellRange RangeOf(in ConvexShape s)
+    {
+        var r = new CellRange { x0 = Cell(s.min.X), y0 = Cell(s.min.Y), x1 = Cell(s.max.X), y1 = Cell(s.max.Y), kind = 1 };
+        long cells = (long)(r.x1 - r.x0 + 1) * (r.y1 - r.y0 + 1);
+        if (cells > k_MaxCellsPerPiece) r.kind = 2;
+        return r;
+    }
+
+    /// <summary>Files the collider's pieces where its world shape now lies (only what changed cells moves).</summary>
+    public void Update(Collider2D c)
+    {
+        int n = c.m_PieceCount;
+        if (c.m_Cells.Length < n) Array.Resize(ref c.m_Cells, Math.Max(n, c.m_Cells.Length * 2));
+        if (c.m_PieceStamps.Length < n) Array.Resize(ref c.m_PieceStamps, c.m_Cells.Length);
+        // Pieces beyond the new count (a rebuilt shape with fewer pieces) leave first.
+        for (int i = n; i < c.m_FiledCount; i++) Unfile(c, i);
+        for (int i = 0; i < n; i++)
+        {
+            var now = RangeOf(c.m_World[i]);
+            ref var was = ref c.m_Cells[i];
+            if (was.kind == now.kind && (now.kind == 2 || (was.x0 == now.x0 && was.y0 == now.y0 && was.x1 == now.x1 && was.y1 == now.y1))) continue;
+            Unfile(c, i);
+            File(c, i, now);
+        }
+        c.m_FiledCount = n;
+    }
+
+    /// <summary>Takes every piece of the collider out.</summary>
+    public void Remove(Collider2D c)
+    {
+        for (int i = 0; i < c.m_FiledCount; i++) Unfile(c, i);
+        c.m_FiledCount = 0;
+    }
+
+    void File(Collider2D c, int piece, CellRange r)
+    {
+        c.m_Cells[piece] = r;
+        PieceCount++;
+        var entry = new PieceRef(c, piece);
+        if (r.kind == 2) { m_Large.Add(entry); return; }
+        for (int x = r.x0; x <= r.x1; x++)
+            for (int y = r.y0; y <= r.y1; y++)
+            {
+                long key = Key(x, y);
+                if (!m_Cells.TryGetValue(key, out var list))
+                {
+                    list = m_FreeLists.Count > 0 ? m_FreeLists.Pop() : new List<PieceRef>(8);
+                    m_Cells[key] = list;
+                }
+                list.Add(entry);
+            }
+    }
+
+    void Unfile(Collider2D c, int piece)
+    {
+        ref var r = ref c.m_Cells[piece];
+        if (r.kind == 0) return;
+        PieceCount--;
+        if (r.kind == 2) RemoveFrom(m_Large, c, piece);
+        else
+            for (int x = r.x0; x <= r.x1; x++)
+                for (int y = r.y0; y <= r.y1; y++)
+                {
+                    long key = Key(x, y);
+                    if (!m_Cells.TryGetValue(key, out var list)) continue;
+                    RemoveFrom(list, c, piece);
+                    if (list.Count == 0) { m_Cells.Remove(key); m_FreeLists.Push(list); }
+                }
+        r = default;
+    }
+
+    static void RemoveFrom(List<PieceRef> list, Collider2D c, int piece)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].collider != c || list[i].piece != piece) continue;
+            // Order within a cell is kept, so that queries meet pieces in the same order on every run.
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>Appends every piece whose bounds meet the box, each once.</summary>
+    public void Query(Vector2 lo, Vector2 hi, List<PieceRef> results)
+    {
+        if (m_Stamp == int.MaxValue) ForgetStamps();
+        int stamp = ++m_Stamp;
+        for (int i = 0; i < m_Large.Count; i++) Consider(m_Large[i], lo, hi, stamp, results);
+        int x0 = Cell(lo.X), y0 = Cell(lo.Y), x1 = Cell(hi.X), y1 = Cell(hi.Y);
+        long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        if (span > m_Cells.Count)
+        {
+            // A box larger than the occupied space (a long cast) walks the occupied cells instead.
+            foreach (var pair in m_Cells)
+            {
+                var list = pair.Value;
+                for (int i = 0; i < list.Count; i++) Consider(list[i], lo, hi, stamp, results);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                if (!m_Cells.TryGetValue(Key(x, y), out var list)) continue;
+                for (int i = 0; i < list.Count; i++) Consider(list[i], lo, hi, stamp, results);
+            }
+    }
+
+    static void Consider(PieceRef p, Vector2 lo, Vector2 hi, int stamp, List<PieceRef> results)
+    {
+        ref int seen = ref p.collider.m_PieceStamps[p.piece];
+        if (seen == stamp) return;
+        seen = stamp;
+        ref readonly var s = ref p.collider.m_World[p.piece];
+        if (Geometry.BoundsOverlap(lo, hi, s.min, s.max)) results.Add(p);
+    }
+
+    /// <summary>Before the stamp wraps round: no piece may keep a stamp a later query could reuse.</summary>
+    void ForgetStamps()
+    {
+        m_Stamp = 0;
+        for (int i = 0; i < m_Large.Count; i++) m_Large[i].collider.m_PieceStamps[m_Large[i].piece] = 0;
+        foreach (var pair in m_Cells)
+            for (int i = 0; i < pair.Value.Count; i++) pair.Value[i].collider.m_PieceStamps[pair.Value[i].piece] = 0;
+    }
+
+    public void Clear()
+    {
+        foreach (var pair in m_Cells) { pair.Value.Clear(); m_FreeLists.Push(pair.Value); }
+        m_Cells.Clear();
+        m_Large.Clear();
+        PieceCount = 0;
+    }
+}
