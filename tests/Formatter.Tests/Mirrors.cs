@@ -81,3 +81,16 @@ namespace Mirror
         public enum ID { Normal = 0, BotOfGold = 1, ToxicAssembler = 2 }
     }
 }
+
+namespace Mirror.Tarnwick
+{
+    // One time of a level table; the tables file is a map from "01-01" ... "03-04" to lists of these.
+    [Serializable]
+    public struct LeaderboardEntryData
+    {
+        public string Username;
+        public uint GlobalRank;
+        public uint Score;
+        public bool IsCurrentUser;
+    }
+}

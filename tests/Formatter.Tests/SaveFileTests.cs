@@ -139,6 +139,22 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Leaderboard_tables_pass_between_the_formatter_and_the_game_with_every_entry()
+    {
+        var fixture = new Dictionary<string, List<Mirror.Tarnwick.LeaderboardEntryData>>
+        {
+            ["01-01"] = [new() { Username = "ZED", GlobalRank = 1, Score = 41375, IsCurrentUser = true }, new() { Username = "Player", GlobalRank = 2, Score = 52000 }],
+            ["01-02"] = [],
+        };
+        Assert.True(m_Serializer.TryDeserialize(StandardFormatter.Write(fixture), out Dictionary<string, List<Tarnwick.LeaderboardEntryData>>? tables, out string error), error);
+        Assert.Equal(Json(fixture), Json(tables!));
+
+        var back = StandardFormatter.Read<Dictionary<string, List<Mirror.Tarnwick.LeaderboardEntryData>>>(m_Serializer.Serialize(tables!));
+        Assert.Equal(Json(fixture), Json(back));
+        Assert.Equal(NrbfGraphText.Of(StandardFormatter.Write(fixture)), NrbfGraphText.Of(m_Serializer.Serialize(tables!)));
+    }
+
+    [Fact]
     public void A_new_games_slot_file_holds_the_twelve_levels_world_by_world()
     {
         Manager().NewGame(2);

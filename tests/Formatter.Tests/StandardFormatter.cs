@@ -53,7 +53,12 @@ public static partial class StandardFormatter
     /// <summary>A mirror type's name as the game's: the namespace dropped, the game's library in place of ours.</summary>
     static string ToGameName(string name) => GenericArgument().Replace(name, m => m.Groups["library"].Value == s_MirrorLibrary
         ? "[[" + Strip(m.Groups["name"].Value) + ", " + GameLibrary + "]]"
-        : m.Value);
+        : m.Value).Replace(s_CoreLibrary, k_StandardCoreLibrary);
+
+    // A name the binder hands back is written as it stands, so the runtime's library goes under the name
+    // the formatter itself writes for it.
+    static readonly string s_CoreLibrary = typeof(object).Assembly.FullName!;
+    const string k_StandardCoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
     static string ToMirrorName(string name) => GenericArgument().Replace(name, m => m.Groups["library"].Value == GameLibrary
         ? "[[" + k_MirrorPrefix + m.Groups["name"].Value + ", " + s_MirrorLibrary + "]]"
