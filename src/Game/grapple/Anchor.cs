@@ -17,7 +17,8 @@ public class Anchor : Component, IWhipHook
     public const float k_StuckTimeLimit = 0.2f;         // a pull that does not move for this long is given up, s
     public const float k_MoveTowardsTimeMax = 0.35f;    // longest pull, s
     public static readonly Vector2 k_UpwardsBoost = new(0f, 0.5f);
-    public const float k_PunchScale = 0.2f;
+    /// <summary>The attach punch adds up to this much to the anchor's scale: a big, springy pop.</summary>
+    public const float k_PunchScale = 1.2f;
     public const float k_PunchTime = 0.5f;
     public const int k_PunchVibrato = 5;
     public const float k_PunchElasticity = 1f;

@@ -94,7 +94,7 @@ public sealed class UIManager : Component
     protected override void Update()
     {
         // Moving or clicking the mouse is using it, whoever else tracks controllers: the cursor comes back.
-        if (!IsUsingMouseAndKeyboard && Input.mouseUsedThisFrame) SetUsingMouse(true);
+        if (!IsUsingMouseAndKeyboard && Input.mouseUsedThisFrame) EnterMouseMode();
     }
 
     /// <summary>Builds the UI, hides the frame counter and every screen. Called once at start-up.</summary>
@@ -303,15 +303,26 @@ public sealed class UIManager : Component
     public void SetCursorLocked(bool setLocked) => Screen.cursorLocked = setLocked;
 
     /// <summary>
-    /// Switches between mouse-and-keyboard presentation (the cursor shows when asked for, the pointer drives
-    /// the UI) and pad presentation (no cursor, no pointer, no selection until a direction is pressed).
+    /// Called when the player's controller changes: a pad (useMouse false) leaves mouse mode for pad
+    /// presentation (no cursor, no pointer, no selection until a direction is pressed). It never enters
+    /// mouse mode: the keyboard keeps whichever mode is on, and only using the mouse enters it
+    /// (<see cref="EnterMouseMode"/>), so the cursor never flickers while keys and mouse are used together.
     /// </summary>
     public void SetUsingMouse(bool useMouse)
     {
-        if (useMouse == IsUsingMouseAndKeyboard) return;
-        IsUsingMouseAndKeyboard = useMouse;
-        if (inputModule != null) inputModule.mouseEnabled = useMouse;
-        if (!useMouse) inputModule?.SetSelectedGameObject(null);
+        if (useMouse || !IsUsingMouseAndKeyboard) return;
+        IsUsingMouseAndKeyboard = false;
+        if (inputModule != null) inputModule.mouseEnabled = false;
+        inputModule?.SetSelectedGameObject(null);
+        ApplyCursor();
+    }
+
+    /// <summary>Mouse-and-keyboard presentation: the pointer drives the UI and the cursor shows when asked for. The mouse being moved, clicked or scrolled enters it.</summary>
+    public void EnterMouseMode()
+    {
+        if (IsUsingMouseAndKeyboard) return;
+        IsUsingMouseAndKeyboard = true;
+        if (inputModule != null) inputModule.mouseEnabled = true;
         ApplyCursor();
     }
 

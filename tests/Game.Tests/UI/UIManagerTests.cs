@@ -122,11 +122,17 @@ public class UIManagerTests : UITest
         Assert.False(Engine.Screen.cursorVisible);
         ui.ShowCursor(true);
         Assert.False(Engine.Screen.cursorVisible);
-        ui.SetUsingMouse(true);
+        ui.EnterMouseMode();
         Assert.True(ui.IsUsingMouseAndKeyboard);
         Assert.True(Engine.Screen.cursorVisible);
+        // The keyboard keeps mouse mode; a pad leaves it, and nothing but the mouse brings it back.
+        ui.SetUsingMouse(true);
+        Assert.True(Engine.Screen.cursorVisible);
         ui.SetUsingMouse(false);
+        Assert.False(ui.IsUsingMouseAndKeyboard);
         Assert.False(Engine.Screen.cursorVisible);
+        ui.SetUsingMouse(true);
+        Assert.False(ui.IsUsingMouseAndKeyboard);
         ui.SetCursorLocked(true);
         Assert.True(Engine.Screen.cursorLocked);
     }

@@ -166,7 +166,7 @@ public class WidgetTests : UITest
             """);
         var ui = UIManager.Create();
         ui.InitUIManager();
-        ui.SetUsingMouse(true);
+        ui.EnterMouseMode();
         ui.ShowCursor(true);
         var screen = new GameObject("screen");
         screen.AddComponent<RectTransform>();
@@ -191,7 +191,7 @@ public class WidgetTests : UITest
         var b = NewButton("first", ui.transform);
         ui.SetFirstSelected(b.gameObject);
         Assert.Same(b.gameObject, EventSystem.current!.currentSelectedGameObject);
-        ui.SetUsingMouse(true);
+        ui.EnterMouseMode();
         ui.SetFirstSelected(b.gameObject);
         Assert.Null(EventSystem.current.currentSelectedGameObject);
         Assert.Same(b.gameObject, EventSystem.current.firstSelectedGameObject);
