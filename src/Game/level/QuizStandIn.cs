@@ -46,6 +46,6 @@ public sealed class QuizStandIn : Component
         if (save != null) gm.RecordNewBots(save.GetOrCreateLevelRecord(gm.LAST_PLAYED_LEVEL), run);
         gm.SaveGameData();
         gm.ClearCheckpointData(run.SCENE_ID);
-        LevelCompleteStandIn.GoBack(gm, k_HubTransition);
+        HubEntry.Go(gm, k_HubTransition);
     }
 }
