@@ -93,17 +93,17 @@ public sealed class GameOverScreen : Component, ICancelHandler
         levelCompleteCanvasGroup.interactable = false;
 
         var title = UIFactory.Create("Title", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1700f, 96f));
-        levelTitle = UIFactory.Label(title, UIText("LevelComplete", "Level Complete!"), UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Accent);
+        levelTitle = UIFactory.Label(title, UIStrings.Get("LevelComplete", "Level Complete!"), UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Accent);
         levelTitle.wrap = false;
         var name = UIFactory.Create("LevelName", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(1700f, 50f));
         levelNameText = UIFactory.Label(name, "", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted);
         levelNameText.wrap = false;
 
         var figures = Card(all, "RunCard", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(70f, -200f), new Vector2(880f, 460f));
-        timeText = FigureRow(figures, 0, UIText("Time", "Time"), out timeRecordText);
-        grappleCountText = FigureRow(figures, 1, UIText("GrappleShots", "Grapple Shots"), out grappleRecordText);
-        deathsText = FigureRow(figures, 2, UIText("Deaths", "Deaths"), out deathsRecordText);
-        hitsText = FigureRow(figures, 3, UIText("Hits", "Hits"), out hitsRecordText);
+        timeText = FigureRow(figures, 0, UIStrings.Get("Time", "Time"), out timeRecordText);
+        grappleCountText = FigureRow(figures, 1, UIStrings.Get("GrappleShots", "Grapple Shots"), out grappleRecordText);
+        deathsText = FigureRow(figures, 2, UIStrings.Get("Deaths", "Deaths"), out deathsRecordText);
+        hitsText = FigureRow(figures, 3, UIStrings.Get("Hits", "Hits"), out hitsRecordText);
         robotsSavedText = FigureRow(figures, 4, "Neurons", out _, out collectableLabel);
 
         var table = Card(all, "TableCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -200f), new Vector2(860f, 460f));
@@ -115,7 +115,7 @@ public sealed class GameOverScreen : Component, ICancelHandler
         var buttons = UIFactory.Create("Buttons", all.transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(70f, 60f), new Vector2(880f, 110f));
         var buttonGroup = buttons.gameObject.AddComponent<CanvasGroup>();
         objectsToAnimate.Add(buttonGroup);
-        var cont = UIFactory.MenuButton(buttons.transform, "ContinueButton", UIText("Continue", "Continue"), new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(400f, 84f));
+        var cont = UIFactory.MenuButton(buttons.transform, "ContinueButton", UIStrings.Get("Continue", "Continue"), new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(400f, 84f));
         cont.onClick.AddListener(ContinueToHub);
         replayButton = UIFactory.MenuButton(buttons.transform, "ReplayButton", "Replay", new Vector2(0f, 0.5f), new Vector2(665f, 0f), new Vector2(400f, 84f));
         replayButton.onClick.AddListener(ReplayLevel);
@@ -155,12 +155,6 @@ public sealed class GameOverScreen : Component, ICancelHandler
         r.gameObject.SetActive(false);
         record = r.gameObject;
         return value;
-    }
-
-    static string UIText(string key, string fallback)
-    {
-        string s = Localization.GetString(Constants.LOCALIZATION_TABLE_UI, key);
-        return s == key ? fallback : s;
     }
 
     /// <summary>The run's figures against the slot's previous bests (a best shows on the first finish, or when strictly lower).</summary>

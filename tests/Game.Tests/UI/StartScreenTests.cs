@@ -1,0 +1,209 @@
+using Engine;
+using Engine.InputMapping;
+using Engine.UI;
+using Game.Tests.Flow;
+using Tarnwick;
+using Object = Engine.Object;
+
+namespace Game.Tests.UI;
+
+/// <summary>The title and its save slots, and a whole run from the title to the level's table, by scripted input through the real game.</summary>
+public class StartScreenTests : GameBoot
+{
+    const string k_Route = "routes/01.01.input";
+    const string k_Level = "01.01 Gumline";
+    const string k_LevelComplete = "00.04 Level Complete";
+
+    static StartScreen Screen => Object.FindFirstObjectByType<StartScreen>() ?? throw new InvalidOperationException("no title screen");
+    static GameOverScreen Complete => Object.FindFirstObjectByType<GameOverScreen>() ?? throw new InvalidOperationException("no level-complete screen");
+    static string ActiveScene => SceneManager.GetActiveScene().name;
+    static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
+
+    static void Play(string script) =>
+        Input.system.PlayScript(ScriptedInput.Parse(script, "menu.input", Input.config), Time.frameCount);
+
+    /// <summary>Taps a button action and lets the screen's fades run.</summary>
+    static void Press(string action, int wait = 30)
+    {
+        Play("1 " + action + " tap\n");
+        Frames(wait);
+    }
+
+    /// <summary>One step of menu navigation.</summary>
+    static void Move(string axis, int direction, int wait = 12)
+    {
+        Play($"1 {axis} {direction}\n2 {axis} 0\n");
+        Frames(wait);
+    }
+
+    static GameSaveData? SlotFile(int slot) => new SaveManager().HasGameData(slot);
+
+    string SlotPath(int slot) => Path.Combine(dataDir, $"savegamerelease{slot}.sav");
+
+    [Fact]
+    public void Pages_step_forward_and_back_and_a_new_game_always_passes_the_controller_reminder()
+    {
+        BootToTitle();
+        Assert.Equal(StartScreen.Page.Prompt, Screen.page);
+        Press("UISubmit");
+        Assert.Equal(StartScreen.Page.Slots, Screen.page);
+        Assert.Equal("SaveSlot0", Selected);
+        Press("UICancel", 4);
+        Assert.Equal(StartScreen.Page.Prompt, Screen.page);
+        // A press while the prompt is still fading back in (0.3 s) is answered once the fade ends, not dropped.
+        Press("UISubmit", 3);
+        Assert.Equal(StartScreen.Page.Prompt, Screen.page);
+        Frames(30);
+        Assert.Equal(StartScreen.Page.Slots, Screen.page);
+
+        Move("UIVertical", -1);
+        Assert.Equal("SaveSlot1", Selected);
+        Press("UISubmit");
+        Assert.Equal(StartScreen.Page.Details, Screen.page);
+        Assert.Equal("Empty File 2", Screen.fileNameText!.text);
+        Assert.False(Screen.deleteSaveButton!.gameObject.activeSelf);
+        Press("UISubmit");
+        Assert.Equal(StartScreen.Page.Reminder, Screen.page);
+        Press("UICancel");
+        Assert.Equal(StartScreen.Page.Details, Screen.page);
+        Assert.Equal("StartButton", Selected);
+        Press("UICancel");
+        Assert.Equal(StartScreen.Page.Slots, Screen.page);
+        Assert.Equal("SaveSlot1", Selected);
+        Assert.False(File.Exists(SlotPath(1)));
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
+    public void A_used_slot_shows_its_robots_time_and_star_and_continues_without_the_reminder()
+    {
+        var seeded = new SaveManager();
+        seeded.NewGame(2);
+        seeded.CurrentSave!.GAME_COMPLETED = true;
+        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange([0, 3, 4]);
+        seeded.Save();
+        BootToTitle();
+        var slot = Screen.saveButtons[2];
+        Assert.Equal("File 3", slot.filenameText!.text);
+        Assert.Equal("3 robots", slot.botNumText!.text);
+        Assert.Equal(seeded.CurrentSave.DEVICE_TIMESTAMP, slot.lastSaveText!.text);
+        Assert.True(slot.starShown);
+        Assert.False(Screen.saveButtons[0].starShown);
+
+        Press("UISubmit");
+        Move("UIVertical", -1);
+        Move("UIVertical", -1);
+        Press("UISubmit");
+        Assert.Equal("Continue", Screen.startGameButton!.GetComponentInChildren<UIText>()!.text);
+        Assert.True(Screen.deleteSaveButton!.gameObject.activeSelf);
+        Press("UISubmit", 1);
+        Assert.NotEqual(StartScreen.Page.Reminder, Screen.page);
+        // Until the hub exists, a saved game goes on at the first level it has not finished.
+        Assert.True(FramesUntil(() => ActiveScene == k_Level && gm.GameState == GameState.InLevel, 600), "continue went to " + ActiveScene);
+        Assert.Equal(2, gm.SaveManager.CurrentSaveSlot);
+    }
+
+    /// <summary>Starts the recorded route the first frame the level is playable (as the executable does).</summary>
+    void PlayRouteWhenLevelStarts()
+    {
+        var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(k_Route), Input.system.config!);
+        bool started = false;
+        void OnEntered(Scene scene, GameState state)
+        {
+            if (started || scene.name != k_Level) return;
+            started = true;
+            gm.OnSceneEntered -= OnEntered;
+            Input.system.PlayScript(script, Time.frameCount);
+        }
+        gm.OnSceneEntered += OnEntered;
+    }
+
+    void RunLevelToComplete(Action? duringRun = null)
+    {
+        Assert.True(FramesUntil(() => ActiveScene == k_Level && !gm.IsInputHeld, 60 * 8), "the level never started: " + ActiveScene);
+        Assert.True(FramesUntil(() => ActiveScene != k_Level || gm.LevelTime > 10f, 60 * 40), "the run stalled");
+        duringRun?.Invoke();
+        Assert.True(FramesUntil(() => ActiveScene == k_LevelComplete, 60 * 60), "the route never reached the level-complete screen: " + ActiveScene);
+        Assert.True(FramesUntil(() => !gm.IsInputHeld, 120));
+        Frames(60);
+    }
+
+    [Fact]
+    public void A_new_game_from_the_title_plays_the_level_enters_initials_and_a_faster_second_run_is_the_new_best()
+    {
+        BootToTitle();
+        Press("UISubmit");
+        Move("UIVertical", -1);
+        Press("UISubmit");
+        Press("UISubmit");
+        Assert.Equal(StartScreen.Page.Reminder, Screen.page);
+        PlayRouteWhenLevelStarts();
+        Press("UISubmit", 1);
+        RunLevelToComplete();
+
+        // The run is in slot 1 before any choice is made.
+        int level = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
+        var first = SlotFile(1)!.GetOrCreateLevelRecord(level);
+        Assert.Equal(1, first.COMPLETED_COUNT);
+        Assert.Equal([0, 1, 2, 3, 4, 5], first.ROBOT_IDS);
+        Assert.True(Complete.timeRecordText!.activeSelf, "a first finish is a best");
+        uint firstScore = Complete.currentLeaderboardScore;
+        Assert.Equal(first.GetScoreForLeaderboard(), firstScore);
+
+        // Initials: A, B, C from the pad; a fourth letter is refused and the focus sits on OK.
+        Assert.Equal("LetterA", Selected);
+        Press("UISubmit", 5);
+        Move("UIHorizontal", 1);
+        Press("UISubmit", 5);
+        Move("UIHorizontal", 1);
+        Press("UISubmit", 5);
+        Assert.Equal("ABC", Complete.leaderboardUI!.NameText);
+        Assert.Equal("SubmitName", Selected);
+        Press("UISubmit", 10);
+        Assert.Equal("ContinueButton", Selected);
+        // Cancel after sending the initials leaves the focus where it is.
+        Press("UICancel", 5);
+        Assert.Equal("ContinueButton", Selected);
+        var board = gm.leaderboardSystem.GetLeaderboard("01", "01")!;
+        Assert.Equal([("ABC", 1u, firstScore, true)], board.topScores.Select(e => (e.Username, e.GlobalRank, e.Score, e.IsCurrentUser)));
+        Assert.Equal(1, Complete.leaderboardUI.leaderboardEntries.Count(r => r.gameObject.activeSelf));
+
+        // Continue: with no hub yet, the next level to play is the same one; this time the clock loses 5 s.
+        PlayRouteWhenLevelStarts();
+        Press("UISubmit", 1);
+        RunLevelToComplete(() => gm.LevelTime -= 5f);
+        Assert.True(Complete.timeRecordText!.activeSelf, "the faster run is not marked as the best");
+        Assert.Equal("SubmitName", Selected);
+        Assert.Equal("ABC", Complete.leaderboardUI!.NameText);
+        Press("UISubmit", 10);
+        var second = SlotFile(1)!.GetOrCreateLevelRecord(level);
+        Assert.Equal(2, second.COMPLETED_COUNT);
+        Assert.True(second.TIME < first.TIME - 4f, $"best time {second.TIME} after {first.TIME}");
+        var fromFile = new LocalLeaderboardSystem { storage = new DesktopFileSystem(dataDir) };
+        fromFile.InitSystem();
+        var rows = fromFile.GetLeaderboard("01", "01")!.topScores;
+        Assert.Equal(2, rows.Count);
+        Assert.Equal(("ABC", 1u, Complete.currentLeaderboardScore, true), (rows[0].Username, rows[0].GlobalRank, rows[0].Score, rows[0].IsCurrentUser));
+        Assert.Equal(firstScore, rows[1].Score);
+        Assert.Empty(Debug.Errors);
+
+        // Back at the title, deleting the slot empties it.
+        gm.Reset(0.5f);
+        Assert.True(FramesUntil(() => ActiveScene == "00.02 Title" && Player.AnyMapEnabled(InputConsts.Category.UI), 600));
+        Assert.Equal("File 2", Screen.saveButtons[1].filenameText!.text);
+        Press("UISubmit");
+        Move("UIVertical", -1);
+        Press("UISubmit");
+        Move("UIVertical", -1);
+        Assert.Equal("DeleteButton", Selected);
+        Press("UISubmit");
+        Assert.Equal(StartScreen.Page.Confirm, Screen.page);
+        Assert.Equal("DeleteNo", Selected);
+        Move("UIHorizontal", 1);
+        Press("UISubmit");
+        Assert.False(File.Exists(SlotPath(1)));
+        Assert.Equal("Empty File 2", Screen.saveButtons[1].filenameText!.text);
+        Assert.Equal(StartScreen.Page.Details, Screen.page);
+        Assert.False(Screen.deleteSaveButton!.gameObject.activeSelf);
+    }
+}
