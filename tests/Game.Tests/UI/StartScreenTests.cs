@@ -98,8 +98,7 @@ public class StartScreenTests : GameBoot
         Assert.True(Screen.deleteSaveButton!.gameObject.activeSelf);
         Press("UISubmit", 1);
         Assert.NotEqual(StartScreen.Page.Reminder, Screen.page);
-        // Until the hub exists, a saved game goes on at the first level it has not finished.
-        Assert.True(FramesUntil(() => ActiveScene == k_Level && gm.GameState == GameState.InLevel, 600), "continue went to " + ActiveScene);
+        Assert.True(FramesUntil(() => gm.GameState == GameState.InHub && !gm.IsInputHeld, 600), "continue went to " + ActiveScene);
         Assert.Equal(2, gm.SaveManager.CurrentSaveSlot);
     }
 
@@ -168,9 +167,13 @@ public class StartScreenTests : GameBoot
         Assert.Equal([("ABC", 1u, firstScore, true)], board.topScores.Select(e => (e.Username, e.GlobalRank, e.Score, e.IsCurrentUser)));
         Assert.Equal(1, Complete.leaderboardUI.leaderboardEntries.Count(r => r.gameObject.activeSelf));
 
-        // Continue: with no hub yet, the next level to play is the same one; this time the clock loses 5 s.
-        PlayRouteWhenLevelStarts();
+        // Continue to the hub and walk into the level again; this time the clock loses 5 s on the way.
         Press("UISubmit", 1);
+        Assert.True(FramesUntil(() => gm.GameState == GameState.InHub && !gm.IsInputHeld, 600), "continue went to " + ActiveScene);
+        var display = Object.FindFirstObjectByType<WorldManager>()!.GetDisplay(1, 1)!;
+        Assert.True(FramesUntil(() => display.IsBuilt, 600));
+        PlayRouteWhenLevelStarts();
+        display.OnEnterLevel(true);
         RunLevelToComplete(() => gm.LevelTime -= 5f);
         Assert.True(Complete.timeRecordText!.activeSelf, "the faster run is not marked as the best");
         Assert.Equal("SubmitName", Selected);
