@@ -62,6 +62,9 @@ public sealed class CharacterController2D : Component
     float m_UngroundTimer;
     bool m_ForceGround;
     bool m_CollisionEnabled = true;
+    Vector2 m_ExternalVelocity;
+    Vector2 m_EffectorAcceleration;
+    float m_EffectorDrag;
 
     readonly List<CharacterContact2D> m_Contacts = new(16);
     readonly List<Collider2D> m_Triggers = new(8);
@@ -105,6 +108,30 @@ public sealed class CharacterController2D : Component
     /// <summary>The velocity the body moves by in its next step, units per second.</summary>
     public Vector2 velocity { get => m_Velocity; set => m_Velocity = value; }
     public void SetVelocity(Vector2 v) => m_Velocity = v;
+
+    /// <summary>
+    /// Moves the body by this velocity (units per second) in its next step on top of the behaviour's own, without
+    /// becoming part of it: a belt, a current or a beam that carries the body while it acts. It lasts one step,
+    /// so call it every step (from FixedUpdate) while the push goes on; several calls add up. The move is swept
+    /// and slides like any other, and it lifts the body off the ground when it points away from it.
+    /// </summary>
+    public void AddExternalVelocity(Vector2 v)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) m_ExternalVelocity += v;
+    }
+
+    /// <summary>The external velocity gathered for the next step.</summary>
+    public Vector2 ExternalVelocity => m_ExternalVelocity;
+
+    /// <summary>
+    /// The acceleration (units per second squared) of the area and point effectors whose triggers the body
+    /// overlaps, worked out before the behaviour's step (a character counts as mass 1). Behaviours add it, times
+    /// the step, to their own velocity, so wind and fans build momentum; <c>PhysicsObject</c> does.
+    /// </summary>
+    public Vector2 EffectorAcceleration => m_EffectorAcceleration;
+
+    /// <summary>The summed linear drag of those effectors, per second (0 without any).</summary>
+    public float EffectorDrag => m_EffectorDrag;
 
     /// <summary>The collision shape; disabling it lets the body fly through everything.</summary>
     public bool collisionEnabled
@@ -223,8 +250,11 @@ public sealed class CharacterController2D : Component
         if (!m_CollisionEnabled || m_Collider == null)
         {
             SetAirborne();
+            m_EffectorAcceleration = Vector2.Zero;
+            m_EffectorDrag = 0f;
             m_Behaviour?.UpdateBehaviour(dt);
-            transform.position += m_Velocity * dt;
+            transform.position += (m_Velocity + m_ExternalVelocity) * dt;
+            m_ExternalVelocity = Vector2.Zero;
             SyncShape();
             m_Triggers.Clear();
             return;
@@ -240,11 +270,46 @@ public sealed class CharacterController2D : Component
         if (groundBefore != null && groundVelocityBefore != Vector2.Zero && (!m_IsGrounded || m_GroundCollider?.m_Body != groundBefore.m_Body))
             m_Behaviour?.OnLeftMovingGround(groundVelocityBefore);
         CollectContacts();
+        GatherEffectors();
 
         m_Behaviour?.UpdateBehaviour(dt);
 
-        Move(m_Velocity * dt, dt);
+        var external = m_ExternalVelocity;
+        m_ExternalVelocity = Vector2.Zero;
+        Move((m_Velocity + external) * dt, dt);
         UpdateTriggers();
+    }
+
+    /// <summary>Area and point effectors among the trigger areas the body overlaps (as of its last move).</summary>
+    void GatherEffectors()
+    {
+        m_EffectorAcceleration = Vector2.Zero;
+        m_EffectorDrag = 0f;
+        int layer = gameObject.layer;
+        for (int i = 0; i < m_Triggers.Count; i++)
+        {
+            var field = m_Triggers[i];
+            if (!field.usedByEffector || !field.isActiveAndEnabled || field.m_Effector is not { } effector) continue;
+            if (!effector.isActiveAndEnabled || !effector.Affects(layer) || SameEffectorSeen(i, effector)) continue;
+            if (effector is AreaEffector2D area)
+            {
+                m_EffectorAcceleration += area.ForceDirection() * area.forceMagnitude;
+                m_EffectorDrag += MathF.Max(0f, area.drag);
+            }
+            else if (effector is PointEffector2D point)
+            {
+                m_EffectorAcceleration += point.ForceAt(Center);
+                m_EffectorDrag += MathF.Max(0f, point.drag);
+            }
+        }
+    }
+
+    /// <summary>An effector with several trigger colliders pushes once.</summary>
+    bool SameEffectorSeen(int index, Effector2D effector)
+    {
+        for (int i = 0; i < index; i++)
+            if (m_Triggers[i].m_Effector == effector && m_Triggers[i].usedByEffector && m_Triggers[i].isActiveAndEnabled) return true;
+        return false;
     }
 
     float CarryReach(float dt)
@@ -432,7 +497,11 @@ public sealed class CharacterController2D : Component
     /// The body's own velocity (on top of what its ground carries) rises away from a surface with this normal.
     /// Sliding down and away from a steep face is not leaving it.
     /// </summary>
-    bool Leaving(Vector2 normal) => Vector2.Dot(m_Velocity, normal) > k_LeaveGroundSpeed && Vector2.Dot(m_Velocity, Up) > 0f;
+    bool Leaving(Vector2 normal)
+    {
+        var v = m_Velocity + m_ExternalVelocity;
+        return Vector2.Dot(v, normal) > k_LeaveGroundSpeed && Vector2.Dot(v, Up) > 0f;
+    }
 
     /// <summary>A short ray down from just above the point: the normal of the surface under it.</summary>
     bool SurfaceBelow(Vector2 at, out Vector2 normal)

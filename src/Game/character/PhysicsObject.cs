@@ -66,6 +66,7 @@ public class PhysicsObject : CharacterBehaviour2D, IWhipHook
         float delta = Time.deltaTime;
         CheckCollisions();
         if (gravityEnabled && !IsGrounded && velocity.Y > -maxFallSpeed) velocity.Y += gravity * delta;
+        ApplyEffectors(delta);
         PhysicsUpdate();
         ApplySlide(delta);
         ApplyVelocityConstraints();
@@ -79,6 +80,14 @@ public class PhysicsObject : CharacterBehaviour2D, IWhipHook
                 detach = false;
             }
         }
+    }
+
+    /// <summary>The engine's area and point effectors overlapping the body push its velocity (wind, fans, pulls).</summary>
+    void ApplyEffectors(float delta)
+    {
+        var c = controller!;
+        velocity += c.EffectorAcceleration * delta;
+        if (c.EffectorDrag > 0f) velocity *= 1f / (1f + c.EffectorDrag * delta);
     }
 
     /// <summary>The subclass's own step: input and states. Runs after gravity, before sliding and limits.</summary>

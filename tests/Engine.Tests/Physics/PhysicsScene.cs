@@ -18,6 +18,7 @@ public sealed class ScriptedMover : CharacterBehaviour2D
         steps++;
         var c = controller!;
         if (useGravity && !c.IsGrounded) velocity.Y += gravity * dt;
+        velocity += c.EffectorAcceleration * dt;
         if (c.IsStable && !c.WasStable) velocity.Y = 0f;
         c.SetVelocity(velocity);
     }

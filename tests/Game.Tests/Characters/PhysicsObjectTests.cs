@@ -23,6 +23,27 @@ public sealed class PhysicsObjectTests : PhysicsObjectTest
     }
 
     [Fact]
+    public void An_area_effector_pushes_the_body_velocity_each_step_it_overlaps_and_its_drag_slows_it()
+    {
+        var zone = Box("Wind", new Vector2(0f, 50f), new Vector2(10f, 200f));
+        zone.isTrigger = true;
+        zone.usedByEffector = true;
+        var wind = zone.gameObject.AddComponent<AreaEffector2D>();
+        wind.forceMagnitude = 10f; // to the right
+        var body = Body(new Vector2(0f, 100f));
+        body.gravityEnabled = false;
+        Step(12);
+        var xs = body.history.Select(v => v.X).ToList();
+        // From the step after the first overlap on, every step adds 10 x 0.02.
+        for (int i = 2; i < xs.Count; i++) Assert.Equal(xs[i - 1] + 10f * k_Step, xs[i], 4);
+        wind.forceMagnitude = 0f;
+        wind.drag = 5f;
+        float before = body.velocity.X;
+        Step();
+        Assert.Equal(before / (1f + 5f * k_Step), body.velocity.X, 4);
+    }
+
+    [Fact]
     public void Landing_on_stable_ground_zeroes_the_fall_on_the_first_stable_step()
     {
         Floor();
