@@ -20,6 +20,36 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
 
     public string CurrentStateName => GameManager.instance?.GameState.ToString() ?? k_NoState;
 
+    /// <summary>In a gameplay scene: "hero" (position, state, health) and "run" (level, time, deaths, robots, checkpoint, exit reached).</summary>
+    public IEnumerable<ReportSection> ReportSections()
+    {
+        var gm = GameManager.instance;
+        var sections = new List<ReportSection>();
+        if (PlaySnapshot.Hero(gm) is HeroSnapshot hero)
+            sections.Add(ReportSection.Object("hero", w =>
+            {
+                w.WriteNumber("x", ReportSection.Finite(hero.x));
+                w.WriteNumber("y", ReportSection.Finite(hero.y));
+                w.WriteString("state", hero.state);
+                w.WriteNumber("health", hero.health);
+                w.WriteNumber("maxHealth", hero.maxHealth);
+            }));
+        if (PlaySnapshot.Run(gm) is RunSnapshot run)
+            sections.Add(ReportSection.Object("run", w =>
+            {
+                w.WriteNumber("world", run.world);
+                w.WriteNumber("level", run.level);
+                w.WriteNumber("time", ReportSection.Finite(run.time));
+                w.WriteNumber("deaths", run.deaths);
+                w.WriteStartArray("robots");
+                foreach (int id in run.robots) w.WriteNumberValue(id);
+                w.WriteEndArray();
+                w.WriteNumber("checkpoint", run.checkpoint);
+                w.WriteBoolean("completed", run.completed);
+            }));
+        return sections;
+    }
+
     public void Boot(LaunchOptions options)
     {
         GameContent.Install();

@@ -16,6 +16,9 @@ public interface IGameBoot
     /// <summary>The game state's name for reports ("InMenu", "InLevel", ...).</summary>
     string CurrentStateName { get; }
 
+    /// <summary>The game's own parts of the report as it stands now (the hero and the run in play); none by default.</summary>
+    IEnumerable<ReportSection> ReportSections() => Array.Empty<ReportSection>();
+
     /// <summary>Asks for save slot <paramref name="slot"/> to be loaded once start-up is done.</summary>
     void RequestSlot(int slot);
 

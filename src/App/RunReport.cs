@@ -22,6 +22,8 @@ public sealed class RunReport
     public IReadOnlyList<string> scenesLoaded = Array.Empty<string>();
     public IReadOnlyList<string> errors = Array.Empty<string>();
     public IReadOnlyList<string> warnings = Array.Empty<string>();
+    /// <summary>Further named parts (the game's hero and run, the frame figures), written after the fields above in this order.</summary>
+    public List<ReportSection> sections = new();
 
     /// <summary>The engine's state now: active scene, logged errors and warnings, clock.</summary>
     public static RunReport Capture(IGameBoot? boot, int frames)
@@ -38,6 +40,8 @@ public sealed class RunReport
         };
         try { r.state = boot?.CurrentStateName ?? ""; }
         catch (Exception e) { r.state = ""; r.fatal ??= "reading the game state failed: " + e.Message; }
+        try { if (boot != null) r.sections.AddRange(boot.ReportSections()); }
+        catch (Exception e) { r.fatal ??= "reading the game's report failed: " + e.Message; }
         return r;
     }
 
@@ -59,6 +63,11 @@ public sealed class RunReport
             WriteLines(w, "scenesLoaded", scenesLoaded);
             WriteLines(w, "errors", errors);
             WriteLines(w, "warnings", warnings);
+            foreach (var section in sections)
+            {
+                w.WritePropertyName(section.Name);
+                section.WriteValue(w);
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using App;
 
 namespace Smoke.Tests;
@@ -58,6 +59,38 @@ public sealed class ExecutableTests
         var r = AppProcess.ReadReport(report);
         Assert.Equal("Interrupted", r.GetProperty("stopReason").GetString());
         Assert.True(r.GetProperty("frames").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void In_a_level_the_report_shows_the_hero_and_the_run_and_on_the_title_neither()
+    {
+        using var dir = new TempDirectory();
+        string report = dir.File("r.json"), route = Path.Combine(AppContext.BaseDirectory, "content", "routes", "01.01.input");
+
+        var run = AppProcess.Run("--headless", "--frames", "600", "--data-dir", dir.File("data"), "--slot", "0",
+            "--scene", "01.01", "--input", route, "--report", report);
+
+        Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal("InLevel", r.GetProperty("state").GetString());
+        var hero = r.GetProperty("hero");
+        Assert.True(hero.GetProperty("x").GetSingle() > 0f);
+        Assert.NotEqual("", hero.GetProperty("state").GetString());
+        Assert.Equal(hero.GetProperty("maxHealth").GetInt32(), hero.GetProperty("health").GetInt32());
+        var level = r.GetProperty("run");
+        Assert.Equal((1, 1), (level.GetProperty("world").GetInt32(), level.GetProperty("level").GetInt32()));
+        Assert.True(level.GetProperty("time").GetSingle() > 0f);
+        Assert.Equal(0, level.GetProperty("deaths").GetInt32());
+        Assert.Equal(JsonValueKind.Array, level.GetProperty("robots").ValueKind);
+        Assert.True(level.GetProperty("checkpoint").GetInt32() >= 0);
+        Assert.False(level.GetProperty("completed").GetBoolean());
+
+        run = AppProcess.Run("--headless", "--frames", "300", "--data-dir", dir.File("data"), "--report", report);
+        Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
+        r = AppProcess.ReadReport(report);
+        Assert.Equal("InMenu", r.GetProperty("state").GetString());
+        Assert.False(r.TryGetProperty("hero", out _));
+        Assert.False(r.TryGetProperty("run", out _));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using App;
 using Engine;
 using Engine.InputMapping;
@@ -16,7 +17,9 @@ public sealed class LauncherTests : InProcessTest
         public readonly List<string> calls = new();
         public readonly List<int> hookFrames = new();
         public event Action? booted;
+        public Func<IEnumerable<ReportSection>>? sections;
         public string CurrentStateName => "InMenu";
+        public IEnumerable<ReportSection> ReportSections() => sections?.Invoke() ?? Array.Empty<ReportSection>();
 
         public void Boot(LaunchOptions options)
         {
@@ -79,6 +82,30 @@ public sealed class LauncherTests : InProcessTest
         Assert.Contains("a component failed", r.GetProperty("errors")[0].GetString());
         Assert.Equal(0, r.GetProperty("warnings").GetArrayLength());
         Assert.Equal(Path.GetFullPath(m_Dir.File("data")), Application.persistentDataPath);
+    }
+
+    [Fact]
+    public void The_games_own_sections_follow_the_fixed_fields()
+    {
+        string report = m_Dir.File("r.json");
+        var game = new FakeGame { sections = () => [ReportSection.Object("probe", w => w.WriteNumber("n", 3))] };
+        Assert.Equal(Launcher.k_ExitOk, Run(game, "--headless", "--frames", "3", "--report", report));
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal(3, r.GetProperty("probe").GetProperty("n").GetInt32());
+        Assert.Equal("probe", r.EnumerateObject().Last().Name);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("fatal").ValueKind);
+    }
+
+    [Fact]
+    public void A_game_section_that_fails_is_named_in_the_report_and_the_other_fields_stay()
+    {
+        string report = m_Dir.File("r.json");
+        var game = new FakeGame { sections = () => throw new InvalidOperationException("no hero today") };
+        Run(game, "--headless", "--frames", "3", "--report", report);
+        var r = AppProcess.ReadReport(report);
+        Assert.Contains("no hero today", r.GetProperty("fatal").GetString());
+        Assert.Equal(3, r.GetProperty("frames").GetInt32());
+        Assert.Equal(FakeGame.k_Scene, r.GetProperty("scene").GetString());
     }
 
     [Fact]

@@ -36,7 +36,9 @@ public class GrappleGymRouteTests : GameBoot
             $"the hero stopped at {hero.transform.position}");
         Assert.Equal(0, director.Respawns);
         Assert.Equal(new[] { "Collapsing Anchor", "Electric Anchor", "Hang Anchor", "Momentum Anchor", "Plain Anchor", "Shelf Anchor" }, caught.Order());
-        Assert.Equal(hero.health!.healthMax, hero.health.currentHealth);
+        var seen = PlaySnapshot.Hero(gm)!.Value;
+        Assert.Equal(seen.maxHealth, seen.health);
+        Assert.Equal(0, PlaySnapshot.Run(gm)!.Value.deaths);
         Assert.Equal(caught.Count, gm.GrappleCount);  // one throw per anchor, each counted into the run
         Assert.Empty(Debug.Errors);
     }

@@ -159,7 +159,7 @@ public class LevelRunTests : GameBoot
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void The_recorded_route_rescues_all_six_robots_exits_and_merges_the_run_into_slot_0(int framesOnTitle)
+    public void The_recorded_route_rescues_all_six_robots_and_reaches_the_exit_as_the_run_reports_it(int framesOnTitle)
     {
         var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(k_Route), Input.system.config!);
         var (gm, level, index) = EnterLevel(() => Input.system.PlayScript(script, Time.frameCount), framesOnTitle);
@@ -167,21 +167,30 @@ public class LevelRunTests : GameBoot
         int[] reached = new int[level.Checkpoints.Count];
         level.OnCheckpointReached += (i, _) => reached[i]++;
 
-        Assert.True(FramesUntil(() => ActiveScene != k_LevelName, k_RouteFrameLimit),
-            "the route never left the level; robots " + string.Join(",", gm.RobotIDs) + ", hero at " + gm.hero!.transform.position);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, gm.RobotIDs);
+        // The hero and the run as the report shows them, on the last frame in the level.
+        HeroSnapshot hero = default;
+        RunSnapshot run = default;
+        int shots = 0;
+        bool left = FramesUntil(() =>
+        {
+            if (ActiveScene != k_LevelName) return true;
+            (hero, run, shots) = (PlaySnapshot.Hero(gm)!.Value, PlaySnapshot.Run(gm)!.Value, gm.GrappleCount);
+            return false;
+        }, k_RouteFrameLimit);
+        Assert.True(left, $"the route never left the level; robots {string.Join(",", run.robots)}, hero at ({hero.x}, {hero.y}) {hero.state}");
+        Assert.Equal((1, 1), (run.world, run.level));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, run.robots);
+        Assert.True(run.completed, "the level was left without reaching its exit");
+        Assert.Equal(level.Checkpoints.Count - 1, run.checkpoint);
+        Assert.Equal(0, run.deaths);
+        Assert.True(run.time > 20f && run.time < 60f, "run time " + run.time);
+        Assert.Equal(hero.maxHealth, hero.health);
+        Assert.True(shots >= 10, "grapple shots " + shots);
         Assert.True(exit.IsOpen, "the exit was left without its switch");
         for (int i = 1; i < reached.Length; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
         Assert.Equal("00.03 Quiz", ActiveScene);
         Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 10), "no level complete: " + ActiveScene);
-        Frames(5);
-
-        var record = SlotFile().GetOrCreateLevelRecord(index);
-        Assert.Equal(1, record.COMPLETED_COUNT);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, record.ROBOT_IDS);
-        Assert.Equal(0, record.DEATHS);
-        Assert.True(record.GRAPPLES >= 10, "grapple shots " + record.GRAPPLES);
-        Assert.True(record.TIME > 20f && record.TIME < 60f, "run time " + record.TIME);
+        Assert.Null(PlaySnapshot.Run(gm));
         Assert.Empty(Debug.Errors);
     }
 }
