@@ -124,7 +124,7 @@ public sealed class UIManager : Component
         touchController.SetActive(false);
         var hudObject = Spawn(hudTemplate, root);
         Hud = hudObject != null ? hudObject.GetComponent<HUDController>() : HUDController.Build(root);
-        pauseScreen = SpawnScreen(pauseTemplate, root);
+        pauseScreen = SpawnScreen(pauseTemplate, root) ?? PauseScreen.Build(root);
         optionsScreen = SpawnScreen(optionsTemplate, root);
         controlMapper = SpawnScreen(controlMapperTemplate, root);
         skinsScreen = SpawnScreen(skinsScreenTemplate, root);

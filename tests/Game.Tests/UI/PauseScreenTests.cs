@@ -1,0 +1,76 @@
+using Engine;
+using Engine.InputMapping;
+using Engine.UI;
+using Game.Tests.Flow;
+using Object = Engine.Object;
+
+namespace Game.Tests.UI;
+
+/// <summary>The pause screen over a level of the real game: its entries, resume, and leaving the level.</summary>
+public class PauseScreenTests : GameBoot
+{
+    static string ActiveScene => SceneManager.GetActiveScene().name;
+    static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
+    static PauseScreen Pause => (PauseScreen)UIManager.instance!.pauseScreen!;
+
+    static void Press(string action, int wait = 20)
+    {
+        Input.system.PlayScript(ScriptedInput.Parse("1 " + action + " tap\n", "pause.input", Input.config), Time.frameCount);
+        Frames(wait);
+    }
+
+    LevelManager EnterLevel()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(0);
+        int index = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
+        gm.ClearCheckpointData(index);
+        EnterScene(index, InputConsts.Category.Default);
+        return gm.LevelManager!;
+    }
+
+    [Fact]
+    public void Pausing_a_level_dims_it_offers_the_level_entries_and_cancel_resumes()
+    {
+        EnterLevel();
+        Press("Pause");
+        Assert.True(gm.GameIsPaused);
+        Assert.True(Pause.isOpen);
+        Assert.Equal(1f, Pause.backgroundOverlay!.alpha, 2);
+        Assert.Equal("ResumeButton", Selected);
+        Assert.True(Pause.restartCheckpointButton!.gameObject.activeSelf && Pause.exitLevelButton!.gameObject.activeSelf);
+        Assert.False(Pause.mainMenuButton!.gameObject.activeSelf);
+        Assert.Equal("Gumline", Pause.levelNameText!.text);
+        Press("UICancel");
+        Assert.False(gm.GameIsPaused);
+        Assert.False(Pause.isOpen);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(true, "00.03 Quiz")]
+    [InlineData(false, "00.01 Hub")]
+    public void Leaving_a_learning_level_goes_to_the_quiz_only_with_a_new_robot(bool rescue, string next)
+    {
+        var level = EnterLevel();
+        if (rescue) level.Robots[2]!.OnBotCollected();
+        Press("Pause");
+        Pause.ExitLevel();
+        Assert.True(FramesUntil(() => ActiveScene == next, 60 * 6), "left to " + ActiveScene);
+        Assert.False(gm.GameIsPaused);
+        var record = gm.GameData!.GetOrCreateLevelRecord(level.gameObject.scene.buildIndex);
+        Assert.Equal(0, record.COMPLETED_COUNT);
+    }
+
+    [Fact]
+    public void Restart_from_checkpoint_resumes_and_respawns_the_hero()
+    {
+        EnterLevel();
+        Press("Pause");
+        Pause.RestartSequence();
+        Assert.False(gm.GameIsPaused);
+        Assert.True(gm.IsDeathInProgress);
+        Assert.True(FramesUntil(() => !gm.IsDeathInProgress && !gm.IsInputHeld, 60 * 6));
+        Assert.True(gm.hero!.Health!.IsAlive);
+    }
+}
