@@ -27,7 +27,7 @@ public sealed class GrappleSwingScenario : FrameScenario
         ground.AddComponent<BoxCollider2D>().size = new Vector2(60f, 2f);
         var wall = new GameObject("Wall", new Vector2(5f, 3f));
         wall.AddComponent<BoxCollider2D>().size = new Vector2(1f, 6f);
-        var hero = HeroBuilder.Build<ThrowingHero>(new Vector2(0f, 0.05f));
+        var hero = Hero.FromTemplate<ThrowingHero>(new Vector2(0f, 0.05f));
         Content.GetTemplate("Grapple/Anchor").Instantiate(hero.GetStaticGrapplePoint() + new Vector2(0f, 4f));
     }
 

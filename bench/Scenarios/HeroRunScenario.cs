@@ -24,12 +24,12 @@ public sealed class HeroRunScenario : FrameScenario
     {
         Playground.Build();
         var cam = new GameObject("Camera").AddComponent<Engine.Camera.CameraFollow>();
-        var hero = HeroBuilder.Build<StickHero>(new Vector2(0f, 0.05f));
+        var hero = Hero.FromTemplate<StickHero>(new Vector2(0f, 0.05f));
         cam.AddCameraTarget(hero.transform);
         Spawn<SkeletonAnimation>(k_ExtraRigs, (s, i) =>
         {
             s.transform.position = new Vector2(-10f + i * 0.5f, 0f);
-            s.Initialize(RigLibrary.Get(HeroBuilder.k_Rig));
+            s.Initialize(RigLibrary.Get(hero.skeleton!.rig));
             s.AnimationState!.data.defaultMix = 0.2f;
             s.AnimationState.SetAnimation(0, i % 2 == 0 ? "Run" : "Idle", true);
             s.gameObject.AddComponent<Switcher>();

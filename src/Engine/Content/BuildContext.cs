@@ -5,6 +5,12 @@ internal sealed class BuildContext
 {
     readonly List<(ReferenceValue reference, Action<object?> set)> m_Pending = new();
 
+    /// <summary>A component class whose components are built as a class derived from it instead (or none).</summary>
+    public (Type original, Type replacement)? replacedComponent;
+
+    /// <summary>The class to build for a component the content names.</summary>
+    public Type ComponentType(Type named) => replacedComponent is { } r && r.original == named ? r.replacement : named;
+
     /// <summary>Sets a value now, or later when it names another object.</summary>
     public void Assign(ContentValue value, Action<object?> set)
     {

@@ -61,7 +61,7 @@ internal static class ObjectBuilder
         foreach (var cd in def.Components)
         {
             // Attached first (Awake waits for the batch), so that property setters see their object.
-            var component = go.AddComponent((Component)Activator.CreateInstance(cd.Type)!);
+            var component = go.AddComponent((Component)Activator.CreateInstance(context.ComponentType(cd.Type))!);
             foreach (var f in cd.Fields) f.Apply(component, context);
         }
         if (def.Overrides.Count > 0)

@@ -80,13 +80,22 @@ public sealed class Template : IObjectFactory
     /// <summary>Builds the object tree; Awake and OnEnable run once every part and reference is in place.</summary>
     public GameObject Build(Transform? parent) => Build(parent, null);
 
-    GameObject Build(Transform? parent, Vector2? worldPosition)
+    /// <summary>
+    /// A new object built from the template at a world position, with each of its own components of class
+    /// <typeparamref name="TComponent"/> built as <typeparamref name="TReplacement"/>, a class derived from it
+    /// (tests drive a scripted subclass of a template's component). Templates nested in it are built as they are.
+    /// </summary>
+    public GameObject Instantiate<TComponent, TReplacement>(Vector2 position, Transform? parent = null)
+        where TComponent : Component where TReplacement : TComponent, new() =>
+        Build(parent, position, (typeof(TComponent), typeof(TReplacement)));
+
+    GameObject Build(Transform? parent, Vector2? worldPosition, (Type, Type)? replacedComponent = null)
     {
         var definition = Definition;
         World.BeginBatch();
         try
         {
-            var go = BuildTree(definition, parent);
+            var go = BuildTree(definition, parent, replacedComponent);
             // Placed before the batch ends, so that Awake already sees where the object stands.
             if (worldPosition is { } p) go.transform.position = p;
             return go;
@@ -98,9 +107,9 @@ public sealed class Template : IObjectFactory
     }
 
     /// <summary>Builds inside an open batch; the template's own references are resolved among its own objects.</summary>
-    internal GameObject BuildTree(ObjectDefinition definition, Transform? parent)
+    internal GameObject BuildTree(ObjectDefinition definition, Transform? parent, (Type, Type)? replacedComponent = null)
     {
-        var context = new BuildContext();
+        var context = new BuildContext { replacedComponent = replacedComponent };
         var go = ObjectBuilder.Build(definition, parent, context);
         if (m_BuildingPrototype && m_PrototypeInProgress == null) m_PrototypeInProgress = go;
         try

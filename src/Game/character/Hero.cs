@@ -41,6 +41,20 @@ public class Hero : Character
     /// <summary>The skin set worn when nothing else is chosen.</summary>
     public const string k_DefaultSkinSet = "Normal";
 
+    /// <summary>
+    /// The hero's template, content/templates/Hero.template: the one hero the game manager, the development
+    /// scenes, the tests and the benchmarks all build.
+    /// </summary>
+    public const string k_TemplateAddress = "Hero";
+
+    /// <summary>A hero built from its template with its feet at the position; T may be a subclass that a test drives.</summary>
+    public static T FromTemplate<T>(Vector2 feet) where T : Hero, new()
+    {
+        GameContent.RegisterLayerNames();
+        var go = Content.GetTemplate(k_TemplateAddress).Instantiate<Hero, T>(feet);
+        return go.GetComponent<T>() ?? throw new InvalidOperationException($"the template '{k_TemplateAddress}' has no Hero component");
+    }
+
     public GameObject? aimer;
     public Transform? launchArrow;
     public BoneFollower? hipsFollower;

@@ -7,6 +7,12 @@ public static class GameContent
     public static void Install()
     {
         Content.Install();
+        RegisterLayerNames();
+    }
+
+    /// <summary>Lets content name the game's layers ("layer: Character").</summary>
+    public static void RegisterLayerNames()
+    {
         foreach (var (name, layer) in Constants.LAYER_NAMES) Content.RegisterLayerName(name, layer);
     }
 }

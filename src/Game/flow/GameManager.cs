@@ -27,7 +27,7 @@ public partial class GameManager : Component, ISettingsTarget
     public const float k_MaxGameSpeed = GamePause.k_MaxGameSpeed;
 
     // ---- Editor-set values ----
-    public IObjectFactory? HeroTemplate = new HeroFactory();
+    public IObjectFactory? HeroTemplate;
     public SceneReference startScreenScene = new();
     public SceneReference hubScene = new();
     public SceneReference levelCompleteScene = new();

@@ -54,7 +54,7 @@ public abstract class CharacterTest : IDisposable
     protected static (ScriptedHero hero, Playground.Layout layout) PlaygroundWithHero(Vector2 feet)
     {
         var layout = Playground.Build();
-        var hero = HeroBuilder.Build<ScriptedHero>(feet + new Vector2(0f, k_DropHeight));
+        var hero = Hero.FromTemplate<ScriptedHero>(feet + new Vector2(0f, k_DropHeight));
         Step(10);
         return (hero, layout);
     }

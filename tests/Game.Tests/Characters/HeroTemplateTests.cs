@@ -3,6 +3,7 @@ using Engine.Characters;
 
 namespace Game.Tests.Characters;
 
+/// <summary>The hero's template is the one hero: what the levels play, the development scenes and the tests build.</summary>
 public class HeroTemplateTests : CharacterTest
 {
     static string Describe(GameObject go)
@@ -10,7 +11,7 @@ public class HeroTemplateTests : CharacterTest
         var parts = new List<string>();
         void Walk(Transform t, string path)
         {
-            foreach (var c in t.gameObject.components) parts.Add($"{path}:{c.GetType().Name}");
+            foreach (var c in t.gameObject.components) parts.Add($"{path}:{(c is Hero ? nameof(Hero) : c.GetType().Name)}");
             foreach (var child in t.children) Walk(child, path + "/" + child.name);
         }
         Walk(go.transform, go.name);
@@ -19,20 +20,30 @@ public class HeroTemplateTests : CharacterTest
     }
 
     [Fact]
-    public void The_hero_template_and_the_code_builder_make_the_same_hero()
+    public void A_test_hero_is_the_template_with_its_hero_component_subclassed()
     {
         GameContent.Install();
-        var fromTemplate = Content.GetTemplate("Hero").Build(null);
-        var fromCode = HeroBuilder.Build<Hero>(System.Numerics.Vector2.Zero).gameObject;
-        Assert.Equal(Describe(fromTemplate), Describe(fromCode));
+        var template = Content.GetTemplate(Hero.k_TemplateAddress);
+        var plain = template.Build(null);
+        var scripted = Hero.FromTemplate<ScriptedHero>(new System.Numerics.Vector2(3f, 1f));
 
-        var a = fromTemplate.GetComponent<CharacterController2D>()!;
-        var b = fromCode.GetComponent<CharacterController2D>()!;
-        Assert.Equal((a.size, a.center), (b.size, b.center));
-        Hero ta = fromTemplate.GetComponent<Hero>()!, tb = fromCode.GetComponent<Hero>()!;
-        Assert.Equal((ta.landAnimation, ta.hurtLayerAnim, ta.celebrateAnim, ta.atEdgeAnimation), (tb.landAnimation, tb.hurtLayerAnim, tb.celebrateAnim, tb.atEdgeAnimation));
-        Assert.Equal(ta.bodyRenderer!.name, tb.bodyRenderer!.name);
-        Assert.Equal(ta.aimer!.name, tb.aimer!.name);
-        Assert.Equal(fromTemplate.GetComponent<Idling>()!.longIdleAnimation, fromCode.GetComponent<Idling>()!.longIdleAnimation);
+        Assert.Equal(Describe(plain), Describe(scripted.gameObject));
+        Assert.Same(template, scripted.gameObject.sourceTemplate);
+        Assert.Single(scripted.gameObject.GetComponents<Hero>());
+        Assert.Equal(new System.Numerics.Vector2(3f, 1f), scripted.transform.position);
+        // The fields the template gives the hero reach the subclass.
+        var a = plain.GetComponent<Hero>()!;
+        Assert.Equal((a.landAnimation, a.celebrateAnim, a.atEdgeAnimation, a.bodyRenderer!.name, a.launchArrow!.name),
+            (scripted.landAnimation, scripted.celebrateAnim, scripted.atEdgeAnimation, scripted.bodyRenderer!.name, scripted.launchArrow!.name));
+        Assert.Equal(plain.GetComponent<CharacterController2D>()!.size, scripted.GetComponent<CharacterController2D>()!.size);
+        Assert.NotNull(scripted.GrappleHook);
+    }
+
+    [Fact]
+    public void The_game_manager_builds_its_hero_from_the_hero_template()
+    {
+        GameContent.Install();
+        var manager = Content.GetTemplate("Managers/GameManager").Build(null).GetComponent<GameManager>()!;
+        Assert.Same(Content.GetTemplate(Hero.k_TemplateAddress), manager.HeroTemplate);
     }
 }

@@ -63,7 +63,7 @@ public sealed class SlopeFootTests : CharacterTest
     public void Hero_runs_over_and_stands_at_the_foot_of_a_walkable_slope_without_slipping(float degrees, bool oneOutline, float side, float frame, int phase)
     {
         Foot(degrees, oneOutline, side);
-        var hero = HeroBuilder.Build<ScriptedHero>(new Vector2(side * (-4f - phase * 0.037f), k_DropHeight));
+        var hero = Hero.FromTemplate<ScriptedHero>(new Vector2(side * (-4f - phase * 0.037f), k_DropHeight));
         float X() => hero.transform.position.X * side;
         // Half frames shift where the physics steps fall against the corner.
         for (int i = 0; i < phase; i++) EngineLoop.Frame(frame * 0.5f);

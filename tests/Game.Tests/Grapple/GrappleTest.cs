@@ -41,7 +41,7 @@ public abstract class GrappleTest : CharacterTest
     protected void Scene(float heroX = 0f, float groundFrom = -30f, float groundTo = 60f)
     {
         Box("Ground", new Vector2(groundFrom, -2f), new Vector2(groundTo, 0f));
-        hero = HeroBuilder.Build<GrappleTestHero>(new Vector2(heroX, k_DropHeight));
+        hero = Hero.FromTemplate<GrappleTestHero>(new Vector2(heroX, k_DropHeight));
         hook = (GrappleHook)hero.GrappleHook!;
         Step(10);
     }

@@ -27,7 +27,7 @@ public abstract class HazardScene : CharacterTest
         store = new GameObject("Effects").AddComponent<EffectsStore>();
         foreach (var name in new[] { "SalivaSplash", "AcidSplash", "MucousSplash", "Sparks", "Sparks", "Sparks", "HotCoals", "Sparks", "Flames" })
             store.effects.Add(Content.GetTemplate("Effects/" + name));
-        hero = HeroBuilder.Build<ScriptedHero>(new Vector2(heroX, k_DropHeight));
+        hero = Hero.FromTemplate<ScriptedHero>(new Vector2(heroX, k_DropHeight));
         Step(10);
     }
 

@@ -77,7 +77,7 @@ public class RidingTests : CharacterTest
         var (platform, drive) = Build(kind);
         Step(2);
         var top = (Vector2)platform.transform.position + new Vector2(0f, 0.25f);
-        var hero = HeroBuilder.Build<ScriptedHero>(top + new Vector2(0.5f, k_DropHeight));
+        var hero = Hero.FromTemplate<ScriptedHero>(top + new Vector2(0.5f, k_DropHeight));
         float frame = phase < 0f ? k_Step : 1f / 60f;
         if (phase > 0f) EngineLoop.Frame(phase);
         Vector2? offset = null;
@@ -104,7 +104,7 @@ public class RidingTests : CharacterTest
         var m = platform.GetComponent<MovingObject>()!;
         m.waypoints[1].position = new Vector2(40f, 0f);
         Step(2);
-        var hero = HeroBuilder.Build<ScriptedHero>(new Vector2(2.4f, 2.25f + k_DropHeight));
+        var hero = Hero.FromTemplate<ScriptedHero>(new Vector2(2.4f, 2.25f + k_DropHeight));
         Step(40);
         Assert.True(hero.IsGrounded);
         hero.moveX = 1f;
