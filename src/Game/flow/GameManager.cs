@@ -200,7 +200,8 @@ public partial class GameManager : Component, ISettingsTarget
         if (cam != null) cam.FollowHorizontal = cam.FollowVertical = on;
     }
 
-    static bool IsGameplay(GameState s) => s is GameState.InHub or GameState.InQuiz or GameState.InLevel;
+    /// <summary>True for the states in which the hero is played: hub, quiz and level.</summary>
+    public static bool IsGameplay(GameState s) => s is GameState.InHub or GameState.InQuiz or GameState.InLevel;
 
     void InitScene()
     {

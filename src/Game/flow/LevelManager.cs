@@ -140,15 +140,7 @@ public class LevelManager : Component
     {
         var gm = GameManager.instance;
         if (gm == null) return;
-        gm.CHECKPOINT_STATS ??= new LevelSaveData(SceneManager.GetActiveScene().buildIndex);
-        var stats = gm.CHECKPOINT_STATS;
-        stats.TIME = gm.LevelTime;
-        stats.DEATHS = gm.DeathCount;
-        stats.HITS = gm.HitCount;
-        stats.GRAPPLES = gm.GrappleCount;
-        stats.ROBOT_IDS = new List<int>(gm.RobotIDs);
-        stats.SCENE_ID = SceneManager.GetActiveScene().buildIndex;
-        gm.CHECKPOINT_INDEX = checkpointIndex;
+        gm.Run.ReachCheckpoint(checkpointIndex, SceneManager.GetActiveScene().buildIndex);
     }
 
     /// <summary>Tells listeners the hero entered a save point.</summary>

@@ -53,6 +53,36 @@ public sealed class LevelRun
         RobotIDs = new List<int>();
     }
 
+    /// <summary>
+    /// A robot is rescued: it joins the run's robots (sorted, once) and, at once, the run record, so a
+    /// death before the next save point does not lose it.
+    /// </summary>
+    public void RescueRobot(int index, int highestIndex)
+    {
+        if (!RobotIDs.Contains(index)) { RobotIDs.Add(index); RobotIDs.Sort(); }
+        if (CHECKPOINT_STATS != null) CHECKPOINT_STATS.ROBOT_IDS = new List<int>(RobotIDs);
+        LAST_ROBOT_COLLECTED = Math.Min(index, highestIndex);
+    }
+
+    /// <summary>Copies the counters and the robots into the run record (a save point, the end of the quiz).</summary>
+    public void CopyCountersInto(LevelSaveData record)
+    {
+        record.TIME = LevelTime;
+        record.DEATHS = DeathCount;
+        record.HITS = HitCount;
+        record.GRAPPLES = GrappleCount;
+        record.ROBOT_IDS = new List<int>(RobotIDs);
+    }
+
+    /// <summary>A save point of the scene with this build index is reached: the run record takes the counters there.</summary>
+    public void ReachCheckpoint(int checkpointIndex, int sceneId)
+    {
+        CHECKPOINT_STATS ??= new LevelSaveData(sceneId);
+        CopyCountersInto(CHECKPOINT_STATS);
+        CHECKPOINT_STATS.SCENE_ID = sceneId;
+        CHECKPOINT_INDEX = checkpointIndex;
+    }
+
     /// <summary>The robots of the run as of its last checkpoint: what a (re)loaded scene starts with.</summary>
     public void TakeRobotsFromCheckpoint() => RobotIDs = new List<int>(CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>());
 

@@ -15,12 +15,10 @@ public readonly record struct RunSnapshot(int world, int level, float time, int 
 /// </summary>
 public static class PlaySnapshot
 {
-    static bool InGameplay(GameManager gm) => gm.GameState is GameState.InHub or GameState.InQuiz or GameState.InLevel;
-
     /// <summary>The hero being played: the manager's in a gameplay scene, else a development scene's own.</summary>
     static Hero? PlayedHero(GameManager gm)
     {
-        if (InGameplay(gm)) return gm.hero;
+        if (GameManager.IsGameplay(gm.GameState)) return gm.hero;
         var own = Engine.Object.FindFirstObjectByType<Hero>();
         return own != null && own != gm.hero ? own : null;
     }

@@ -33,11 +33,7 @@ public sealed class QuizStandIn : Component
         gm.QUIZ_COMPLETE_FLAG = true;
         if (gm.LAST_PLAYED_LEVEL == gm.LAST_COMPLETED_LEVEL)
         {
-            run.TIME = gm.LevelTime;
-            run.DEATHS = gm.DeathCount;
-            run.HITS = gm.HitCount;
-            run.GRAPPLES = gm.GrappleCount;
-            run.ROBOT_IDS = new List<int>(gm.RobotIDs);
+            gm.Run.CopyCountersInto(run);
             gm.LoadLevel(gm.levelCompleteScene, k_LevelCompleteTransition);
             yield break;
         }

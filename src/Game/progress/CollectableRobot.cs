@@ -189,9 +189,7 @@ public class CollectableRobot : Component, IHeroFollower
             if (gm != null)
             {
                 var before = new List<int>(gm.CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>());
-                if (!gm.RobotIDs.Contains(INDEX)) { gm.RobotIDs.Add(INDEX); gm.RobotIDs.Sort(); }
-                if (gm.CHECKPOINT_STATS != null) gm.CHECKPOINT_STATS.ROBOT_IDS = new List<int>(gm.RobotIDs);
-                gm.LAST_ROBOT_COLLECTED = Math.Min(INDEX, k_MaxIndex);
+                gm.Run.RescueRobot(INDEX, k_MaxIndex);
                 UIManager.instance?.Hud?.SetCollectedRobots(gm.RobotIDs, before);
             }
             var state = skeleton?.AnimationState;
