@@ -56,7 +56,7 @@ internal static class ComponentTypes
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (!s_Scanned.Add(asm) || asm.IsDynamic || IsFramework(asm.GetName())) continue;
+            if (!s_Scanned.Add(asm) || asm.IsDynamic || IsFramework(asm.GetName()) || !CanHoldComponents(asm)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -90,7 +90,8 @@ internal static class ComponentTypes
         string engineName = typeof(Component).Assembly.GetName().Name!;
         foreach (var path in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
         {
-            if (!ReferencesAssembly(path, engineName)) continue;
+            // A self-contained build carries the whole framework beside the game: skip it unread.
+            if (IsFrameworkName(Path.GetFileNameWithoutExtension(path)) || !ReferencesAssembly(path, engineName)) continue;
             try { queue.Enqueue(Assembly.Load(AssemblyName.GetAssemblyName(path))); }
             catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
@@ -103,6 +104,17 @@ internal static class ComponentTypes
                 catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
             }
         }
+    }
+
+    /// <summary>Only the engine and assemblies that reference it can define components: the rest (native bindings) are not scanned.</summary>
+    static bool CanHoldComponents(Assembly asm)
+    {
+        var engine = typeof(Component).Assembly;
+        if (asm == engine) return true;
+        string engineName = engine.GetName().Name!;
+        foreach (var r in asm.GetReferencedAssemblies())
+            if (r.Name == engineName) return true;
+        return false;
     }
 
     /// <summary>Reads a file's assembly references without loading it.</summary>
@@ -124,10 +136,11 @@ internal static class ComponentTypes
         }
     }
 
-    static bool IsFramework(AssemblyName name)
+    static bool IsFramework(AssemblyName name) => IsFrameworkName(name.Name ?? "");
+
+    static bool IsFrameworkName(string n)
     {
-        string n = name.Name ?? "";
-        return n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
+        return n == "WindowsBase" || n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
                n == "mscorlib" || n == "netstandard" || n.StartsWith("xunit", StringComparison.Ordinal) ||
                n.StartsWith("YamlDotNet", StringComparison.Ordinal) || n.StartsWith("Aether", StringComparison.Ordinal);
     }
