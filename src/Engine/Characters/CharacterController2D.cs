@@ -339,6 +339,7 @@ public sealed class CharacterController2D : Component
         {
             var c = near[i].collider;
             if (c.isTrigger || c == m_Collider || (c.m_Body != null && c.m_Body == m_Body) || !c.simulated) continue;
+            if (PhysicsWorld2D.Ignored(m_Collider!, c)) continue;
             if ((mask & (1 << c.gameObject.layer)) == 0) continue;
             m_Candidates.Add(near[i]);
         }
@@ -699,7 +700,7 @@ public sealed class CharacterController2D : Component
         {
             var c = near[i].collider;
             if (!c.isTrigger || c.m_Body == m_Body && m_Body != null || !c.simulated) continue;
-            if (!PhysicsWorld2D.LayersCollide(layer, c.gameObject.layer) || m_Triggers.Contains(c)) continue;
+            if (!PhysicsWorld2D.LayersCollide(layer, c.gameObject.layer) || m_Triggers.Contains(c) || PhysicsWorld2D.Ignored(m_Collider!, c)) continue;
             if (Geometry.Overlaps(own, near[i].shape)) m_Triggers.Add(c);
         }
     }

@@ -54,6 +54,11 @@ public abstract class Component : Object
     /// <summary>The application gained (true) or lost (false) focus.</summary>
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
+    /// <summary>A rigid body on this object came into the main camera's view (checked every physics step).</summary>
+    protected internal virtual void OnBecameVisible() { }
+    /// <summary>A rigid body on this object left the main camera's view.</summary>
+    protected internal virtual void OnBecameInvisible() { }
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component!);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);

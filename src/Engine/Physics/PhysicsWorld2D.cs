@@ -14,7 +14,8 @@ internal sealed class PhysicsWorld2D
     /// <summary>Surfaces this close count as touching.</summary>
     public const float k_ContactOffset = 0.01f;
     const int k_DynamicIterations = 3;
-    const float k_MaxDynamicMovePerSubstep = 0.25f; // units; faster bodies are stepped in pieces
+    const int k_SweepIterations = 4;
+    const float k_MaxOneWayCatch = 0.25f; // units: deeper inside a one-way platform, a body is passing through it
 
     internal readonly List<Collider2D> m_Colliders = new(256);
     internal readonly List<Rigidbody2D> m_Bodies = new(64);
@@ -30,6 +31,8 @@ internal sealed class PhysicsWorld2D
     internal readonly List<PieceRef> m_QueryPieces = new(64);
     internal readonly List<RaycastHit2D> m_QueryHits = new(16);
     readonly List<PieceRef> m_NearPieces = new(64);
+    readonly List<PieceRef> m_SweepPieces = new(64);
+    readonly List<Rigidbody2D> m_ViewChanges = new(8);
     readonly List<int> m_NearNext = new(64);
     readonly List<Collider2D> m_NearColliders = new(32);
     int m_NearStamp;
@@ -223,6 +226,44 @@ internal sealed class PhysicsWorld2D
         IntegrateDynamicBodies(dt);
         UpdatePairs(dt);
         Dispatch();
+        ReportCameraView();
+    }
+
+    /// <summary>Tells every body's object when its colliders come into or leave the main camera's view.</summary>
+    void ReportCameraView()
+    {
+        var camera = Rendering.Camera2D.main;
+        if (camera == null || !camera.isActiveAndEnabled) return;
+        var view = camera.VisibleRect(Rendering.RenderSystem.instance.screenSize);
+        var viewMin = new Vector2(view.x, view.y);
+        var viewMax = viewMin + new Vector2(view.width, view.height);
+        for (int i = 0; i < m_Bodies.Count; i++)
+        {
+            var b = m_Bodies[i];
+            var colliders = b.m_Colliders;
+            bool seen = false;
+            for (int k = 0; k < colliders.Count && !seen; k++)
+                seen = Geometry.BoundsOverlap(viewMin, viewMax, colliders[k].m_Min, colliders[k].m_Max);
+            if (colliders.Count == 0) seen = Geometry.BoundsOverlap(viewMin, viewMax, b.transform.position, b.transform.position);
+            if (seen == b.m_InView) continue;
+            b.m_InView = seen;
+            m_ViewChanges.Add(b);
+        }
+        // The callbacks may enable, disable or destroy bodies: they run after the walk.
+        for (int i = 0; i < m_ViewChanges.Count; i++)
+        {
+            var b = m_ViewChanges[i];
+            if (b.m_GameObject == null || b.m_Destroyed) continue;
+            var list = b.gameObject.components;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                if (!c.isActiveAndEnabled) continue;
+                try { if (b.m_InView) c.OnBecameVisible(); else c.OnBecameInvisible(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        m_ViewChanges.Clear();
     }
 
     /// <summary>Every enabled character, in enabling order; each is carried by what it stands on before it moves.</summary>
@@ -252,21 +293,116 @@ internal sealed class PhysicsWorld2D
             b.m_Velocity += (g * b.gravityScale + b.m_Force * invMass) * dt;
             b.m_Force = Vector2.Zero;
             if (b.drag > 0f) b.m_Velocity *= 1f / (1f + b.drag * dt);
-            var move = b.m_Velocity * dt;
-            int substeps = Math.Clamp((int)MathF.Ceiling(move.Length() / k_MaxDynamicMovePerSubstep), 1, 16);
             var t = b.transform;
             var before = (Vector2)t.position;
-            for (int s = 0; s < substeps; s++)
-            {
-                t.position += move / substeps;
-                ResolveDynamic(b);
-            }
+            SweepDynamic(b, b.m_Velocity * dt);
+            Turn(b, dt);
+            ResolveDynamic(b);
             b.m_IntegratedDelta = (Vector2)t.position - before;
             b.m_LastPosition = t.position;
+            b.m_LastRotation = t.rotation;
         }
     }
 
-    /// <summary>Pushes a dynamic body out of the solid colliders it overlaps and takes away the speed into them.</summary>
+    /// <summary>Torque and spin turn the body (unless its rotation is frozen); what it turns into is pushed out after.</summary>
+    static void Turn(Rigidbody2D b, float dt)
+    {
+        if (b.freezeRotation) { b.angularVelocity = 0f; b.m_Torque = 0f; return; }
+        if (b.m_Torque != 0f) b.angularVelocity += b.m_Torque / b.EffectiveInertia() * Mathf.Rad2Deg * dt;
+        b.m_Torque = 0f;
+        if (b.angularDrag > 0f) b.angularVelocity *= 1f / (1f + b.angularDrag * dt);
+        if (!float.IsFinite(b.angularVelocity)) b.angularVelocity = 0f;
+        if (b.angularVelocity == 0f) return;
+        b.transform.rotation += b.angularVelocity * dt;
+        for (int i = 0; i < b.m_Colliders.Count; i++) b.m_Colliders[i].Sync();
+    }
+
+    /// <summary>
+    /// Moves a dynamic body along its step's motion, swept: it stops at the first solid in the way (so a small fast
+    /// body never passes a thin wall), trades velocity with it, and slides or bounces on with what is left.
+    /// </summary>
+    void SweepDynamic(Rigidbody2D body, Vector2 motion)
+    {
+        var own = body.m_Colliders;
+        for (int iter = 0; iter < k_SweepIterations && motion.LengthSquared() > 1e-14f; iter++)
+        {
+            float bestT = float.MaxValue;
+            Collider2D? hit = null;
+            var contact = default(SeparationResult);
+            for (int i = 0; i < own.Count; i++)
+            {
+                var mine = own[i];
+                if (mine.isTrigger) continue;
+                mine.EnsureSynced();
+                m_SweepPieces.Clear();
+                grid.Query(Vector2.Min(mine.m_Min, mine.m_Min + motion), Vector2.Max(mine.m_Max, mine.m_Max + motion), m_SweepPieces);
+                for (int k = 0; k < m_SweepPieces.Count; k++)
+                {
+                    var other = m_SweepPieces[k].collider;
+                    if (!Blocks(body, mine, other)) continue;
+                    ref readonly var piece = ref m_SweepPieces[k].shape;
+                    var oneWay = OneWay(other);
+                    for (int p = 0; p < mine.m_PieceCount; p++)
+                    {
+                        float t = Geometry.Cast(mine.m_World[p], motion, piece, out var c);
+                        if (t < 0f || t >= bestT) continue;
+                        // Already inside: the push-out deals with it; only moving deeper is stopped.
+                        if (c.separation < -k_ContactOffset && Vector2.Dot(motion, c.normal) >= 0f) continue;
+                        if (oneWay != null && (!oneWay.Blocks(c.normal) || c.separation < -k_ContactOffset || Vector2.Dot(motion, oneWay.SurfaceUp()) >= 0f)) continue;
+                        bestT = t;
+                        hit = other;
+                        contact = c;
+                    }
+                }
+            }
+            if (hit == null)
+            {
+                TranslateBody(body, motion);
+                return;
+            }
+            float len = motion.Length();
+            var dir = motion / len;
+            float approach = MathF.Max(-Vector2.Dot(dir, contact.normal), 0.05f);
+            float travel = Math.Clamp(bestT * len - k_ContactOffset * 0.5f / approach, 0f, bestT * len);
+            TranslateBody(body, dir * travel);
+            var rest = dir * (len - travel);
+            var n = contact.normal;
+            float bounce = MathF.Max(MathF.Max(hit.bounciness, 0f), OwnBounciness(body));
+            ApplyContactVelocity(body, hit, n);
+            // What is left of the move slides along the surface, or bounces off it.
+            rest -= n * (Vector2.Dot(rest, n) * (1f + bounce));
+            motion = rest;
+        }
+    }
+
+    static float OwnBounciness(Rigidbody2D body)
+    {
+        float b = 0f;
+        for (int i = 0; i < body.m_Colliders.Count; i++) b = MathF.Max(b, body.m_Colliders[i].bounciness);
+        return b;
+    }
+
+    /// <summary>Moves the body's transform and its colliders' world pieces with it.</summary>
+    static void TranslateBody(Rigidbody2D body, Vector2 d)
+    {
+        if (d == Vector2.Zero) return;
+        body.transform.position += d;
+        for (int i = 0; i < body.m_Colliders.Count; i++) body.m_Colliders[i].TranslateSynced(d);
+    }
+
+    /// <summary>True when the other collider is solid for this body's collider: not its own, not a trigger, not ignored.</summary>
+    static bool Blocks(Rigidbody2D body, Collider2D mine, Collider2D other)
+    {
+        if (other.m_Body == body || other.isTrigger || !other.simulated || !other.isActiveAndEnabled) return false;
+        if (Ignored(mine, other)) return false;
+        return LayersCollide(mine.gameObject.layer, other.gameObject.layer);
+    }
+
+    /// <summary>Either side's body ignores the other collider (a projectile and its launcher).</summary>
+    internal static bool Ignored(Collider2D a, Collider2D b) =>
+        (a.m_Body != null && a.m_Body.Ignores(b)) || (b.m_Body != null && b.m_Body.Ignores(a));
+
+    /// <summary>Pushes a dynamic body out of the solid colliders it overlaps, sharing the push with another dynamic body by mass.</summary>
     void ResolveDynamic(Rigidbody2D body)
     {
         var own = body.m_Colliders;
@@ -277,25 +413,23 @@ internal sealed class PhysicsWorld2D
             {
                 var mine = own[i];
                 if (mine.isTrigger) continue;
-                mine.Sync();
+                mine.EnsureSynced();
                 GatherNear(mine.m_Min, mine.m_Max);
                 for (int j = 0; j < m_NearColliders.Count; j++)
                 {
                     var other = m_NearColliders[j];
-                    if (other.m_Body == body || other.isTrigger || !other.simulated) continue;
-                    if (!LayersCollide(mine.gameObject.layer, other.gameObject.layer)) continue;
+                    if (!Blocks(body, mine, other)) continue;
                     var sep = DeepestNear(mine, other);
                     if (sep.separation >= 0f) continue;
                     var oneWay = OneWay(other);
                     if (oneWay != null && (!oneWay.Blocks(sep.normal) || Vector2.Dot(body.m_Velocity, sep.normal) > 0f
-                        || -sep.separation > k_MaxDynamicMovePerSubstep)) continue;
-                    bool otherDynamic = other.m_Body != null && other.m_Body.bodyType == RigidbodyType2D.Dynamic;
-                    var push = sep.normal * -sep.separation * (otherDynamic ? 0.5f : 1f);
-                    body.transform.position += push;
-                    if (otherDynamic) other.m_Body!.transform.position -= push;
+                        || -sep.separation > k_MaxOneWayCatch)) continue;
+                    var otherBody = other.m_Body != null && other.m_Body.bodyType == RigidbodyType2D.Dynamic && other.m_Body.simulated ? other.m_Body : null;
+                    float share = otherBody == null ? 1f : InverseMass(body) / (InverseMass(body) + InverseMass(otherBody));
+                    var push = sep.normal * -sep.separation;
+                    TranslateBody(body, push * share);
+                    if (otherBody != null) TranslateBody(otherBody, -push * (1f - share));
                     ApplyContactVelocity(body, other, sep.normal);
-                    mine.Sync();
-                    if (otherDynamic) other.Sync();
                     any = true;
                 }
             }
@@ -303,16 +437,27 @@ internal sealed class PhysicsWorld2D
         }
     }
 
+    static float InverseMass(Rigidbody2D b) => 1f / MathF.Max(b.mass, 1e-4f);
+
+    /// <summary>
+    /// The velocities after a contact along normal n (from the surface towards the body): the closing speed is
+    /// taken away (or bounced back), friction slows the sliding, a conveyor drags it; between two dynamic bodies
+    /// the exchange is shared by mass, so a light body gives way to a heavy one.
+    /// </summary>
     static void ApplyContactVelocity(Rigidbody2D body, Collider2D surface, Vector2 n)
     {
-        var surfaceVel = surface.m_Body?.stepDelta / MathF.Max(Time.fixedDeltaTime, 1e-6f) ?? Vector2.Zero;
-        if (surface.m_Body != null && surface.m_Body.bodyType == RigidbodyType2D.Dynamic) surfaceVel = surface.m_Body.m_Velocity;
+        var other = surface.m_Body != null && surface.m_Body.bodyType == RigidbodyType2D.Dynamic && surface.m_Body.simulated ? surface.m_Body : null;
+        var surfaceVel = other != null ? other.m_Velocity
+            : surface.m_Body != null ? surface.m_Body.stepDelta / MathF.Max(Time.fixedDeltaTime, 1e-6f) : Vector2.Zero;
         var rel = body.m_Velocity - surfaceVel;
         float vn = Vector2.Dot(rel, n);
         if (vn >= 0f) return;
+        float invA = InverseMass(body);
+        float invB = other != null ? InverseMass(other) : 0f;
+        float share = invA / (invA + invB);
         var tangent = new Vector2(-n.Y, n.X);
         float vt = Vector2.Dot(rel, tangent);
-        float bounce = MathF.Max(surface.bounciness, 0f);
+        float bounce = MathF.Max(MathF.Max(surface.bounciness, 0f), OwnBounciness(body));
         float friction = MathF.Max(0f, surface.friction);
         float newVt = MathF.Sign(vt) * MathF.Max(0f, MathF.Abs(vt) - friction * -vn);
         if (surface.usedByEffector && surface.m_Effector is SurfaceEffector2D conveyor)
@@ -320,8 +465,10 @@ internal sealed class PhysicsWorld2D
             float along = Vector2.Dot(conveyor.transform.right, tangent) >= 0f ? conveyor.speed : -conveyor.speed;
             newVt += (along - newVt) * Math.Clamp(conveyor.forceScale, 0f, 1f);
         }
-        rel = n * (-vn * bounce) + tangent * newVt;
-        body.m_Velocity = rel + surfaceVel;
+        // The change of relative velocity, split between the two by their inverse masses.
+        var change = n * (-vn * (1f + bounce)) + tangent * (newVt - vt);
+        body.m_Velocity += change * share;
+        if (other != null) other.m_Velocity -= change * (1f - share);
     }
 
     /// <summary>
@@ -393,6 +540,7 @@ internal sealed class PhysicsWorld2D
                 var b = m_NearColliders[j];
                 if (b == a || (b.m_Body == a.m_Body) || !b.simulated) continue;
                 if (IsMoving(b) && b.m_Id < a.m_Id) continue; // the pair is met from b's side
+                if (Ignored(a, b)) continue;
                 bool trigger = a.isTrigger || b.isTrigger;
                 bool dynamicPair = a.m_Body!.bodyType == RigidbodyType2D.Dynamic || b.m_Body?.bodyType == RigidbodyType2D.Dynamic;
                 if (!trigger && !dynamicPair) continue;

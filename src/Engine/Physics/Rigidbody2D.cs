@@ -14,13 +14,25 @@ public sealed class Rigidbody2D : Component
     public float gravityScale = 1f;
     /// <summary>Linear damping per second.</summary>
     public float drag;
+    /// <summary>Angular damping per second (dynamic bodies).</summary>
+    public float angularDrag = 0.05f;
+    /// <summary>Resistance to turning (mass x units squared); 0 works it out from the colliders' extent.</summary>
+    public float inertia;
     /// <summary>A body that is not simulated keeps its colliders out of the world.</summary>
     public bool simulated = true;
-    /// <summary>Bodies never rotate from contacts here; kept for scenes that set it.</summary>
-    public bool freezeRotation = true;
+    /// <summary>When set, a dynamic body keeps its rotation: torques, spins and contacts never turn it.</summary>
+    public bool freezeRotation;
+    /// <summary>
+    /// A collider this body never touches (a projectile and the launcher that fired it): no blocking, no push,
+    /// no contact or trigger reports either way. When the collider belongs to a body, all of that body's
+    /// colliders are ignored.
+    /// </summary>
+    public Collider2D? ignoredCollider;
 
     internal Vector2 m_Velocity;
     internal Vector2 m_Force;
+    internal float m_Torque;
+    internal bool m_InView;
     internal Vector2 m_PendingPosition;
     internal bool m_HasPendingPosition;
     internal float m_PendingRotation;
@@ -89,6 +101,45 @@ public sealed class Rigidbody2D : Component
         else m_Force += force;
     }
 
+    /// <summary>Spins a dynamic body: a torque over the next step (degrees per second squared times inertia) or an angular impulse now.</summary>
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (bodyType != RigidbodyType2D.Dynamic || freezeRotation || !float.IsFinite(torque)) return;
+        if (mode == ForceMode2D.Impulse) angularVelocity += torque / EffectiveInertia() * Mathf.Rad2Deg;
+        else m_Torque += torque;
+    }
+
+    /// <summary>A push at a world point: the force, and the turn it gives about the body's position.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
+    {
+        AddForce(force, mode);
+        var r = worldPoint - position;
+        AddTorque(r.X * force.Y - r.Y * force.X, mode);
+    }
+
+    /// <summary>The inertia in use: the set one, or a box's of the colliders' extent at this mass.</summary>
+    internal float EffectiveInertia()
+    {
+        if (inertia > 0f) return inertia;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < m_Colliders.Count; i++)
+        {
+            lo = Vector2.Min(lo, m_Colliders[i].m_Min);
+            hi = Vector2.Max(hi, m_Colliders[i].m_Max);
+        }
+        var size = m_Colliders.Count > 0 ? hi - lo : Vector2.One;
+        return MathF.Max(MathF.Max(mass, 1e-4f) * (size.X * size.X + size.Y * size.Y) / 12f, 1e-5f);
+    }
+
+    /// <summary>True when this body ignores the collider (see <see cref="ignoredCollider"/>).</summary>
+    internal bool Ignores(Collider2D c)
+    {
+        var ignored = ignoredCollider;
+        if (ignored is null) return false;
+        return c == ignored || (ignored.m_Body != null && c.m_Body == ignored.m_Body);
+    }
+
     /// <summary>Velocity of a point of the body, turning included.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint)
     {
@@ -107,11 +158,15 @@ public sealed class Rigidbody2D : Component
 
     public void WakeUp() { }
 
+    /// <summary>True while the body's colliders meet the main camera's view (checked every physics step).</summary>
+    public bool isVisible => m_InView;
+
     protected internal override void OnEnable()
     {
         m_LastPosition = transform.position;
         m_LastRotation = transform.rotation;
         m_StepDelta = Vector2.Zero;
+        m_InView = false;
         PhysicsSystem2D.instance.world.Register(this);
     }
 
