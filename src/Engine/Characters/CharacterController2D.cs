@@ -316,7 +316,7 @@ public sealed class CharacterController2D : Component
     {
         var body = m_GroundCollider ? m_GroundCollider!.m_Body : null;
         float reach = body != null ? body.m_StepDelta.Length() : 0f;
-        if (m_GroundCollider && m_GroundCollider!.usedByEffector && m_GroundCollider.m_Effector is SurfaceEffector2D s) reach += MathF.Abs(s.speed) * dt;
+        if (m_GroundCollider && m_GroundCollider!.usedByEffector && m_GroundCollider.m_Effector is SurfaceEffector2D s && s.Affects(gameObject.layer)) reach += MathF.Abs(s.speed) * dt;
         return reach;
     }
 
@@ -359,7 +359,8 @@ public sealed class CharacterController2D : Component
             delta = body.MovePointByLastStep(m_GroundPoint) - m_GroundPoint;
             m_GroundVelocity = delta / dt;
         }
-        if (ground.usedByEffector && ground.m_Effector is SurfaceEffector2D conveyor && conveyor.isActiveAndEnabled)
+        // A belt whose collider mask leaves this character's layer out pushes it by other means (the game's conveyor).
+        if (ground.usedByEffector && ground.m_Effector is SurfaceEffector2D conveyor && conveyor.isActiveAndEnabled && conveyor.Affects(gameObject.layer))
         {
             var tangent = new Vector2(m_GroundNormal.Y, -m_GroundNormal.X);
             if (Vector2.Dot(tangent, conveyor.transform.right) < 0f) tangent = -tangent;
