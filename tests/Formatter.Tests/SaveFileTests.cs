@@ -81,6 +81,25 @@ public class SaveFileTests : IDisposable
         Assert.Equal(Json(fixture), Json(rewritten));
     }
 
+    [Fact]
+    public void A_slot_of_earlier_builds_with_int32_ids_loads_and_is_rewritten_in_the_declared_form()
+    {
+        // Written by the standard formatter when the sets and the skin were declared as int32.
+        string earlier = Path.Combine(GameTestsFolder(), "Persistence", "Data", "standard-slot.bin");
+        File.Copy(earlier, PathOf("savegamerelease0.sav"));
+        var manager = Manager();
+        manager.Load(0);
+        Assert.Empty(Directory.GetFiles(m_DataDir, "*.bad-*"));
+
+        var rewritten = StandardFormatter.ReadFile<Mirror.GameSaveData>(PathOf("savegamerelease0.sav"));
+        Assert.Equal([(Mirror.DefinedAchievements.ID)7, (Mirror.DefinedAchievements.ID)43], rewritten.UNLOCKED_ACHIEVEMENTS);
+        Assert.Equal(Mirror.DefinedSkins.ID.BotOfGold, rewritten.HUB_DATA.CURRENT_SKIN);
+        Assert.Equal(Json(manager.CurrentSave!), Json(rewritten));
+    }
+
+    static string GameTestsFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "Game.Tests");
+
     public static TheoryData<string> GameRecords => new() { "new game", "played slot", "slot without skins", "default settings", "changed settings" };
 
     [Theory]
