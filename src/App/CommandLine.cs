@@ -23,6 +23,7 @@ Runs the game in a window. Options for development and automation:
   --input FILE          drive the game from a scripted input file (1/60 s per frame in a window too)
   --screenshot FILE     write a PNG of the last frame (windowed runs)
   --report FILE         write a JSON summary at exit: scene, state, frames, errors, warnings
+  --record-audio FILE   write what the mixer played during the run to a WAV file (headless too)
   --resolution WxH      window size in pixels, for example 1280x720
   --fullscreen          start in fullscreen
   --borderless          start in a borderless window covering the screen
@@ -78,6 +79,7 @@ Exit codes: 0 finished, 1 failed, 2 bad command line or input script.
                 case "--input": o.inputFile = Value(); break;
                 case "--screenshot": o.screenshotFile = Value(); break;
                 case "--report": o.reportFile = Value(); break;
+                case "--record-audio": o.recordAudioFile = Value(); break;
                 case "--resolution": (o.width, o.height) = Resolution(flag, Value()); break;
                 case "--fullscreen": NoValue(); o.fullscreen = true; break;
                 case "--borderless": NoValue(); o.borderless = true; break;

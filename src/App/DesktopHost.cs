@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 using Engine.Desktop;
 using Engine.InputMapping;
 using Engine.Platform;
@@ -60,7 +61,12 @@ sealed class DesktopHost : IHost, IDisposable
     }
 
     /// <summary>Feeds the input service from this window's keyboard, mouse and gamepads (after the game installed it).</summary>
-    public void ConnectDevices() => Input.system.SetBackend(m_Platform.input);
+    public void ConnectDevices()
+    {
+        Input.system.SetBackend(m_Platform.input);
+        // Without a device the mixer goes on mixing by the frame clock, into a buffer nobody hears.
+        AudioSystem.instance.output = m_Platform.audioOutput;
+    }
 
     public bool ShouldClose => m_Platform.ShouldClose;
 
@@ -141,6 +147,7 @@ sealed class DesktopHost : IHost, IDisposable
     {
         Screen.resolutionRequested -= OnResolutionRequested;
         Input.system.SetBackend(null);
+        if (AudioSystem.instance.output == m_Platform.audioOutput) AudioSystem.instance.output = null;
         m_Platform.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
+using Engine.Audio;
 using Engine.InputMapping;
 using Engine.Platform;
 
@@ -61,6 +62,7 @@ internal sealed class GameRun
             Debug.LogException(e);
             (code, fatal) = (Launcher.k_ExitFailed, "the screenshot could not be written: " + e.Message);
         }
+        StopRecording();
         CloseHost();
         code = WriteReport(code, stop, fatal);
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
@@ -81,6 +83,7 @@ internal sealed class GameRun
             throw new CommandLineException($"--scene: no scene matches '{m_Options.scene}'");
         if (m_Options.slot is int slot) m_Boot.RequestSlot(slot);
         if (m_Host is DesktopHost desktop) desktop.ConnectDevices();
+        if (m_Options.recordAudioFile != null) StartRecording(m_Options.recordAudioFile);
         if (m_Options.inputFile != null)
         {
             // A replay is the script's run alone: the window's own mouse and pads stay out of it.
@@ -114,6 +117,24 @@ internal sealed class GameRun
             throw new CommandLineException($"--input: cannot read '{path}': {e.Message}");
         }
         if (scheduler == null || !scheduler.TakeScript(script)) Input.system.PlayScript(script);
+    }
+
+    static void StartRecording(string path)
+    {
+        try
+        {
+            AudioSystem.instance.StartRecording(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new CommandLineException($"--record-audio: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    static void StopRecording()
+    {
+        try { AudioSystem.instance.StopRecording(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("--record-audio: the recording could not be finished: " + e.Message); }
     }
 
     static void UseDataDirectory(string dir)

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public string? screenshotFile;
     /// <summary>JSON summary written at exit.</summary>
     public string? reportFile;
+    /// <summary>A WAV file for everything the mixer played (--record-audio).</summary>
+    public string? recordAudioFile;
     /// <summary>Print the usage and exit.</summary>
     public bool help;
 

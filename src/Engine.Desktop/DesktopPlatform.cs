@@ -37,6 +37,8 @@ public sealed class DesktopPlatform : IDisposable
     public DesktopInputBackend input { get; }
     /// <summary>Whether an audio output device opened; without one the game runs silent.</summary>
     public bool AudioReady { get; private set; }
+    /// <summary>The stream the mixer plays through, or null when no audio device opened.</summary>
+    public DesktopAudioOutput? audioOutput { get; private set; }
 
     DesktopPlatform(DesktopOptions o)
     {
@@ -67,6 +69,12 @@ public sealed class DesktopPlatform : IDisposable
         {
             Raylib.InitAudioDevice();
             p.AudioReady = Raylib.IsAudioDeviceReady();
+            if (p.AudioReady)
+            {
+                var output = new DesktopAudioOutput();
+                if (output.isOpen) p.audioOutput = output;
+                else p.AudioReady = false;
+            }
         }
         if (options.audio && !p.AudioReady) Debug.LogWarning("No audio output device: running silent");
         Application.isHeadless = false;
@@ -211,6 +219,8 @@ public sealed class DesktopPlatform : IDisposable
         if (m_Drawing) { Raylib.EndDrawing(); m_Drawing = false; }
         input.Dispose();
         renderer.Dispose();
+        audioOutput?.Dispose();
+        audioOutput = null;
         if (AudioReady) Raylib.CloseAudioDevice();
         AudioReady = false;
         Raylib.CloseWindow();

@@ -11,7 +11,7 @@ public sealed class CommandLineTests
         try
         {
             var o = CommandLine.Parse(["--headless", "--frames", "400", "--data-dir=/tmp/d", "--slot", "2",
-                "--scene", "01.01", "--input", script, "--report=r.json"]);
+                "--scene", "01.01", "--input", script, "--report=r.json", "--record-audio", "a.wav"]);
 
             Assert.True(o.headless);
             Assert.Equal(400, o.frames);
@@ -20,6 +20,7 @@ public sealed class CommandLineTests
             Assert.Equal("01.01", o.scene);
             Assert.Equal(script, o.inputFile);
             Assert.Equal("r.json", o.reportFile);
+            Assert.Equal("a.wav", o.recordAudioFile);
             Assert.True(o.FixedFrameTime);
         }
         finally { File.Delete(script); }
@@ -68,6 +69,7 @@ public sealed class CommandLineTests
     [InlineData("--resolution expects WIDTHxHEIGHT", "--resolution", "10x10")]
     [InlineData("--input: no such file", "--input", "/nonexistent/route.input")]
     [InlineData("--scene needs a scene name", "--scene", " ")]
+    [InlineData("--record-audio needs a value", "--record-audio")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string expected, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -84,7 +86,7 @@ public sealed class CommandLineTests
     public void Usage_lists_every_flag_the_parser_accepts()
     {
         foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--slot", "--scene", "--input",
-                     "--screenshot", "--report", "--resolution", "--fullscreen", "--borderless", "--no-vsync", "--help" })
+                     "--screenshot", "--report", "--record-audio", "--resolution", "--fullscreen", "--borderless", "--no-vsync", "--help" })
             Assert.Contains(flag + " ", CommandLine.k_Usage);
     }
 }

@@ -106,4 +106,33 @@ public sealed class ExecutableTests
         Assert.False(File.Exists(Path.Combine(data, "savegamerelease0.sav")));
         Assert.Equal(1, AppProcess.ReadReport(report).GetProperty("slot").GetInt32());
     }
+
+    [Fact]
+    public void A_headless_run_records_what_the_mixer_played_to_a_wav_file()
+    {
+        using var dir = new TempDirectory();
+        string wav = dir.File("run.wav");
+
+        var run = AppProcess.Run("--headless", "--frames", "360", "--data-dir", dir.File("data"), "--record-audio", wav);
+
+        Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
+        var bytes = File.ReadAllBytes(wav);
+        // 360 frames of 1/60 s: six seconds of 16-bit stereo, the splash's silence and then the title's music.
+        int frames = (bytes.Length - 44) / 4;
+        Assert.InRange(frames, 6 * 44100 - 100, 6 * 44100 + 100);
+        Assert.Equal((uint)(bytes.Length - 44), BitConverter.ToUInt32(bytes, 40));
+        int loudest = 0;
+        for (int i = 44; i + 1 < bytes.Length; i += 2) loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+        Assert.True(loudest > 1000, $"the recording is silent (peak {loudest})");
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_is_refused_with_code_2()
+    {
+        using var dir = new TempDirectory();
+        var run = AppProcess.Run("--headless", "--frames", "5", "--record-audio", dir.File("missing/folder/run.wav"));
+
+        Assert.Equal(Launcher.k_ExitBadArguments, run.exitCode);
+        Assert.Contains("--record-audio: cannot write", run.stderr);
+    }
 }

@@ -63,6 +63,22 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_window_without_a_sound_device_mixes_on_silently_and_never_fails()
+    {
+        // The test machines have no sound card: the mixer then runs by the frame clock into a
+        // buffer nobody hears (the recording shows it ran); with a card it feeds the device.
+        DisplayRequirement.Require();
+        string wav = m_Dir.File("window.wav"), report = m_Dir.File("report.json");
+        File.WriteAllText(m_Dir.File("still.input"), "# no input\n");
+        var run = AppProcess.Run(["--frames", "300", "--input", m_Dir.File("still.input"), "--report", report,
+            "--data-dir", m_Dir.File("data"), "--resolution", "640x360", "--record-audio", wav], null);
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        Assert.True(AppProcess.ReadReport(report).GetProperty("errors").GetArrayLength() == 0);
+        Assert.True(new FileInfo(wav).Length > 44 + 4 * 44100, "the mixer did not run in the window");
+    }
+
+    [SkippableFact]
     public void The_window_shows_the_splash_first() => ShowsSceneInWindow(k_SplashFrames, replay: true, buildIndex: 0);
 
     [SkippableFact]

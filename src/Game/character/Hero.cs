@@ -63,6 +63,8 @@ public class Hero : Character
     /// <summary>The visual shaken when hurt.</summary>
     public Transform? bodyRenderer;
     public string? onHurtSound;
+    /// <summary>Played when the hero's death scatters the robots following it.</summary>
+    public string? onRobotsScatterSound;
     public IHeroGrapple? GrappleHook;
     public int ComboCount;
     public int UnHookedGrapplesInARow;
@@ -277,6 +279,7 @@ public class Hero : Character
         gameObject.layer = k_DeadLayer;
         CameraFollow.instance?.Shake(Constants.SHAKE_SMALL);
         CharacterServices.Rumble(Constants.RUMBLE_HERODEATH);
+        if (FollowingRobots.Count > 0) CharacterServices.PlaySound(onRobotsScatterSound, transform.position, 0);
         for (int i = 0; i < FollowingRobots.Count; i++) FollowingRobots[i].Scatter();
         Died?.Invoke(this);
         // Owned by no object: the sequence outlives the hero's own coroutines and switches.

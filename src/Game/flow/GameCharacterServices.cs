@@ -26,4 +26,6 @@ public sealed class GameCharacterServices : StandaloneCharacterServices
         if (m_Game.SaveManager.CurrentSave?.UNLOCKED_ACHIEVEMENTS.Contains(achievement) == true) return;
         m_Game.achievementSystem.UnlockAchievement(achievement);
     }
+
+    public override void PlaySound(string? sound, System.Numerics.Vector2 position, int surfaceType) => AudioManager.PlayOneShot(sound, position);
 }

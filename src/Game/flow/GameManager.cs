@@ -162,6 +162,7 @@ public partial class GameManager : Component, ISettingsTarget
         SaveManager.OnSaveLoaded += achievementSystem.OnSaveFileLoaded;
         SaveManager.settingsTargets.Add(this);
         if (UIManager.instance is UIManager ui) SaveManager.settingsTargets.Add(new HudSettingsTarget(ui));
+        if (AudioManager.instance is AudioManager audio) SaveManager.settingsTargets.Add(audio);
         UIManager.instance?.InitUIManager();
         SaveManager.LoadSettings();
         leaderboardSystem.InitSystem();

@@ -27,11 +27,14 @@ public class Anchor : Component, IWhipHook
     /// <summary>Launches within this range of angles (degrees) leave at exactly full speed upwards.</summary>
     public const float k_UpArcMin = 30f, k_UpArcMax = 150f;
     public const string k_DefaultDetachSound = "event:/Character/Grapple/Detach";
+    public const string k_DefaultLaunchSound = "event:/Character/Grapple/Launch";
 
     /// <summary>The drawn anchor, punched in scale on attach.</summary>
     public Transform? graphics;
     public ParticleSystem? attachParticles;
     public string? detachSound = k_DefaultDetachSound;
+    /// <summary>Played when the anchor flings the hero on.</summary>
+    public string? launchSound = k_DefaultLaunchSound;
     /// <summary>Raised on attach and detach with the anchor and the hero.</summary>
     public event Action<Anchor, Hero?>? OnAttach, OnDetach;
     public Vector2 moveVectorAtStart;
@@ -154,6 +157,7 @@ public class Anchor : Component, IWhipHook
         var e = GetExitVector(hero);
         hero.velocity = e;
         if (e.X != 0f && hero is Character c) c.FaceRight(e.X > 0f);
+        if (e != Vector2.Zero) CharacterServices.PlaySound(launchSound, transform.position, 0);
         ForceDetach();
     }
 

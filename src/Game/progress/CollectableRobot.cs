@@ -48,6 +48,8 @@ public class CollectableRobot : Component, IHeroFollower
     public Transform? graphicsContainer;
     public string? onPickUpSound;
     public string? onProximitySound;
+    /// <summary>Played when the rescued robot reaches its place in the hero's queue.</summary>
+    public string? onJoinQueueSound;
     /// <summary>Raised with true when the robot is rescued.</summary>
     public SwitchEvent switchTriggered = new();
 
@@ -117,6 +119,7 @@ public class CollectableRobot : Component, IHeroFollower
             shouldFollow = true;
             followPositionRecord.Enqueue(target);
             targetPosition = lastFollowPosition = target;
+            AudioManager.PlayOneShot(onJoinQueueSound, transform.position);
         }
     }
 
