@@ -122,7 +122,7 @@ internal static class DefinitionParser
         var members = MemberSetter.Of(componentType, component: true);
         if (!members.TryGetValue(key, out var member))
             throw new ContentException(file, YamlFile.Line(keyNode), field, $"{componentType.Name} has no public field '{key}'");
-        var value = ValueConverter.Convert(valueNode, member.Type, file, field);
+        var value = member.IsLayerMask ? ValueConverter.LayerMask(valueNode, file, field) : ValueConverter.Convert(valueNode, member.Type, file, field);
         return new FieldAssignment(member, value, file, YamlFile.Line(valueNode), field);
     }
 
@@ -195,15 +195,7 @@ internal static class DefinitionParser
     }
 
     /// <summary>A layer number, or a name the game registered for one.</summary>
-    static int ParseLayer(YamlNode node, string file)
-    {
-        string text = YamlFile.Scalar(node, file, "layer").Trim();
-        if (text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-')) return Constant<int>(node, file, "layer");
-        if (Content.TryGetLayer(text, out int layer)) return layer;
-        string known = Content.LayerNames();
-        throw new ContentException(file, YamlFile.Line(node), "layer",
-            $"'{text}' is not a layer number or name ({(known.Length > 0 ? "names: " + known : "no layer names are registered")})");
-    }
+    static int ParseLayer(YamlNode node, string file) => ValueConverter.Layer(node, file, "layer");
 
     static T Constant<T>(YamlNode node, string file, string field) =>
         (T)((ConstantValue)ValueConverter.Convert(node, typeof(T), file, field)).Value!;

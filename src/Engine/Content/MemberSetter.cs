@@ -12,9 +12,20 @@ internal sealed class MemberSetter
 
     public string Name { get; }
     public Type Type { get; }
+    /// <summary>An int marked <see cref="LayerMaskAttribute"/>: content may name its layers.</summary>
+    public bool IsLayerMask { get; }
 
-    MemberSetter(FieldInfo f) { m_Field = f; Name = f.Name; Type = f.FieldType; }
-    MemberSetter(PropertyInfo p) { m_Property = p; Name = p.Name; Type = p.PropertyType; }
+    MemberSetter(FieldInfo f)
+    {
+        m_Field = f; Name = f.Name; Type = f.FieldType;
+        IsLayerMask = f.FieldType == typeof(int) && f.IsDefined(typeof(LayerMaskAttribute), true);
+    }
+
+    MemberSetter(PropertyInfo p)
+    {
+        m_Property = p; Name = p.Name; Type = p.PropertyType;
+        IsLayerMask = p.PropertyType == typeof(int) && p.IsDefined(typeof(LayerMaskAttribute), true);
+    }
 
     public void Set(object target, object? value)
     {

@@ -167,6 +167,36 @@ internal static class ValueConverter
         throw Refuse(node, file, field, $"'{s}' is not a {type.Name} (one of: {string.Join(", ", names)})");
     }
 
+    /// <summary>A layer number, or a name the game registered for one.</summary>
+    public static int Layer(YamlNode node, string file, string field)
+    {
+        string text = Scalar(node, file, field, typeof(int)).Trim();
+        if (text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-')) return (int)ParseNumber(node, typeof(int), file, field);
+        if (Content.TryGetLayer(text, out int layer)) return layer;
+        string known = Content.LayerNames();
+        throw Refuse(node, file, field,
+            $"'{text}' is not a layer number or name ({(known.Length > 0 ? "names: " + known : "no layer names are registered")})");
+    }
+
+    /// <summary>A layer mask: a list of layers (names or numbers 0..31), one layer name, or the mask as a number.</summary>
+    public static ContentValue LayerMask(YamlNode node, string file, string field)
+    {
+        if (node is YamlSequenceNode seq)
+        {
+            int mask = 0;
+            foreach (var item in seq.Children)
+            {
+                int layer = Layer(item, file, field);
+                if (layer < 0 || layer > 31) throw Refuse(item, file, field, $"layer {layer} is outside 0..31");
+                mask |= 1 << layer;
+            }
+            return new ConstantValue(mask);
+        }
+        string text = Scalar(node, file, field, typeof(int)).Trim();
+        if (text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-')) return new ConstantValue(ParseNumber(node, typeof(int), file, field));
+        return new ConstantValue(1 << Layer(node, file, field));
+    }
+
     static bool IsNumber(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(uint) ||
         t == typeof(ulong) || t == typeof(short) || t == typeof(ushort) || t == typeof(byte) || t == typeof(sbyte);

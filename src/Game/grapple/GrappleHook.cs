@@ -31,7 +31,7 @@ public class GrappleHook : Component, IHeroGrapple
     public static readonly Vector2 k_DefaultAim = Vector2.UnitY;
 
     /// <summary>Layers whose contact the rope reacts to (obstacles and grapple targets).</summary>
-    public int triggerMask = Constants.MASK_GRAPPLE_BLOCKS;
+    [LayerMask] public int triggerMask = Constants.MASK_GRAPPLE_BLOCKS;
     /// <summary>Where the rope starts on the hero (a bone follower); the rotated grapple point without one.</summary>
     public Transform? headTopPointFollower;
     public ParticleSystem? collideFailParticles;

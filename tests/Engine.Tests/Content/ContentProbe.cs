@@ -62,6 +62,14 @@ public sealed class ContentProbe : Component
     protected internal override void Awake() => seenAtAwake = (count, target, transform.position);
 }
 
+/// <summary>A component with layer masks that content names.</summary>
+public sealed class MaskProbe : Component
+{
+    [LayerMask] public int hits;
+    [LayerMask] public int blocks;
+    [LayerMask] public int raw;
+}
+
 /// <summary>A component that references point at.</summary>
 public sealed class ContentTarget : Component
 {

@@ -154,6 +154,31 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void Layer_masks_are_written_as_lists_of_layer_names_or_numbers_one_name_or_a_number()
+    {
+        Content.RegisterLayerName("ProbeWall", 11);
+        Content.RegisterLayerName("ProbeHook", 30);
+        m_Content.Write("scenes/Every.scene", """
+            objects:
+              - name: Masks
+                components:
+                  - type: MaskProbe
+                    fields: { hits: [ProbeWall, ProbeHook, 0], blocks: ProbeHook, raw: 6 }
+            """);
+        LoadAndRun("Every");
+        var probe = Only<MaskProbe>("Masks");
+        Assert.Equal((1 << 11 | 1 << 30 | 1, 1 << 30, 6), (probe.hits, probe.blocks, probe.raw));
+
+        m_Content.Write("scenes/Other.scene", "objects:\n  - components:\n      - type: MaskProbe\n        fields: { hits: [ProbeWall, Wal] }\n");
+        var ex = Assert.Throws<ContentException>(() => LoadAndRun("Other"));
+        Assert.Equal(("MaskProbe.hits", 4), (ex.Field, ex.Line));
+        Assert.Contains("'Wal' is not a layer number or name", ex.Problem);
+        m_Content.Write("scenes/Other.scene", "objects:\n  - components:\n      - type: MaskProbe\n        fields: { hits: [40] }\n");
+        ex = Assert.Throws<ContentException>(() => LoadAndRun("Other"));
+        Assert.Contains("outside 0..31", ex.Problem);
+    }
+
+    [Fact]
     public void Mutable_values_are_fresh_for_every_load()
     {
         m_Content.Write("scenes/Every.scene", """

@@ -9,7 +9,7 @@ public class HurtToTouch : KillOnEnterTrigger
 {
     const float k_TimeTolerance = 1e-4f;
 
-    public int attackMask = Physics2D.AllLayers;
+    [LayerMask] public int attackMask = Physics2D.AllLayers;
     /// <summary>Set in the scene; the hazard's own knock-back and damage are what hurt.</summary>
     public AttackData? attackData;
     public float hurtSleep = 0.8f;

@@ -17,7 +17,7 @@ public sealed class Lazer : Component
     public float maxDistance = 50f;
     public Vector2 knockback = KillOnEnterTrigger.k_DefaultKnockback;
     public int damage = 1;
-    public int collideMask = Physics2D.AllLayers;
+    [LayerMask] public int collideMask = Physics2D.AllLayers;
     /// <summary>At the beam's end: its body and its particles.</summary>
     public GameObject? endPoint;
     /// <summary>Grows while charging.</summary>
