@@ -19,7 +19,7 @@ public static class RichText
 
     /// <summary>Width of an inline sprite: one square glyph, or wide enough for a key name drawn as a badge.</summary>
     public static float SpriteWidth(string name, float size) =>
-        MathF.Max(size * k_SpriteWidthEm, Font.MeasureText(name, size * k_BadgeLabelEm, Font.k_Bold).X + size * 0.6f);
+        MathF.Max(size * k_SpriteWidthEm, Font.MeasureText(UIText.BadgeLabel(name), size * k_BadgeLabelEm, Font.k_Bold).X + size * 0.6f);
 
     /// <summary>Splits text into styled runs.</summary>
     public static void Parse(string text, float baseSize, List<RichTextRun> runs, bool baseBold = false)

@@ -12,6 +12,12 @@ public sealed class UIText : Graphic
     /// <summary>Draws an inline sprite tag by name; when it returns null a key-cap badge with the name is drawn.</summary>
     public static Func<string, Sprite?>? spriteResolver;
 
+    /// <summary>The label of the badge drawn for a sprite tag without a sprite; the tag's name when it returns null.</summary>
+    public static Func<string, string?>? spriteLabelResolver;
+
+    /// <summary>What the badge of a sprite tag reads.</summary>
+    public static string BadgeLabel(string spriteName) => spriteLabelResolver?.Invoke(spriteName) ?? spriteName;
+
     public const float k_DefaultSize = 36f;
     /// <summary>Colour of the badge drawn for a sprite tag that has no sprite.</summary>
     public static readonly Color k_BadgeColor = new(1f, 1f, 1f, 0.18f);
@@ -142,8 +148,10 @@ public sealed class UIText : Graphic
         ref var badge = ref ctx.list.AddRect(DrawSpace.Screen, ctx.layer, ctx.NextOrder(), centre, extent * 0.92f, k_BadgeColor.WithAlpha(k_BadgeColor.a * c.a), size * 0.22f);
         badge.outlineColor = c.WithAlpha(c.a * 0.8f);
         badge.outlineWidth = MathF.Max(1f, size * 0.06f);
-        float label = size * (p.sprite!.Length > 1 ? RichText.k_BadgeLabelEm : 0.7f);
-        var m = Font.MeasureText(p.sprite, label, Font.k_Bold);
-        ctx.list.AddText(DrawSpace.Screen, ctx.layer, ctx.NextOrder(), centre - m * 0.5f, p.sprite, label, c, Font.k_Bold);
+        string text = BadgeLabel(p.sprite!);
+        if (text.Length == 0) return;
+        float label = size * (text.Length > 1 ? RichText.k_BadgeLabelEm : 0.7f);
+        var m = Font.MeasureText(text, label, Font.k_Bold);
+        ctx.list.AddText(DrawSpace.Screen, ctx.layer, ctx.NextOrder(), centre - m * 0.5f, text, label, c, Font.k_Bold);
     }
 }

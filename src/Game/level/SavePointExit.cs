@@ -8,7 +8,7 @@ using Engine.Tweening;
 /// The level exit at the last checkpoint: closed until its grapple switch fires, then its doors slide
 /// open; the hero entering it ends the level, and the following robots jump out and celebrate.
 /// </summary>
-public sealed class SavePointExit : SavePoint
+public class SavePointExit : SavePoint
 {
     public static readonly Vector2 k_GooLeftOpen = new(-4.1f, 11.35f);
     public static readonly Vector2 k_GooRightOpen = new(4.1f, 11.35f);

@@ -197,7 +197,7 @@ public sealed class CollectableHud : Component
         DoTitleAnimation(wait, botIndex);
     }
 
-    static string PauseGlyph() => "Esc";
+    static string PauseGlyph() => ControllerGlyphText.GetSpriteForAction(InputConsts.Action.Pause) ?? "";
 
     void DoTitleAnimation(float waitOnScreenTime, int botIndex)
     {

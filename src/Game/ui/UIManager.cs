@@ -105,6 +105,7 @@ public sealed class UIManager : Component
             Debug.LogWarning("The UI is already built");
             return;
         }
+        ControllerSpriteMap.InstallBadgeLabels();
         InitUIElements();
         ShowFPSCounter(false);
         HideAll();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.InputMapping;
 using Object = Engine.Object;
@@ -102,6 +103,42 @@ public abstract class GameBoot : IDisposable
         gm.LoadLevel(buildIndex, 0.5f);
         Assert.True(FramesUntil(() => SceneManager.GetActiveScene().buildIndex == buildIndex && Player.AnyMapEnabled(category)),
             $"scene {buildIndex} never became playable");
+    }
+
+    /// <summary>
+    /// Plays the quiz on show: answers every question by its card's switch (after first hooking a
+    /// wrong card when asked to), then opens the risen exit and walks the hero in. Returns the quiz.
+    /// </summary>
+    protected static MinigameQuiz PlayQuiz(bool oneWrongFirst = false)
+    {
+        var quiz = Engine.Object.FindFirstObjectByType<MinigameQuiz>();
+        Assert.NotNull(quiz);
+        bool wrongDone = !oneWrongFirst;
+        while (!quiz!.IsDone)
+        {
+            Assert.True(FramesUntil(() => quiz.IsDone || quiz.CardsInteractive && quiz.questions.Count > 0, 60 * 8), "the quiz never asked");
+            if (quiz.IsDone) break;
+            var right = quiz.questions[0].card;
+            if (!wrongDone)
+            {
+                var wrong = quiz.answerButtons.Find(b => b != right && !b.IsAnswered && b.gameObject.activeSelf);
+                if (wrong != null)
+                {
+                    wrong.AnchorSwitch!.Switch();
+                    wrongDone = true;
+                    Assert.True(FramesUntil(() => wrong.enabled, 60 * 4), "the wrong card never came back");
+                    continue;
+                }
+            }
+            right.AnchorSwitch!.Switch();
+            Assert.True(FramesUntil(() => right.IsRevealed, 60 * 3), "the right card never flipped");
+        }
+        var exit = quiz.levelExit!;
+        Assert.True(FramesUntil(() => Vector2.Distance(exit.transform.position, quiz.originalLevelExitPos) < 0.01f, 60 * 8), "the exit never rose");
+        Frames(40);
+        exit.anchorSwitch!.Switch();
+        gm.hero!.TeleportToPosition(exit.transform.position + new Vector2(0f, 0.2f));
+        return quiz;
     }
 
     public virtual void Dispose()

@@ -137,8 +137,9 @@ public class LevelRunTests : GameBoot
         Frames(10);
         Assert.True(exit.IsOpen);
         hero.TeleportToPosition(level.Checkpoints[^1].position + new Vector2(0f, 0.2f));
-        Assert.True(FramesUntil(() => ActiveScene == "00.03 Quiz", 60 * 4), "no quiz after new robots: " + ActiveScene);
-        Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 6), "no level complete: " + ActiveScene);
+        Assert.True(FramesUntil(() => ActiveScene == "00.03 Quiz" && !gm.IsInputHeld, 60 * 4), "no quiz after new robots: " + ActiveScene);
+        PlayQuiz();
+        Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 10), "no level complete: " + ActiveScene);
         Frames(5);
 
         var slot = SlotFile();
@@ -189,7 +190,9 @@ public class LevelRunTests : GameBoot
         Assert.True(exit.IsOpen, "the exit was left without its switch");
         for (int i = 1; i < reached.Length; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
         Assert.Equal("00.03 Quiz", ActiveScene);
-        Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 10), "no level complete: " + ActiveScene);
+        Assert.True(FramesUntil(() => !gm.IsInputHeld, 60 * 4), "the quiz never became playable");
+        PlayQuiz();
+        Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 12), "no level complete: " + ActiveScene);
         Assert.Null(PlaySnapshot.Run(gm));
         Assert.Empty(Debug.Errors);
     }

@@ -1,0 +1,102 @@
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.InputMapping;
+
+/// <summary>
+/// Puts controls into texts: a placeholder naming an action in braces ("Press {Pause}") becomes the
+/// glyph of the control that the player's last used device has bound to it, an inline sprite for a
+/// gamepad or the touch controls, a key cap followed by the key's name for the keyboard.
+/// </summary>
+public static partial class ControllerGlyphText
+{
+    [GeneratedRegex(@"\{[\w\s]+\}")]
+    private static partial Regex Placeholder();
+
+    static readonly List<InputBinding> s_Bindings = new();
+
+    /// <summary>The phrase with every placeholder replaced; "" for an empty phrase.</summary>
+    public static string GetSpritedString(string? phrase)
+    {
+        if (string.IsNullOrEmpty(phrase)) return "";
+        return Placeholder().Replace(phrase, m => GetSpriteForAction(m.Value.Substring(1, m.Value.Length - 2).Trim()) ?? "");
+    }
+
+    public static string? GetSpriteForAction(int actionId)
+    {
+        var player = Input.GetPlayer(InputConsts.Player.Player0);
+        var action = player.GetAction(actionId);
+        if (action == null) { Debug.LogError("Action ID" + actionId + "is invalid"); return null; }
+        return GlyphOf(player, action);
+    }
+
+    public static string? GetSpriteForAction(string actionName)
+    {
+        if (string.IsNullOrEmpty(actionName)) { Debug.LogError("Can't get glyph for empty action"); return null; }
+        var player = Input.GetPlayer(InputConsts.Player.Player0);
+        var action = player.GetAction(actionName);
+        if (action == null) { Debug.LogWarning("Action '" + actionName + "' is not known"); return actionName; }
+        return GlyphOf(player, action);
+    }
+
+    static string GlyphOf(InputPlayer player, InputAction action)
+    {
+        var device = player.lastActiveController;
+        if (device == null) { Debug.LogWarning("Last Controller was null"); return DescriptiveName(action); }
+        var bindings = GetActionElementMaps(player, device, action.id);
+        if (bindings.Count == 0)
+        {
+            Debug.LogWarning("ActionElementMap was not found for " + action.name + " on controller " + device.name);
+            return DescriptiveName(action);
+        }
+        var keyboardDevice = KeyboardOf(player, device);
+        bool keyboard = bindings[0].source == BindingSource.Key;
+        if (keyboard && action.kind == ActionKind.Axis && bindings.Count >= 2)
+            return GetSpriteForActionElementMap(bindings[0], keyboardDevice) + " " + GetSpriteForActionElementMap(bindings[1], keyboardDevice);
+        return GetSpriteForActionElementMap(bindings[0], keyboard ? keyboardDevice : device);
+    }
+
+    static ControllerInfo KeyboardOf(InputPlayer player, ControllerInfo device)
+    {
+        foreach (var m in player.maps) if (m.controllerType == ControllerType.Keyboard) return m.controller;
+        return device;
+    }
+
+    static string DescriptiveName(InputAction action) => action.name.Replace('_', ' ');
+
+    /// <summary>
+    /// The bindings of an action on a device, sorted by their ids: a gamepad's or the touch controls'
+    /// own; for the keyboard and mouse, the mouse's first and, only when it has none, the keyboard's.
+    /// </summary>
+    public static List<InputBinding> GetActionElementMaps(InputPlayer player, ControllerInfo controller, int actionId)
+    {
+        s_Bindings.Clear();
+        if (controller.type is ControllerType.Keyboard or ControllerType.Mouse)
+        {
+            foreach (var m in player.maps) if (m.controllerType == ControllerType.Mouse) m.GetBindingsForAction(actionId, s_Bindings);
+            if (s_Bindings.Count == 0)
+                foreach (var m in player.maps) if (m.controllerType == ControllerType.Keyboard) m.GetBindingsForAction(actionId, s_Bindings);
+        }
+        else player.GetBindings(controller, actionId, s_Bindings);
+        s_Bindings.Sort((a, b) => a.id.CompareTo(b.id));
+        return new List<InputBinding>(s_Bindings);
+    }
+
+    /// <summary>The glyph text of one binding on a device.</summary>
+    public static string GetSpriteForActionElementMap(InputBinding binding, ControllerInfo device)
+    {
+        var guid = binding.source switch
+        {
+            BindingSource.Key => HardwareTypes.Keyboard,
+            BindingSource.MouseButton => HardwareTypes.Mouse,
+            _ => device.hardwareTypeGuid,
+        };
+        string? name = ControllerSpriteMap.GetSpriteName(guid, binding.elementIdentifierId);
+        if (name == null)
+        {
+            Debug.LogWarning(string.Format("name: {0} id: {1} element: {2} elementName: {3}", device.name, guid, binding.elementIdentifierId, binding.elementIdentifierName));
+            return binding.elementIdentifierName;
+        }
+        if (binding.source != BindingSource.Key) return "<sprite name=\"" + name + "\">";
+        return "<nobr><sprite name=\"" + name + "\"> " + binding.elementIdentifierName + "</nobr>";
+    }
+}
