@@ -34,7 +34,7 @@ public class PlayedFileTests : GameBoot
         gm.OnSceneEntered += (scene, _) => { if (scene.buildIndex == index) Input.system.PlayScript(script, Time.frameCount); };
         gm.ClearCheckpointData(index);
         gm.LoadLevel(index, 0f);
-        Assert.True(FramesUntil(() => SceneManager.GetActiveScene().name == "00.04 Level Complete", 60 * 80),
+        Assert.True(FramesUntilAnsweringQuizzes(() => SceneManager.GetActiveScene().name == "00.04 Level Complete", 60 * 110),
             "no level complete; in " + SceneManager.GetActiveScene().name + " with robots " + string.Join(",", gm.RobotIDs));
         Frames(5);
 

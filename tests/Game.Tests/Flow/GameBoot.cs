@@ -141,6 +141,20 @@ public abstract class GameBoot : IDisposable
         return quiz;
     }
 
+    /// <summary>Runs frames until done, answering every quiz on the way as soon as it is playable.</summary>
+    protected static bool FramesUntilAnsweringQuizzes(Func<bool> done, int max)
+    {
+        for (int i = 0; i < max; i++)
+        {
+            if (done()) return true;
+            if (GameManager.instance is GameManager g && g.GameState == GameState.InQuiz && !g.IsInputHeld
+                && Engine.Object.FindFirstObjectByType<MinigameQuiz>() is MinigameQuiz q && !q.IsDone)
+                PlayQuiz();
+            EngineLoop.Frame(k_Frame);
+        }
+        return done();
+    }
+
     public virtual void Dispose()
     {
         EngineLoop.ResetAll();

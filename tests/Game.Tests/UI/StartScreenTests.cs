@@ -122,7 +122,7 @@ public class StartScreenTests : GameBoot
         Assert.True(FramesUntil(() => ActiveScene == k_Level && !gm.IsInputHeld, 60 * 8), "the level never started: " + ActiveScene);
         Assert.True(FramesUntil(() => ActiveScene != k_Level || gm.LevelTime > 10f, 60 * 40), "the run stalled");
         duringRun?.Invoke();
-        Assert.True(FramesUntil(() => ActiveScene == k_LevelComplete, 60 * 60), "the route never reached the level-complete screen: " + ActiveScene);
+        Assert.True(FramesUntilAnsweringQuizzes(() => ActiveScene == k_LevelComplete, 60 * 90), "the route never reached the level-complete screen: " + ActiveScene);
         Assert.True(FramesUntil(() => !gm.IsInputHeld, 120));
         Frames(60);
     }
