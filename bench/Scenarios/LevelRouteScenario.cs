@@ -94,3 +94,65 @@ public sealed class GumlineRouteScenario : LevelRouteScenario
     protected override string Level => "01.01";
     public override double? MaxBytesPerIteration => 0;
 }
+
+/// <summary>
+/// 01.01 Gumline ten times as wide: as the level becomes playable, nine copies of its ground, walls
+/// and backdrops (every terrain piece) are laid side by side beyond its end, so the level has ten
+/// times the terrain colliders and renderers. The route plays in the first copy; a frame must cost
+/// at most 1.5 times the plain level's.
+/// </summary>
+public sealed class WideGumlineRouteScenario : LevelRouteScenario
+{
+    public const int k_Copies = 10;
+    /// <summary>Units between copies: wider than the level with its backdrops.</summary>
+    public const float k_Stride = 300f;
+
+    public override string Name => "level-01.01-wide";
+    public override string Description => "01.01's route with nine more copies of its terrain beside it (10x wide, 10x the colliders)";
+    protected override string Level => "01.01";
+    public override string? BaselineScenario => "level-01.01";
+    public override double? MaxCostRatio => 1.5;
+
+    protected override void OnLevelPlayable()
+    {
+        var scene = SceneManager.GetActiveScene();
+        int before = CountColliders(scene);
+        var originals = new List<GameObject>();
+        foreach (var go in scene.GetRootGameObjects())
+            if (go.GetComponentsInChildren<Engine.Physics.Collider2D>().Count > 0 || go.GetComponent<TerrainPiece>() != null) originals.Add(go);
+        World.BeginBatch();
+        for (int copy = 1; copy < k_Copies; copy++)
+            foreach (var go in originals) Copy(go, new System.Numerics.Vector2(copy * k_Stride, 0f));
+        World.EndBatch();
+        int after = CountColliders(scene);
+        if (!s_Told) Console.WriteLine($"  {Name}: {before} colliders in the level, {after} with the copies ({(double)after / before:0.0}x)");
+        s_Told = true;
+    }
+
+    /// <summary>A terrain piece is rebuilt from its outline, anything made from a template is instantiated again.</summary>
+    static void Copy(GameObject go, System.Numerics.Vector2 shift)
+    {
+        var at = go.transform.position + shift;
+        if (go.GetComponent<TerrainPiece>() is { } p)
+        {
+            var c = new GameObject($"{go.name} copy", at).AddComponent<TerrainPiece>();
+            c.material = p.material;
+            c.points = new List<System.Numerics.Vector2>(p.points);
+            c.decoration = p.decoration;
+            c.sortingLayer = p.sortingLayer;
+            c.sortingOrder = p.sortingOrder;
+            return;
+        }
+        try { Engine.Object.Instantiate(go, at); }
+        catch (NotSupportedException) { }
+    }
+
+    static bool s_Told;
+
+    static int CountColliders(Scene scene)
+    {
+        int n = 0;
+        foreach (var go in scene.GetRootGameObjects()) n += go.GetComponentsInChildren<Engine.Physics.Collider2D>().Count;
+        return n;
+    }
+}

@@ -32,6 +32,20 @@ public sealed class SkeletonAnimation : Renderer
 
     /// <summary>Margin around the bones within which the shapes lie, for culling.</summary>
     public const float k_BoundsMargin = 1f;
+    /// <summary>
+    /// Width over height of the view a rig must be out of to go unposed: wider than any screen, so
+    /// the choice depends on the camera alone and a run is the same in every window and headless.
+    /// </summary>
+    public const float k_CullAspect = 2.5f;
+    /// <summary>World units beyond that view within which rigs are still posed.</summary>
+    public const float k_CullMargin = 4f;
+
+    /// <summary>
+    /// Pose this rig out of the camera's view too: for a rig whose bones drive something there
+    /// (hit areas, followers). Otherwise a rig out of view only advances its animations (events
+    /// still fire) and is posed again as it comes into view.
+    /// </summary>
+    public bool poseOffscreen;
 
     /// <summary>The valid state after loading (false with no or a broken rig).</summary>
     public bool valid => skeleton != null;
@@ -64,16 +78,17 @@ public sealed class SkeletonAnimation : Renderer
     // The root placement the bones were last placed under, and whether a bone was changed since.
     Matrix3x2 m_PosedRoot;
     bool m_PoseChanged;
+    // The bones' extent when last placed; whether this frame's pose was skipped out of view.
+    Rect m_PosedBounds;
+    bool m_Unposed;
 
     public override bool GetBounds(out Rect bounds)
     {
         bounds = default;
         if (skeleton == null) return false;
         FinishFrame();
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var b in skeleton.bones) { min = Vector2.Min(min, b.WorldPosition); max = Vector2.Max(max, b.WorldPosition); }
-        float m = k_BoundsMargin * MathF.Max(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y));
-        bounds = Rect.MinMax(min - new Vector2(m), max + new Vector2(m));
+        var shift = transform.WorldMatrix.Translation - m_PosedRoot.Translation;
+        bounds = new Rect(m_PosedBounds.position + shift, m_PosedBounds.size);
         return true;
     }
 
@@ -84,7 +99,25 @@ public sealed class SkeletonAnimation : Renderer
         if (AnimationState == null) return;
         float dt = (useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * timeScale;
         AnimationState.Update(dt);
+        if (!poseOffscreen && !NearView())
+        {
+            m_Unposed = true;
+            return;
+        }
         Pose();
+    }
+
+    /// <summary>Whether the rig, where its bones were last placed and carried by its object since, is near the camera's view.</summary>
+    bool NearView()
+    {
+        var cam = Camera2D.main;
+        if (cam == null || skeleton == null) return true;
+        var shift = transform.WorldMatrix.Translation - m_PosedRoot.Translation;
+        var bounds = new Rect(m_PosedBounds.position + shift, m_PosedBounds.size);
+        float h = cam.halfHeight + k_CullMargin;
+        var half = new Vector2(cam.halfHeight * k_CullAspect + k_CullMargin, h);
+        var view = new Rect(cam.transform.position - half, half * 2f);
+        return bounds.Overlaps(view);
     }
 
     /// <summary>Applies the animation state and recomputes the bones' world placement.</summary>
@@ -105,7 +138,13 @@ public sealed class SkeletonAnimation : Renderer
     {
         m_PosedRoot = transform.WorldMatrix;
         m_PoseChanged = false;
-        skeleton!.UpdateWorldTransform(m_PosedRoot);
+        m_Unposed = false;
+        var sk = skeleton!;
+        sk.UpdateWorldTransform(m_PosedRoot);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var b in sk.bones) { min = Vector2.Min(min, b.WorldPosition); max = Vector2.Max(max, b.WorldPosition); }
+        float m = k_BoundsMargin * MathF.Max(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y));
+        m_PosedBounds = Rect.MinMax(min - new Vector2(m), max + new Vector2(m));
     }
 
     protected internal override bool finishesFrames => true;
@@ -116,6 +155,12 @@ public sealed class SkeletonAnimation : Renderer
     protected internal override void FinishFrame()
     {
         if (skeleton == null) return;
+        if (m_Unposed)
+        {
+            // Out of view at Update: posed only if the frame brought it into view.
+            if (NearView()) Pose();
+            return;
+        }
         if (m_PoseChanged || transform.WorldMatrix != m_PosedRoot) PlaceBones();
     }
 

@@ -96,6 +96,8 @@ public class Hero : Character
     {
         base.Awake();
         DontDestroyOnLoad(gameObject);
+        // The player's rig is posed wherever the camera looks: the rope leaves from its hand.
+        if (skeleton != null) skeleton.poseOffscreen = true;
         GrappleHook ??= GetComponentInChildren<IHeroGrapple>(includeInactive: true);
         if (GrappleHook != null) GrappleHook.hero = this;
         // The shaken body is the rig's parent, so the shake and the rig's own tilt never fight.

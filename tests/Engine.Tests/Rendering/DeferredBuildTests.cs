@@ -93,4 +93,26 @@ public class DeferredBuildTests : EngineTest
         shape.Prepare();
         Assert.Equal(9, shape.preparedIndexCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rig_far_out_of_view_only_advances_until_it_comes_into_view_unless_posed_offscreen(bool poseOffscreen)
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera2D>();
+        var go = new GameObject("rig", new Vector2(500, 0));
+        var anim = go.AddComponent<SkeletonAnimation>();
+        anim.Initialize(TestRig.Data());
+        anim.poseOffscreen = poseOffscreen;
+        var entry = anim.AnimationState!.SetAnimation(0, "Wave", true);
+        var arm = anim.skeleton!.FindBone("arm")!;
+        RunFrames(30);
+        Assert.True(entry.trackTime > 0.4f);
+        Assert.Equal(poseOffscreen, arm.rotation > 1f);
+
+        cam.transform.position = new Vector2(500, 0);
+        RunFrames(1);
+        Assert.True(arm.rotation > 1f);
+        Assert.Equal(new Vector2(501, 0), arm.WorldPosition);
+    }
 }
