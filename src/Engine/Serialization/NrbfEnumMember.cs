@@ -11,19 +11,7 @@ namespace Engine.Serialization;
 internal sealed class NrbfEnumMember<T, TEnum>(string name, Func<T, TEnum> get, Action<T, TEnum> set, int min, int max)
     : NrbfMember(name) where T : class where TEnum : struct
 {
-    readonly string m_EnumClass = EnumClassOf() ?? throw new ArgumentException($"{typeof(TEnum)} is not an enumeration");
-
-    /// <summary>
-    /// The class name an enumeration is written under (nested types joined with '+'), or null for int itself.
-    /// Only enumerations over int32 are taken, since the value is written as one.
-    /// </summary>
-    public static string? EnumClassOf()
-    {
-        if (typeof(TEnum) == typeof(int)) return null;
-        if (!typeof(TEnum).IsEnum || Enum.GetUnderlyingType(typeof(TEnum)) != typeof(int))
-            throw new ArgumentException($"{typeof(TEnum)} is neither int nor an enumeration over int");
-        return typeof(TEnum).FullName;
-    }
+    readonly string m_EnumClass = NrbfEnumClass.Of<TEnum>() ?? throw new ArgumentException($"{typeof(TEnum)} is not an enumeration");
 
     public override byte binaryType => NrbfFormat.k_TypeClass;
 
@@ -45,5 +33,20 @@ internal sealed class NrbfEnumMember<T, TEnum>(string name, Func<T, TEnum> get, 
         };
         if (v < min || v > max) throw reader.Fail(name, $"is {v}, outside {min}..{max}");
         set((T)owner, Unsafe.As<int, TEnum>(ref v));
+    }
+}
+
+internal static class NrbfEnumClass
+{
+    /// <summary>
+    /// The class name an enumeration is written under (nested types joined with '+'), or null for int itself.
+    /// Only enumerations over int32 are taken, since the value is written as one.
+    /// </summary>
+    public static string? Of<TValue>()
+    {
+        if (typeof(TValue) == typeof(int)) return null;
+        if (!typeof(TValue).IsEnum || Enum.GetUnderlyingType(typeof(TValue)) != typeof(int))
+            throw new ArgumentException($"{typeof(TValue)} is neither int nor an enumeration over int");
+        return typeof(TValue).FullName;
     }
 }

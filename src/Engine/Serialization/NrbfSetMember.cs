@@ -22,7 +22,7 @@ internal sealed class NrbfSetMember<T, TValue> : NrbfMember where T : class wher
     public NrbfSetMember(string name, Func<T, HashSet<TValue>?> get, Action<T, HashSet<TValue>?> set, int min, int max, int maxCount, bool nullable)
         : base(name)
     {
-        m_EnumClass = NrbfEnumMember<T, TValue>.EnumClassOf();
+        m_EnumClass = NrbfEnumClass.Of<TValue>();
         (m_Get, m_Set, m_Min, m_Max, m_MaxCount, m_Nullable) = (get, set, min, max, maxCount, nullable);
     }
 
