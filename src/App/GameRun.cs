@@ -14,6 +14,7 @@ internal sealed class GameRun
     IGameBoot? m_Boot;
     IHost? m_Host;
     FrameRunner? m_Runner;
+    readonly FrameFigures m_Figures = new();
     int m_ReportWritten;
     readonly List<string> m_ScenesLoaded = new();
     string? m_NoDisplay;
@@ -93,7 +94,11 @@ internal sealed class GameRun
 
         m_Runner = new FrameRunner(m_Options.frames);
         m_Runner.FrameEnded += StopIfRequested;
-        var reason = m_Runner.Run(m_Host);
+        m_Runner.FrameEnded += _ => m_Figures.FrameEnded();
+        m_Figures.Begin();
+        StopReason reason;
+        try { reason = m_Runner.Run(m_Host); }
+        finally { m_Figures.End(); }
         // However the run ended (frame limit, closed window), the game hears that it is quitting,
         // so whatever it keeps on quit (preferences, settings) is kept.
         Application.Quit();
@@ -179,6 +184,7 @@ internal sealed class GameRun
             report.slot = m_Options.slot;
             report.scenesLoaded = m_ScenesLoaded.ToArray();
             report.fatal ??= fatal;
+            report.sections.Add(m_Figures.Section());
             report.WriteTo(m_Options.reportFile);
             return code;
         }

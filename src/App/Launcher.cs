@@ -53,6 +53,7 @@ public static class Launcher
             report.exitCode = exitCode;
             report.stopReason = "BadArguments";
             report.fatal = message;
+            report.sections.Add(new FrameFigures().Section());
             report.WriteTo(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

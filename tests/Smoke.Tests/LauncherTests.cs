@@ -92,8 +92,41 @@ public sealed class LauncherTests : InProcessTest
         Assert.Equal(Launcher.k_ExitOk, Run(game, "--headless", "--frames", "3", "--report", report));
         var r = AppProcess.ReadReport(report);
         Assert.Equal(3, r.GetProperty("probe").GetProperty("n").GetInt32());
-        Assert.Equal("probe", r.EnumerateObject().Last().Name);
+        // The game's parts come after the fixed fields, the frame figures last.
+        Assert.Equal(["probe", "perf"], r.EnumerateObject().Select(p => p.Name).TakeLast(2));
         Assert.Equal(JsonValueKind.Null, r.GetProperty("fatal").ValueKind);
+    }
+
+    [Fact]
+    public void Every_run_reports_its_frame_figures()
+    {
+        string report = m_Dir.File("r.json");
+        Assert.Equal(Launcher.k_ExitOk, Run(new FakeGame(), "--headless", "--frames", "30", "--report", report));
+        var perf = AppProcess.ReadReport(report).GetProperty("perf");
+        Assert.True(perf.GetProperty("framesPerSecond").GetDouble() > 0);
+        double p50 = perf.GetProperty("frameTimeP50Ms").GetDouble(), p99 = perf.GetProperty("frameTimeP99Ms").GetDouble();
+        Assert.InRange(p50, 0.0001, p99);
+        Assert.True(perf.GetProperty("steadyBytesPerFrame").GetDouble() >= 0);
+
+        // A refused command line is a run too: its figures are there, all zero.
+        Run(new FakeGame(), "--frames", "lots", "--report", report);
+        Assert.Equal(0, AppProcess.ReadReport(report).GetProperty("perf").GetProperty("framesPerSecond").GetDouble());
+    }
+
+    [Fact]
+    public void Frame_figures_give_percentiles_to_two_percent_and_leave_scene_loads_out_of_the_steady_bytes()
+    {
+        var f = new FrameFigures();
+        f.Record(1.0, 100);
+        f.SceneLoaded();
+        f.Record(40.0, 1_000_000); // the frame that loaded
+        f.Record(5.0, 50_000);     // its components start
+        for (int i = 0; i < 97; i++) f.Record(1.0, 0);
+        Assert.Equal(100, f.frames);
+        Assert.Equal(1.0, f.Percentile(0.50), 0.02);
+        Assert.Equal(5.0, f.Percentile(0.99), 0.1);
+        Assert.Equal(40.0, f.Percentile(1.0), 0.8);
+        Assert.Equal(100.0 / 98, f.steadyBytesPerFrame, 6);
     }
 
     [Fact]
