@@ -34,6 +34,8 @@ sealed class DesktopHost : IHost, IDisposable
     DesktopHost(DesktopPlatform platform, LaunchOptions options)
     {
         m_Platform = platform;
+        // The system's handler opens the link (Application.OpenURL passes only http and https).
+        Application.urlOpener = uri => System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true })?.Dispose();
         m_Clock = new FrameClock(options.FixedFrameTime ? FrameRunner.k_FixedFrameDelta : 0f);
         m_PaceFps = options.vsync || options.FixedFrameTime ? k_PacedFps : 0;
         var sizes = new List<Resolution>();
@@ -146,6 +148,7 @@ sealed class DesktopHost : IHost, IDisposable
     public void Dispose()
     {
         Screen.resolutionRequested -= OnResolutionRequested;
+        Application.urlOpener = null;
         Input.system.SetBackend(null);
         if (AudioSystem.instance.output == m_Platform.audioOutput) AudioSystem.instance.output = null;
         m_Platform.Dispose();

@@ -50,6 +50,25 @@ public static class Application
     /// <summary>Points the data directory somewhere else (the --data-dir flag, tests).</summary>
     public static void SetDataPath(string? path) => s_DataPath = path == null ? null : Path.GetFullPath(path);
 
+    /// <summary>Opens web links in the host's browser; none in a headless host.</summary>
+    public static Action<Uri>? urlOpener;
+
+    /// <summary>
+    /// Opens a web page in the system's browser. Only absolute http and https links are passed on (a
+    /// file or program path never is); false when the link was refused or there is no browser.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Debug.LogWarning("OpenURL: refused '" + url + "' (only http and https links open)");
+            return false;
+        }
+        if (urlOpener == null) { Debug.Log("OpenURL: " + uri + " (no browser in this host)"); return false; }
+        try { urlOpener(uri); return true; }
+        catch (Exception e) { Debug.LogWarning("OpenURL: " + uri + " did not open (" + e.Message + ")"); return false; }
+    }
+
     public static void Quit()
     {
         if (isQuitting) return;

@@ -86,14 +86,18 @@ public sealed class CollectableHud : Component
         botTitleMask.gameObject.AddComponent<Mask>();
         UIFactory.Panel(botTitleMask, UIPalette.k_PanelLight, UIPalette.k_Panel, UIPalette.k_ControlRadius, UIPalette.k_Gold, 3f);
         botTitleButton = botTitleMask.gameObject.AddComponent<Button>();
-        var pic = UIFactory.Create("Picture", botTitleMask.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f),
+        // The banner opens from its middle, so its contents hang from the middle too: they stay still while
+        // the opening reveals them instead of sliding with its left edge and being cut by its right one.
+        const float left = -k_BannerWidth * 0.5f;
+        var middle = new Vector2(0.5f, 0.5f);
+        var pic = UIFactory.Create("Picture", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 16f, 0f),
             new Vector2(k_BannerImageSize, k_BannerImageSize));
         botTitleImage = UIFactory.Solid(pic, UIPalette.k_Gold);
         botTitleImage.circle = true;
-        var text = UIFactory.Create("Title", botTitleMask.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, 10f),
+        var text = UIFactory.Create("Title", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 104f, 10f),
             new Vector2(k_BannerWidth - 120f, 50f));
         botTitleText = UIFactory.Label(text, "", UIPalette.k_BodySize, TextAlign.Left, bold: true, UIPalette.k_Gold);
-        var press = UIFactory.Create("Press", botTitleMask.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, -28f),
+        var press = UIFactory.Create("Press", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 104f, -28f),
             new Vector2(k_BannerWidth - 120f, 34f));
         pressButtonText = UIFactory.Label(press, "", UIPalette.k_SmallSize, TextAlign.Left, bold: false, UIPalette.k_TextMuted);
         CollectIcons();
@@ -191,7 +195,8 @@ public sealed class CollectableHud : Component
         if (m_Banners.Count == 0 || botTitleMask == null) { m_BannerRunning = false; return; }
         var (text, botIndex, wait) = m_Banners.Dequeue();
         m_BannerRunning = true;
-        if (botTitleText != null) botTitleText.text = text;
+        // A long robot title shrinks to one line of the banner rather than wrapping out of it.
+        if (botTitleText != null) TextFit.ShrinkToFit(botTitleText, text, UIPalette.k_BodySize, UIPalette.k_SmallSize * 0.8f);
         botTitleImage?.gameObject.SetActive(botIndex != -1);
         if (pressButtonText != null) pressButtonText.text = k_PressText + PauseGlyph();
         DoTitleAnimation(wait, botIndex);

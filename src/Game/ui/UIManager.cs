@@ -45,7 +45,7 @@ public sealed class UIManager : Component
     /// <summary>The live HUD.</summary>
     public HUDController? Hud;
     /// <summary>The live notification area.</summary>
-    public GameObject? Notifications;
+    public NotificationsController? Notifications;
     /// <summary>Raised when the options screen closes with notification asked for.</summary>
     public event Action? OnOptionsClosed;
 
@@ -131,7 +131,7 @@ public sealed class UIManager : Component
         skinsScreen = SpawnScreen(skinsScreenTemplate, root);
         learningObjectiveScreen = SpawnScreen(learningObjectiveScreenTemplate, root);
         BuildFadeScreen(root);
-        Notifications = Spawn(notificationsTemplate, root);
+        Notifications = Spawn(notificationsTemplate, root)?.GetComponent<NotificationsController>() ?? NotificationsController.Build(root);
         var fps = Spawn(fpsCounterTemplate, root);
         fpsCounter = fps != null ? fps.GetComponent<FPSCounter>() : BuildFpsCounter(root);
         if (developmentBuild) debugMenu = Spawn(debugTemplate, root);
