@@ -20,7 +20,7 @@ public abstract class ContentSceneScenario : FrameScenario
 
     protected override void BuildScene()
     {
-        GameContent.Install();
+        Content.Install();
         var load = SceneManager.LoadSceneAsync(Scene);
         if (load.isDone && load.Task.IsFaulted) throw load.Task.Exception!.GetBaseException();
     }

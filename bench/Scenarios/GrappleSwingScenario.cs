@@ -22,7 +22,7 @@ public sealed class GrappleSwingScenario : FrameScenario
 
     protected override void BuildScene()
     {
-        GameContent.Install();
+        Content.Install();
         var ground = new GameObject("Ground", new Vector2(0f, -1f));
         ground.AddComponent<BoxCollider2D>().size = new Vector2(60f, 2f);
         var wall = new GameObject("Wall", new Vector2(5f, 3f));

@@ -52,7 +52,7 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
 
     public void Boot(LaunchOptions options)
     {
-        GameContent.Install();
+        Content.Install();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         Application.version = typeof(GutsyBoot).Assembly.GetName().Version?.ToString(3) ?? Application.version;
         SceneManager.sceneLoaded += OnSceneLoaded;

@@ -10,7 +10,30 @@ internal static class ComponentTypes
     static readonly Dictionary<string, List<Type>> s_BySimpleName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> s_ByFullName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, List<Type>> s_ByContentKey = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, int> s_LayerNames = new(StringComparer.Ordinal);
     static bool s_LoadedReferences;
+
+    /// <summary>A layer named by a <see cref="LayerNameAttribute"/> constant in the game's assemblies.</summary>
+    public static bool TryFindLayer(string name, out int layer)
+    {
+        lock (s_Lock)
+        {
+            if (!s_LoadedReferences) { s_LoadedReferences = true; LoadReferencedAssemblies(); }
+            ScanLoaded();
+            return s_LayerNames.TryGetValue(name, out layer);
+        }
+    }
+
+    /// <summary>Every layer name the game's constants give.</summary>
+    public static IEnumerable<string> LayerNames()
+    {
+        lock (s_Lock)
+        {
+            if (!s_LoadedReferences) { s_LoadedReferences = true; LoadReferencedAssemblies(); }
+            ScanLoaded();
+            return s_LayerNames.Keys.ToArray();
+        }
+    }
 
     public static Type Find(string name, string file, int line, string field)
     {
@@ -62,6 +85,7 @@ internal static class ComponentTypes
             catch (ReflectionTypeLoadException e) { types = e.Types; }
             foreach (var t in types)
             {
+                if (t != null && t.IsAbstract && t.IsSealed) ScanLayerNames(t);
                 if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
                 if (t.GetConstructor(Type.EmptyTypes) == null) continue;
                 if (!s_BySimpleName.TryGetValue(t.Name, out var list)) s_BySimpleName[t.Name] = list = new List<Type>();
@@ -74,6 +98,18 @@ internal static class ComponentTypes
                     keyed.Add(t);
                 }
             }
+        }
+    }
+
+    /// <summary>Layer names of a static class's constants.</summary>
+    static void ScanLayerNames(Type staticClass)
+    {
+        foreach (var f in staticClass.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        {
+            if (!f.IsLiteral || f.FieldType != typeof(int)) continue;
+            if (f.GetCustomAttribute<LayerNameAttribute>() is not { } attr) continue;
+            int layer = (int)f.GetRawConstantValue()!;
+            if (layer is >= 0 and <= 31) s_LayerNames[attr.Name] = layer;
         }
     }
 

@@ -52,14 +52,18 @@ public static class Content
         lock (s_LayerNames) s_LayerNames[name] = layer;
     }
 
+    /// <summary>A layer by name: one registered here, or one a <see cref="LayerNameAttribute"/> constant of the game gives.</summary>
     internal static bool TryGetLayer(string name, out int layer)
     {
-        lock (s_LayerNames) return s_LayerNames.TryGetValue(name, out layer);
+        lock (s_LayerNames) if (s_LayerNames.TryGetValue(name, out layer)) return true;
+        return ComponentTypes.TryFindLayer(name, out layer);
     }
 
     internal static string LayerNames()
     {
-        lock (s_LayerNames) return string.Join(", ", s_LayerNames.Keys.Order(StringComparer.Ordinal));
+        var names = new SortedSet<string>(ComponentTypes.LayerNames(), StringComparer.Ordinal);
+        lock (s_LayerNames) names.UnionWith(s_LayerNames.Keys);
+        return string.Join(", ", names);
     }
 
     /// <summary>

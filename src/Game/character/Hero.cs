@@ -50,7 +50,6 @@ public class Hero : Character
     /// <summary>A hero built from its template with its feet at the position; T may be a subclass that a test drives.</summary>
     public static T FromTemplate<T>(Vector2 feet) where T : Hero, new()
     {
-        GameContent.RegisterLayerNames();
         var go = Content.GetTemplate(k_TemplateAddress).Instantiate<Hero, T>(feet);
         return go.GetComponent<T>() ?? throw new InvalidOperationException($"the template '{k_TemplateAddress}' has no Hero component");
     }

@@ -3,38 +3,20 @@ using Engine;
 /// <summary>Layers, masks, tags, sorting layers, table names, preset names, counts and colours shared by the whole game.</summary>
 public static class Constants
 {
-    // Physics layers.
-    public const int DEFAULT_LAYER = 0;
-    public const int TRANSPARENT_FX_LAYER = 1;
-    public const int IGNORE_RAYCAST_LAYER = 2;
-    public const int UI_LAYER = 5;
-    public const int GRAPPLEHOOK_LAYER = 8;
-    public const int CHARACTER_LAYER = 9;
-    public const int TRIGGER_LAYER = 10;
-    public const int STATIC_OBSTACLE_LAYER = 11;
-    public const int HAZARD_TRIGGER_LAYER = 12;
-    public const int ONE_WAY_PLATFORMS_LAYER = 15;
-    public const int DYNAMIC_OBSTACLE_LAYER = 17;
-    public const int PROJECTILES_LAYER = 29;
-    public const int WHIPPABLE_LAYER = 30;
-
-    /// <summary>The names content may write for the physics layers (<c>layer: StaticObstacle</c>).</summary>
-    public static readonly (string Name, int Layer)[] LAYER_NAMES =
-    {
-        ("Default", DEFAULT_LAYER),
-        ("TransparentFX", TRANSPARENT_FX_LAYER),
-        ("IgnoreRaycast", IGNORE_RAYCAST_LAYER),
-        ("UI", UI_LAYER),
-        ("GrappleHook", GRAPPLEHOOK_LAYER),
-        ("Character", CHARACTER_LAYER),
-        ("Trigger", TRIGGER_LAYER),
-        ("StaticObstacle", STATIC_OBSTACLE_LAYER),
-        ("HazardTrigger", HAZARD_TRIGGER_LAYER),
-        ("OneWayPlatforms", ONE_WAY_PLATFORMS_LAYER),
-        ("DynamicObstacle", DYNAMIC_OBSTACLE_LAYER),
-        ("Projectiles", PROJECTILES_LAYER),
-        ("Whippable", WHIPPABLE_LAYER),
-    };
+    // Physics layers, with the names content writes for them (layer: Whippable).
+    [LayerName("Default")] public const int DEFAULT_LAYER = 0;
+    [LayerName("TransparentFX")] public const int TRANSPARENT_FX_LAYER = 1;
+    [LayerName("IgnoreRaycast")] public const int IGNORE_RAYCAST_LAYER = 2;
+    [LayerName("UI")] public const int UI_LAYER = 5;
+    [LayerName("GrappleHook")] public const int GRAPPLEHOOK_LAYER = 8;
+    [LayerName("Character")] public const int CHARACTER_LAYER = 9;
+    [LayerName("Trigger")] public const int TRIGGER_LAYER = 10;
+    [LayerName("StaticObstacle")] public const int STATIC_OBSTACLE_LAYER = 11;
+    [LayerName("HazardTrigger")] public const int HAZARD_TRIGGER_LAYER = 12;
+    [LayerName("OneWayPlatforms")] public const int ONE_WAY_PLATFORMS_LAYER = 15;
+    [LayerName("DynamicObstacle")] public const int DYNAMIC_OBSTACLE_LAYER = 17;
+    [LayerName("Projectiles")] public const int PROJECTILES_LAYER = 29;
+    [LayerName("Whippable")] public const int WHIPPABLE_LAYER = 30;
 
     // Layer masks: bit n set means layer n.
     public const int MASK_NOTHING = 0;

@@ -62,6 +62,12 @@ public sealed class ContentProbe : Component
     protected internal override void Awake() => seenAtAwake = (count, target, transform.position);
 }
 
+/// <summary>Layer constants that name themselves for content, as a game's do.</summary>
+public static class ProbeLayers
+{
+    [LayerName("ProbeWater")] public const int WATER = 4;
+}
+
 /// <summary>A component with layer masks that content names.</summary>
 public sealed class MaskProbe : Component
 {

@@ -154,7 +154,7 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
-    public void Layer_masks_are_written_as_lists_of_layer_names_or_numbers_one_name_or_a_number()
+    public void Layers_and_masks_are_named_by_registered_names_and_by_named_constants()
     {
         Content.RegisterLayerName("ProbeWall", 11);
         Content.RegisterLayerName("ProbeHook", 30);
@@ -163,11 +163,14 @@ public class SceneLoadingTests : EngineTest
               - name: Masks
                 components:
                   - type: MaskProbe
-                    fields: { hits: [ProbeWall, ProbeHook, 0], blocks: ProbeHook, raw: 6 }
+                    fields: { hits: [ProbeWall, ProbeHook, 0], blocks: ProbeWater, raw: 6 }
+              - name: Wet
+                layer: ProbeWater
             """);
         LoadAndRun("Every");
         var probe = Only<MaskProbe>("Masks");
-        Assert.Equal((1 << 11 | 1 << 30 | 1, 1 << 30, 6), (probe.hits, probe.blocks, probe.raw));
+        Assert.Equal((1 << 11 | 1 << 30 | 1, 1 << ProbeLayers.WATER, 6), (probe.hits, probe.blocks, probe.raw));
+        Assert.Equal(ProbeLayers.WATER, GameObject.Find("Wet")!.layer);
 
         m_Content.Write("scenes/Other.scene", "objects:\n  - components:\n      - type: MaskProbe\n        fields: { hits: [ProbeWall, Wal] }\n");
         var ex = Assert.Throws<ContentException>(() => LoadAndRun("Other"));

@@ -22,7 +22,7 @@ public class HeroTemplateTests : CharacterTest
     [Fact]
     public void A_test_hero_is_the_template_with_its_hero_component_subclassed()
     {
-        GameContent.Install();
+        Content.Install();
         var template = Content.GetTemplate(Hero.k_TemplateAddress);
         var plain = template.Build(null);
         var scripted = Hero.FromTemplate<ScriptedHero>(new System.Numerics.Vector2(3f, 1f));
@@ -42,7 +42,7 @@ public class HeroTemplateTests : CharacterTest
     [Fact]
     public void The_game_manager_builds_its_hero_from_the_hero_template()
     {
-        GameContent.Install();
+        Content.Install();
         var manager = Content.GetTemplate("Managers/GameManager").Build(null).GetComponent<GameManager>()!;
         Assert.Same(Content.GetTemplate(Hero.k_TemplateAddress), manager.HeroTemplate);
     }

@@ -9,7 +9,7 @@ public class PlaygroundSceneTests : CharacterTest
 {
     static Hero LoadPlayground()
     {
-        GameContent.Install();
+        Content.Install();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         SceneManager.LoadScene(Playground.k_SceneName);
         Step(20);

@@ -47,7 +47,7 @@ public abstract class GameBoot : IDisposable
         CharacterServices.ResetToDefaults();
         Directory.CreateDirectory(dataDir);
         Application.SetDataPath(dataDir);
-        GameContent.Install();
+        Content.Install();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         Input.system.SetBackend(pads);
     }
@@ -159,7 +159,7 @@ public abstract class GameBoot : IDisposable
     {
         EngineLoop.ResetAll();
         Application.SetDataPath(null);
-        GameContent.Install();
+        Content.Install();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         SynchronizationContext.SetSynchronizationContext(m_RunnerContext);
     }

@@ -22,7 +22,7 @@ public class LayerTests
         try
         {
             ContentPaths.SetRoot(root);
-            GameContent.Install();
+            Content.Install();
             Content.ClearCaches();
             var wall = Content.GetTemplate("Wall").Instantiate(System.Numerics.Vector2.Zero);
             Assert.Equal(Constants.STATIC_OBSTACLE_LAYER, wall.layer);
@@ -37,7 +37,7 @@ public class LayerTests
         {
             ContentPaths.SetRoot(null);
             Content.ClearCaches();
-            GameContent.Install();
+            Content.Install();
             EngineLoop.ResetAll();
             try { Directory.Delete(root, true); } catch (IOException) { }
         }

@@ -28,7 +28,7 @@ public class GrappleInputTests : CharacterTest
 {
     static StepSampler Sampler(string script)
     {
-        GameContent.Install();
+        Content.Install();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         var player = Input.GetPlayer(0);
         player.SetMapsEnabled(true, InputConsts.Category.Default);

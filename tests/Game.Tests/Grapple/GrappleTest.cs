@@ -33,7 +33,7 @@ public abstract class GrappleTest : CharacterTest
 
     protected GrappleTest()
     {
-        GameContent.Install();
+        Content.Install();
         GrappleAim.Reset();
     }
 

@@ -9,7 +9,7 @@ public class HeroTemplateGrappleTests : CharacterTest
     [Fact]
     public void The_hero_template_carries_the_hook_and_both_grapple_states()
     {
-        GameContent.Install();
+        Content.Install();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         SceneManager.LoadScene(Playground.k_SceneName);
         Step(5);

@@ -15,7 +15,7 @@ public abstract class HazardScene : CharacterTest
 
     protected HazardScene()
     {
-        GameContent.Install();
+        Content.Install();
         services = RecordingServices.Install();
     }
 

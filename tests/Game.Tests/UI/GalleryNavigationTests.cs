@@ -89,7 +89,7 @@ public class GalleryNavigationTests : UITest
     [Fact]
     public void The_gallery_scene_and_the_manager_template_load_from_content()
     {
-        GameContent.Install();
+        Content.Install();
         Input.Install(null, Config);
         var manager = Content.GetTemplate("Managers/UIManager.prefab").Build(null);
         var ui = manager.GetComponent<UIManager>()!;
