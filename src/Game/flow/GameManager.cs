@@ -171,6 +171,8 @@ public partial class GameManager : Component, ISettingsTarget
         SceneManager.sceneLoaded += OnSceneWasLoaded;
     }
 
+    void ISettingsTarget.ApplyScreenShake(bool enabled) => CameraFollow.instance?.SetShakeEnabled(enabled);
+
     void ISettingsTarget.ApplyGameSpeed(float speed)
     {
         // Paused play keeps time stopped; the new speed applies on resume.

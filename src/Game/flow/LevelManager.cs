@@ -157,8 +157,14 @@ public class LevelManager : Component
         var gm = GameManager.instance;
         var hero = gm?.hero;
         hero?.Celebrate(true, false);
-        var cam = CameraFollow.instance;
-        if (cam != null) cam.FollowHorizontal = cam.FollowVertical = false;
+        // The camera keeps the hero framed as it walks in: the framing lets go of its fixed width
+        // (so the zoom shows) and of its look ahead.
+        var framing = CameraManager.instance;
+        if (framing != null)
+        {
+            framing.enabled = false;
+            framing.SetForwardFocusEnabled(false);
+        }
         var view = Camera2D.main;
         if (view != null)
             Tweens.To(() => view.zoom, z => view.zoom = z, view.zoom * k_ExitZoom, k_ExitZoomTime).SetEase(Ease.InOutSine).SetTarget(view);
