@@ -52,4 +52,26 @@ public class EasingTests
         Assert.InRange(EaseFunctions.Evaluate(ease, 1e-4f), -0.02f, 0.02f);
         Assert.InRange(EaseFunctions.Evaluate(ease, 1f - 1e-4f), 0.98f, 1.02f);
     }
+
+    public static IEnumerable<object[]> InOutEases() =>
+        Enum.GetValues<Ease>().Where(e => e.ToString().StartsWith("InOut")).Select(e => new object[] { e });
+
+    /// <summary>
+    /// An in-out curve turns about its middle: its second half mirrors its first. Most are their in curve squeezed into
+    /// the first half; back and elastic take their own stronger constants for the pair, as the standard curves do.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(InOutEases))]
+    public void Every_in_out_ease_turns_about_its_middle_into_a_mirror_of_its_first_half(Ease ease)
+    {
+        var inEase = Enum.Parse<Ease>("In" + ease.ToString()["InOut".Length..]);
+        bool ownConstants = ease is Ease.InOutBack or Ease.InOutElastic;
+        foreach (float t in new[] { 0.05f, 0.2f, 0.35f, 0.45f, 0.499f })
+        {
+            float first = EaseFunctions.Evaluate(ease, t);
+            Assert.Equal(1f - first, EaseFunctions.Evaluate(ease, 1f - t), 4);
+            if (!ownConstants) Assert.Equal(EaseFunctions.Evaluate(inEase, 2f * t) / 2f, first, 4);
+        }
+        Assert.Equal(0.5f, EaseFunctions.Evaluate(ease, 0.5f), 4);
+    }
 }
