@@ -31,6 +31,7 @@ public sealed class CharacterController2D : Component
     const float k_DepenetrationTolerance = 0.001f;
     const int k_DepenetrationIterations = 4;
     const float k_CandidateMargin = 0.2f;
+    const float k_CreaseTolerance = 0.02f;            // walkable ground this close beyond a steep touch carries the body
 
     /// <summary>Width and height of the capsule.</summary>
     public Vector2 size = new(k_DefaultWidth, k_DefaultHeight);
@@ -396,20 +397,12 @@ public sealed class CharacterController2D : Component
         for (int iter = 0; iter < k_DepenetrationIterations; iter++)
         {
             bool any = false;
-            for (int i = 0; i < m_Candidates.Count; i++)
+            int cursor = 0;
+            // A one-way platform only lifts the body it carries (it counts from inside); anything else passes through it.
+            while (NextMeeting(ref cursor, Piece, Vector2.Zero, -k_DepenetrationTolerance, null, null, true, out var m))
             {
-                var c = m_Candidates[i].collider;
-                if (!c.isActiveAndEnabled) continue;
-                var oneWay = PhysicsWorld2D.OneWay(c);
-                ref readonly var piece = ref m_Candidates[i].shape;
-                ref readonly var own = ref Piece;
-                if (!Geometry.BoundsOverlap(own.min, own.max, piece.min, piece.max)) continue;
-                var sep = Geometry.Separate(own, piece);
-                if (sep.separation >= -k_DepenetrationTolerance) continue;
-                // A one-way platform only lifts the body it carries; anything else passes through it.
-                if (oneWay != null && (c != m_GroundCollider || !oneWay.Blocks(sep.normal))) continue;
                 // Swept, so that being pushed out of one solid never shoves the body through another.
-                var moved = SweepMove(sep.normal * (-sep.separation + skinWidth * 0.5f), null, c);
+                var moved = SweepMove(m.contact.normal * (-m.contact.separation + skinWidth * 0.5f), null, m.collider);
                 if (moved != Vector2.Zero) any = true;
             }
             if (!any) return;
@@ -436,6 +429,13 @@ public sealed class CharacterController2D : Component
             SetAirborne();
             return;
         }
+        // Pressed into a crease between walkable ground and a steeper face, the body stands on the walkable side:
+        // the face is a wall beside it, not the ground under it.
+        if (Mathf.Angle(n, Up) > slopeLimit && SweepWalkable(down * reach, out float tw, out var nw, out var pw, out var cw)
+            && (tw - t) * reach <= k_CreaseTolerance)
+        {
+            t = tw; n = nw; point = pw; hitCollider = cw!;
+        }
         float distance = t * reach;
         float contactAngle = Mathf.Angle(n, Up);
         var hitBody = hitCollider.m_Body;
@@ -453,6 +453,7 @@ public sealed class CharacterController2D : Component
         m_EdgeAngle = 0f;
         bool heldOnLedge = false;
         bool onCrest = false;
+        bool onOwnRim = false;
         var right = Right;
         float side = Vector2.Dot(point - Center, right);
         if (MathF.Abs(side) > 1e-4f)
@@ -472,10 +473,14 @@ public sealed class CharacterController2D : Component
                 // Hanging a little over the rim of a drop, the body stands level on the surface behind it; further out it slips off.
                 heldOnLedge = !onCrest && innerWalkable && MathF.Abs(side) <= Radius * k_LedgeStableFraction;
                 if (heldOnLedge) groundNormal = innerNormal;
+                // Coming up to the top of walkable ground whose far side is steep, the body still stands on the ground
+                // under its centre: the rim is floor until the body hangs over it.
+                onOwnRim = !onCrest && !heldOnLedge && outer && Mathf.Angle(outerNormal, Up) <= slopeLimit;
+                if (onOwnRim) groundNormal = outerNormal;
             }
         }
 
-        bool stable = m_IsOnEdge ? heldOnLedge || onCrest : Mathf.Angle(groundNormal, Up) <= slopeLimit;
+        bool stable = m_IsOnEdge ? heldOnLedge || onCrest || onOwnRim : Mathf.Angle(groundNormal, Up) <= slopeLimit;
         if (distance > k_GroundTouchDistance && !(stable && maySnap))
         {
             SetAirborne();
@@ -513,19 +518,12 @@ public sealed class CharacterController2D : Component
         var delta = -Up * (k_EdgeRayLift * 2f);
         float best = float.MaxValue;
         normal = Up;
-        var rayMin = Vector2.Min(ray.min, ray.min + delta);
-        var rayMax = Vector2.Max(ray.max, ray.max + delta);
-        for (int i = 0; i < m_Candidates.Count; i++)
+        int cursor = 0;
+        while (NextMeeting(ref cursor, ray, delta, 0f, null, null, false, out var m))
         {
-            var c = m_Candidates[i].collider;
-            if (!c.isActiveAndEnabled) continue;
-            ref readonly var piece = ref m_Candidates[i].shape;
-            if (!Geometry.BoundsOverlap(rayMin, rayMax, piece.min, piece.max)) continue;
-            float t = Geometry.Cast(ray, delta, piece, out var contact);
-            if (t <= 0f || t > 1f || t >= best) continue;
-            if (PhysicsWorld2D.OneWay(c) is { } oneWay && !oneWay.Blocks(contact.normal)) continue;
-            best = t;
-            normal = contact.normal;
+            if (m.t <= 0f || m.t >= best) continue;
+            best = m.t;
+            normal = m.contact.normal;
         }
         return best <= 1f;
     }
@@ -534,20 +532,12 @@ public sealed class CharacterController2D : Component
     {
         var up = Up;
         float floorCos = MathF.Cos(slopeLimit * Mathf.Deg2Rad);
-        ref readonly var own = ref Piece;
-        for (int i = 0; i < m_Candidates.Count; i++)
+        int cursor = 0;
+        while (NextMeeting(ref cursor, Piece, Vector2.Zero, k_ContactDistance, null, null, false, out var m))
         {
-            var c = m_Candidates[i].collider;
-            if (!c.isActiveAndEnabled) continue;
-            var oneWay = PhysicsWorld2D.OneWay(c);
-            ref readonly var piece = ref m_Candidates[i].shape;
-            if (!Geometry.BoundsOverlap(own.min - new Vector2(k_ContactDistance), own.max + new Vector2(k_ContactDistance), piece.min, piece.max)) continue;
-            var sep = Geometry.Separate(own, piece);
-            if (sep.separation > k_ContactDistance) continue;
-            if (oneWay != null && (!oneWay.Blocks(sep.normal) || sep.separation < -k_DepenetrationTolerance)) continue;
-            float upDot = Vector2.Dot(sep.normal, up);
+            float upDot = Vector2.Dot(m.contact.normal, up);
             if (upDot >= floorCos) continue; // the floor is ground, not a contact
-            m_Contacts.Add(new CharacterContact2D { normal = sep.normal, point = sep.point, collider = c });
+            m_Contacts.Add(new CharacterContact2D { normal = m.contact.normal, point = m.contact.point, collider = m.collider });
             if (upDot > k_CeilingDot) m_HasWall = true;
         }
     }
@@ -654,6 +644,26 @@ public sealed class CharacterController2D : Component
     bool Sweep(Vector2 delta, out float t, out Vector2 normal, out Vector2 point, Rigidbody2D? ignoreBody, Collider2D? ignoreCollider) =>
         Sweep(delta, out t, out normal, out point, ignoreBody, ignoreCollider, out _);
 
+    /// <summary>Earliest blocking surface along delta that is walkable (within the slope limit).</summary>
+    bool SweepWalkable(Vector2 delta, out float t, out Vector2 normal, out Vector2 point, out Collider2D? hitCollider)
+    {
+        t = float.MaxValue;
+        normal = Vector2.Zero;
+        point = Vector2.Zero;
+        hitCollider = null;
+        int cursor = 0;
+        var up = Up;
+        while (NextMeeting(ref cursor, Piece, delta, 0f, null, null, false, out var m))
+        {
+            if (m.t >= t || Mathf.Angle(m.contact.normal, up) > slopeLimit) continue;
+            t = m.t;
+            normal = m.contact.normal;
+            point = m.contact.point;
+            hitCollider = m.collider;
+        }
+        return hitCollider != null;
+    }
+
     /// <summary>Earliest blocking surface along delta among the candidates (one-way platforms block only from above).</summary>
     bool Sweep(Vector2 delta, out float t, out Vector2 normal, out Vector2 point, Rigidbody2D? ignoreBody, Collider2D? ignoreCollider, out Collider2D? hitCollider)
     {
@@ -661,31 +671,76 @@ public sealed class CharacterController2D : Component
         normal = Vector2.Zero;
         point = Vector2.Zero;
         hitCollider = null;
-        ref readonly var own = ref Piece;
-        var lo = Vector2.Min(own.min, own.min + delta);
-        var hi = Vector2.Max(own.max, own.max + delta);
-        for (int i = 0; i < m_Candidates.Count; i++)
+        int cursor = 0;
+        while (NextMeeting(ref cursor, Piece, delta, 0f, ignoreCollider, ignoreBody, false, out var m))
         {
-            var c = m_Candidates[i].collider;
-            if (c == ignoreCollider || !c.isActiveAndEnabled) continue;
-            if (ignoreBody != null && c.m_Body == ignoreBody) continue;
-            var oneWay = PhysicsWorld2D.OneWay(c);
-            ref readonly var piece = ref m_Candidates[i].shape;
-            if (!Geometry.BoundsOverlap(lo, hi, piece.min, piece.max)) continue;
-            float ht = Geometry.Cast(own, delta, piece, out var contact);
-            if (ht < 0f || ht >= t) continue;
-            if (ht == 0f && contact.separation < -k_DepenetrationTolerance)
-            {
-                // Already inside: never block a way out, and never stop inside a one-way platform.
-                if (oneWay != null || Vector2.Dot(delta, contact.normal) >= 0f) continue;
-            }
-            if (oneWay != null && (!oneWay.Blocks(contact.normal) || Vector2.Dot(delta, oneWay.SurfaceUp()) >= 0f)) continue;
-            t = ht;
-            normal = contact.normal;
-            point = contact.point;
-            hitCollider = c;
+            if (m.t >= t) continue;
+            t = m.t;
+            normal = m.contact.normal;
+            point = m.contact.point;
+            hitCollider = m.collider;
         }
         return hitCollider != null;
+    }
+
+    /// <summary>Where a shape meets one candidate piece: at fraction t of a sweep (0 for a standing test).</summary>
+    struct Meeting
+    {
+        public Collider2D collider;
+        public float t;
+        public SeparationResult contact;
+    }
+
+    /// <summary>
+    /// The one walk over the candidate solids. From <paramref name="cursor"/> on, finds the next piece the shape meets:
+    /// with no <paramref name="delta"/>, a piece within <paramref name="reach"/> (its separation at most that);
+    /// along a sweep, the first touch within the delta, where a piece the shape already sits in never blocks a way
+    /// out. Disabled and ignored colliders are passed over, and a one-way platform counts only where it holds from
+    /// above (see <see cref="OneWayHolds"/>).
+    /// </summary>
+    bool NextMeeting(ref int cursor, in ConvexShape shape, Vector2 delta, float reach, Collider2D? ignoreCollider, Rigidbody2D? ignoreBody,
+        bool groundCountsFromInside, out Meeting meeting)
+    {
+        bool sweep = delta != Vector2.Zero;
+        var lo = sweep ? Vector2.Min(shape.min, shape.min + delta) : shape.min - new Vector2(MathF.Max(reach, 0f));
+        var hi = sweep ? Vector2.Max(shape.max, shape.max + delta) : shape.max + new Vector2(MathF.Max(reach, 0f));
+        while (cursor < m_Candidates.Count)
+        {
+            var candidate = m_Candidates[cursor++];
+            var c = candidate.collider;
+            if (c == ignoreCollider || !c.isActiveAndEnabled || (ignoreBody != null && c.m_Body == ignoreBody)) continue;
+            ref readonly var piece = ref candidate.shape;
+            if (!Geometry.BoundsOverlap(lo, hi, piece.min, piece.max)) continue;
+            float t = 0f;
+            SeparationResult contact;
+            if (sweep)
+            {
+                t = Geometry.Cast(shape, delta, piece, out contact);
+                if (t < 0f) continue;
+                if (t == 0f && contact.separation < -k_DepenetrationTolerance && Vector2.Dot(delta, contact.normal) >= 0f) continue;
+            }
+            else
+            {
+                contact = Geometry.Separate(shape, piece);
+                if (contact.separation > reach) continue;
+            }
+            if (PhysicsWorld2D.OneWay(c) is { } oneWay && !OneWayHolds(oneWay, contact, delta, groundCountsFromInside && c == m_GroundCollider)) continue;
+            meeting = new Meeting { collider = c, t = t, contact = contact };
+            return true;
+        }
+        meeting = default;
+        return false;
+    }
+
+    /// <summary>
+    /// A one-way platform holds a meeting from above only: the contact normal lies within its arc, a move does not rise
+    /// through it, and the body is not already inside it (unless it stands on that platform and is being lifted out).
+    /// </summary>
+    static bool OneWayHolds(PlatformEffector2D oneWay, in SeparationResult contact, Vector2 delta, bool insideCounts)
+    {
+        if (!oneWay.Blocks(contact.normal)) return false;
+        if (delta != Vector2.Zero && Vector2.Dot(delta, oneWay.SurfaceUp()) >= 0f) return false;
+        return insideCounts || contact.separation >= -k_DepenetrationTolerance;
     }
 
     void UpdateTriggers()

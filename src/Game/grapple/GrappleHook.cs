@@ -358,7 +358,10 @@ public class GrappleHook : Component, IHeroGrapple
         if (capsuleCollider != null)
         {
             int n = Physics2D.OverlapCollider(capsuleCollider, m_Found, triggerMask);
-            for (int i = 0; i < n && m_ShapesOn; i++) Touch(m_Found[i], fromTip: false);
+            // Grapple targets first: one in clear sight is caught even when the rope's width also grazes a wall this
+            // frame, whatever order the shapes were found in; the walls then spark only when nothing was caught.
+            for (int i = 0; i < n && m_ShapesOn; i++) if (FindTarget(m_Found[i]) != null) Touch(m_Found[i], fromTip: false);
+            for (int i = 0; i < n && m_ShapesOn; i++) if (FindTarget(m_Found[i]) == null) Touch(m_Found[i], fromTip: false);
         }
         var tip = grappleHookEnd;
         if (tip != null && m_ShapesOn)
@@ -436,17 +439,26 @@ public class GrappleHook : Component, IHeroGrapple
     }
 
     /// <summary>
-    /// Clear sight from the hero's centre to the nearest point of the shape. Every hit along the ray
-    /// counts: a grapple target or a one-way platform in front never hides a wall behind it.
+    /// Clear sight from the hero's centre to the nearest point of the shape, and along the line the
+    /// hero would be pulled on, to the target's attach point: a wall's end that pokes in between the
+    /// two hides the target. Every hit along a ray counts: a grapple target or a one-way platform in
+    /// front never hides a wall behind it.
     /// </summary>
     public bool HasLineOfSight(Hero h, Collider2D shape)
     {
         var c = h.GetCenter();
-        var near = ClosestPoint(shape, c);
-        var ray = near - c;
+        if (!ClearLine(c, ClosestPoint(shape, c), shape)) return false;
+        var target = FindTarget(shape);
+        return target == null || ClearLine(c, target.GetAttachPoint(), shape);
+    }
+
+    /// <summary>Nothing that blocks the hook lies on the segment (the shape itself never does).</summary>
+    bool ClearLine(Vector2 from, Vector2 to, Collider2D shape)
+    {
+        var ray = to - from;
         float dist = ray.Length();
         if (dist < 1e-4f) return true;
-        int n = Physics2D.RaycastNonAlloc(c, ray, s_Hits, dist, Constants.MASK_GRAPPLE_BLOCKS);
+        int n = Physics2D.RaycastNonAlloc(from, ray, s_Hits, dist, Constants.MASK_GRAPPLE_BLOCKS);
         for (int i = 0; i < n; i++)
         {
             var other = s_Hits[i].collider!;

@@ -66,6 +66,54 @@ public sealed class PlatformTests : PhysicsTest
         Assert.True(Vector2.Distance(expected, controller.transform.position) < 0.1f, $"at {controller.transform.position}, expected near {expected}");
     }
 
+    /// <summary>Turns its body by a fixed rate: 0 through MoveRotation, 1 by writing the transform.</summary>
+    public sealed class Turner : Component
+    {
+        public float degreesPerSecond;
+        public int mode;
+
+        protected internal override void FixedUpdate()
+        {
+            float next = transform.rotation + degreesPerSecond * Time.deltaTime;
+            if (mode == 0) GetComponent<Rigidbody2D>()!.MoveRotation(next);
+            else transform.rotation = next;
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, 0f)]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0f)]
+    [InlineData(-1, 3f)]
+    [InlineData(1, 3f)]
+    public void A_rider_on_a_turning_platform_stays_on_the_point_that_carries_it(int mode, float pivotBelow)
+    {
+        // The plank is a child of the turning body, whose pivot may sit under it (a wheel's arm).
+        var hub = new GameObject("Hub", new Vector2(0f, -0.25f - pivotBelow));
+        var body = hub.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        var plank = new GameObject("Plank", new Vector2(0f, -0.25f));
+        plank.transform.SetParent(hub.transform);
+        plank.AddComponent<BoxCollider2D>().size = new Vector2(8f, 0.5f);
+        var (controller, _) = Character(new Vector2(2f, 0.01f));
+        Step(3);
+        const float k_Rate = 20f;
+        if (mode < 0) body.angularVelocity = k_Rate;
+        else { var t = hub.AddComponent<Turner>(); t.degreesPerSecond = k_Rate; t.mode = mode; }
+        var start = plank.transform.InverseTransformPoint(controller.transform.position);
+        var previous = start;
+        for (int i = 0; i < 40; i++)
+        {
+            Step();
+            Assert.True(controller.IsStable);
+            var now = plank.transform.InverseTransformPoint(controller.transform.position);
+            // Upright on a tilting plank the feet roll a little over it (radius x turn); nothing more.
+            Assert.True(Vector2.Distance(previous, now) < 0.003f, $"step {i}: moved {Vector2.Distance(previous, now):0.0000} on the plank");
+            previous = now;
+        }
+        Assert.True(Vector2.Distance(start, previous) < 0.05f, $"crept from {start} to {previous} on the plank");
+    }
+
     [Fact]
     public void Walking_off_a_moving_platform_keeps_its_velocity()
     {

@@ -51,6 +51,21 @@ public class GrappleHookTests : GrappleTest
         Assert.Equal(1, sparks);
     }
 
+    [Theory]
+    [InlineData(0.05f, false)]   // the wall's end reaches past the line to the anchor's centre
+    [InlineData(-0.2f, true)]    // it ends just under that line
+    public void An_anchor_just_past_a_wall_end_is_caught_only_when_the_pull_line_to_it_is_clear(float wallTopAboveCentre, bool caught)
+    {
+        Scene();
+        var at = GrapplePoint + new Vector2(5f, 0f);
+        var anchor = Spawn<Anchor>("Anchor", at);
+        // The wall's end pokes into the anchor's ring, behind the ring's near side: that side is in plain sight.
+        Box("Wall", new Vector2(at.X - 0.35f, -1f), new Vector2(at.X - 0.25f, at.Y + wallTopAboveCentre));
+        Assert.Equal(caught, hook.HasLineOfSight(hero, anchor.collide!));
+        Throw(new Vector2(1f, 0f));
+        Assert.Equal(caught, StepUntil(() => hero.currentAnchor == (IWhipHook)anchor, 30));
+    }
+
     [Fact]
     public void An_anchor_in_front_of_a_wall_does_not_hide_the_wall_behind_it()
     {
