@@ -136,7 +136,8 @@ public sealed class PauseScreen : MenuScreen
             else levelNameText.text = UIStrings.Get(pauseLocalization, "Paused");
         }
         learningScreen ??= learningPanelSlot != null ? FindPanel(learningPanelSlot) : null;
-        bool panelShown = inLevel && learningScreen != null;
+        // In a quiz the panel shows the level's concept question.
+        bool panelShown = (inLevel || state == GameState.InQuiz) && learningScreen != null;
         learningPanelSlot?.gameObject.SetActive(panelShown);
         Selectable? first = null;
         if (panelShown)

@@ -129,7 +129,9 @@ public sealed class UIManager : Component
         optionsScreen = SpawnScreen(optionsTemplate, root);
         controlMapper = SpawnScreen(controlMapperTemplate, root);
         skinsScreen = SpawnScreen(skinsScreenTemplate, root);
-        learningObjectiveScreen = SpawnScreen(learningObjectiveScreenTemplate, root);
+        learningObjectiveScreen = SpawnScreen(learningObjectiveScreenTemplate, root) ?? LearningObjectiveScreen.Build(root);
+        if (pauseScreen is PauseScreen pause && pause.learningPanelSlot != null && pause.learningScreen == null)
+            pause.learningScreen = LearningScreen.Build(pause.learningPanelSlot);
         BuildFadeScreen(root);
         Notifications = Spawn(notificationsTemplate, root)?.GetComponent<NotificationsController>() ?? NotificationsController.Build(root);
         var fps = Spawn(fpsCounterTemplate, root);
