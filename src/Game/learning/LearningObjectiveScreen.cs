@@ -96,7 +96,7 @@ public sealed class LearningObjectiveScreen : MenuScreen
         Init();
         if (allToggles.Count == 0) { rightPanel?.gameObject.SetActive(false); return; }
         backButton?.onClick.RemoveAllListeners();
-        backButton?.onClick.AddListener(Close);
+        backButton?.onClick.AddListener(Back);
         foreach (var t in allToggles)
         {
             var entry = t;
@@ -135,15 +135,20 @@ public sealed class LearningObjectiveScreen : MenuScreen
         if (t != null) ShowToggleContent(t);
     }
 
-    public override void OnCancel(BaseEventData eventData) => Close();
+    public override void OnCancel(BaseEventData eventData) => Back();
 
-    /// <summary>Back to the pause screen.</summary>
+    /// <summary>Back to the pause screen (the back button and cancel).</summary>
+    public void Back()
+    {
+        Close();
+        UIManager.instance?.TogglePauseMenu(true);
+    }
+
+    /// <summary>Hides the menu. Closing it never reopens the pause screen by itself: resuming play closes every menu.</summary>
     public override void Close()
     {
         DeselectAllToggles();
         gameObject.SetActive(false);
-        var ui = UIManager.instance;
-        if (ui != null && GameManager.instance?.GameIsPaused == true) ui.TogglePauseMenu(true);
     }
 
     public void DeselectAllToggles()
