@@ -273,6 +273,7 @@ public sealed class GameOverScreen : Component, ICancelHandler
     {
         if (m_Leaving || GameManager.instance is not GameManager gm) return;
         m_Leaving = true;
+        AudioManager.instance?.StopMusic(null);
         SubmitOnLeave();
         int level = gm.LAST_PLAYED_LEVEL >= 0 ? gm.LAST_PLAYED_LEVEL : levelID;
         if (level < 0) { HubEntry.Go(gm, k_LeaveTransition); return; }

@@ -123,12 +123,13 @@ public sealed class NotificationUI : Component
 
     public void SetMessages(Sprite? iconImage, string primaryMessage, string secondaryMessage)
     {
-        if (primaryText != null) primaryText.text = primaryMessage;
+        // Long names shrink to their line rather than run off the card.
+        if (primaryText != null) TextFit.ShrinkToFit(primaryText, primaryMessage, UIPalette.k_BodySize * 0.9f, UIPalette.k_SmallSize * 0.8f);
         bool second = !string.IsNullOrEmpty(secondaryMessage);
         if (secondaryText != null)
         {
             secondaryText.gameObject.SetActive(second);
-            secondaryText.text = secondaryMessage;
+            TextFit.ShrinkToFit(secondaryText, secondaryMessage, UIPalette.k_SmallSize, UIPalette.k_SmallSize * 0.7f);
         }
         if (primaryText != null)
         {

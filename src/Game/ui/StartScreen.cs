@@ -384,6 +384,8 @@ public sealed class StartScreen : Component, ICancelHandler
     void AskDelete()
     {
         Interact(fileInfoSubGroup, false);
+        // The question takes the details' place.
+        Fade(fileInfoSubGroup, 0f);
         if (deleteQuestionText != null) deleteQuestionText.text = $"Delete File {currentSaveFileIndex + 1}?\nIts robots and times are lost for good.";
         Interact(deleteSaveSubGroup, true);
         Fade(deleteSaveSubGroup, 1f);
@@ -405,6 +407,7 @@ public sealed class StartScreen : Component, ICancelHandler
         Interact(deleteSaveSubGroup, false);
         Fade(deleteSaveSubGroup, 0f);
         Interact(fileInfoSubGroup, true);
+        Fade(fileInfoSubGroup, 1f);
         Select(deleteSaveButton);
     }
 
@@ -491,5 +494,6 @@ public sealed class StartScreen : Component, ICancelHandler
         if (first < 0) first = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
         gm.ClearCheckpointData(first);
         gm.LoadLevel(first, 0f);
+        AudioManager.instance?.StopMusic(null);
     }
 }

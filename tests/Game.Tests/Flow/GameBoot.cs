@@ -13,6 +13,8 @@ public sealed class PluggableBackend : IInputBackend
     public bool leftButton;
     public void Plug(int id) => m_Pads.Add(new GamepadState { id = id, name = "Test pad", kind = GamepadKind.Generic });
     public void Unplug(int id) => m_Pads.RemoveAll(p => p.id == id);
+    /// <summary>A plugged pad's state, to press its buttons.</summary>
+    public GamepadState Pad(int id) => m_Pads.First(p => p.id == id);
     public void Poll(RawInputFrame frame)
     {
         frame.gamepads.Clear();

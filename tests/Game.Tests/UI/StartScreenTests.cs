@@ -102,6 +102,36 @@ public class StartScreenTests : GameBoot
         Assert.Equal(2, gm.SaveManager.CurrentSaveSlot);
     }
 
+    [Fact]
+    public void A_gamepad_button_answers_the_prompt_and_the_hints_name_the_pad_and_a_click_opens_a_slot()
+    {
+        BootToTitle();
+        var hints = Screen.GetComponentsInChildren<PromptLabel>();
+        Assert.Contains(hints, h => h.text!.text == "Press any key");
+        pads.Plug(7);
+        Frames(2);
+        pads.Pad(7).buttons[(int)GamepadButton.South] = true;
+        Frames(2);
+        pads.Pad(7).buttons[(int)GamepadButton.South] = false;
+        Frames(30);
+        Assert.Equal(StartScreen.Page.Slots, Screen.page);
+        Assert.Contains(hints, h => h.text!.text == "(A) choose  ·  (B) back");
+
+        // The mouse: pointing at the third slot and clicking opens its details.
+        var rect = Screen.saveButtons[2].button!.rectTransform.canvasRect;
+        var rs = Engine.Rendering.RenderSystem.instance;
+        var point = new System.Numerics.Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
+        pads.mouse = new System.Numerics.Vector2(point.X, rs.canvasSize.Y - point.Y) * (rs.screenSize.X / Engine.Rendering.RenderSystem.k_ReferenceWidth);
+        Frames(2);
+        pads.leftButton = true;
+        Frames(2);
+        pads.leftButton = false;
+        Frames(20);
+        Assert.Equal(StartScreen.Page.Details, Screen.page);
+        Assert.Equal("Empty File 3", Screen.fileNameText!.text);
+        Assert.Contains(hints, h => h.text!.text == "Click choose  ·  Esc back");
+    }
+
     /// <summary>Starts the recorded route the first frame the level is playable (as the executable does).</summary>
     void PlayRouteWhenLevelStarts()
     {

@@ -25,7 +25,7 @@ public class TextFitTests : UITest
         foreach (var title in titles)
         {
             TextFit.ShrinkToFit(label, title, UIPalette.k_BodySize, UIPalette.k_SmallSize * 0.8f);
-            if (title.StartsWith("A Really")) { Assert.True(label.wrap, "a title too long even at the floor wraps"); continue; }
+            if (title.StartsWith("A Really")) { Assert.EndsWith("…", label.text); Assert.True(label.preferredSize.X <= width); continue; }
             Assert.False(label.wrap, title);
             Assert.True(label.preferredSize.X <= width, $"'{title}' is {label.preferredSize.X} wide in a {width} box");
         }

@@ -1,0 +1,108 @@
+using Engine;
+using Engine.InputMapping;
+using Engine.UI;
+using Game.Tests.Flow;
+using Object = Engine.Object;
+
+namespace Game.Tests.UI;
+
+/// <summary>Every text of the menus inside its box, page by page, with the game's own strings and figures.</summary>
+public class ScreenTextFitTests : GameBoot
+{
+    static void Press(string action, int wait = 30)
+    {
+        Input.system.PlayScript(ScriptedInput.Parse("1 " + action + " tap\n", "fit.input", Input.config), Time.frameCount);
+        Frames(wait);
+    }
+
+    static void Move(int direction)
+    {
+        Input.system.PlayScript(ScriptedInput.Parse($"1 UIVertical {direction}\n2 UIVertical 0\n", "fit.input", Input.config), Time.frameCount);
+        Frames(12);
+    }
+
+    static bool Shown(Transform? t)
+    {
+        for (; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.alpha <= 0.01f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Each shown text on one line is no wider than its rect; a wrapped one no taller.</summary>
+    static void AssertTextsFit(GameObject root, string page)
+    {
+        foreach (var t in root.GetComponentsInChildren<UIText>())
+        {
+            if (!t.gameObject.activeInHierarchy || t.text.Length == 0 || !Shown(t.transform)) continue;
+            var box = t.rectTransform.rect;
+            var size = t.preferredSize;
+            if (!t.wrap) Assert.True(size.X <= box.width + 0.5f, $"{page}: '{t.text}' is {size.X:0} wide in a {box.width:0} box ({t.gameObject.name})");
+            // A line's height includes the gap under it (a fifth of the size), which may overhang.
+            Assert.True(size.Y <= box.height + t.fontSize * 0.2f + 0.5f, $"{page}: '{t.text}' is {size.Y:0} tall in a {box.height:0} box ({t.gameObject.name})");
+        }
+    }
+
+    [Fact]
+    public void Title_pages_pause_level_complete_and_demo_end_keep_their_texts_in_their_boxes()
+    {
+        var seeded = new SaveManager();
+        seeded.NewGame(0);
+        seeded.CurrentSave!.GAME_COMPLETED = true;
+        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange([0, 1, 2, 3, 4, 5]);
+        seeded.Save();
+        BootToTitle();
+        var title = Object.FindFirstObjectByType<StartScreen>()!.gameObject;
+        AssertTextsFit(title, "prompt");
+        Press("UISubmit");
+        AssertTextsFit(title, "slots");
+        Press("UISubmit");
+        AssertTextsFit(title, "details of a used file");
+        Move(-1);
+        Press("UISubmit");
+        AssertTextsFit(title, "delete confirmation");
+        Press("UICancel");
+        Press("UICancel");
+        Move(-1);
+        Press("UISubmit");
+        Press("UISubmit");
+        AssertTextsFit(title, "controller reminder");
+
+        // A level, paused.
+        gm.SaveManager.Load(0);
+        int level = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
+        gm.ClearCheckpointData(level);
+        EnterScene(level, InputConsts.Category.Default);
+        gm.TogglePause(true);
+        Frames(30);
+        AssertTextsFit(UIManager.instance!.gameObject, "pause");
+        gm.TogglePause(false);
+
+        // Level complete with a long run.
+        var run = gm.CHECKPOINT_STATS!;
+        run.TIME = 3599.999f;
+        run.DEATHS = 999;
+        run.HITS = 9999;
+        run.GRAPPLES = 99999;
+        EnterScene(BasicUtils.GetSceneBuildIndexByPath(gm.levelCompleteScene), InputConsts.Category.UI);
+        Frames(90);
+        var complete = Object.FindFirstObjectByType<GameOverScreen>()!;
+        AssertTextsFit(complete.gameObject, "level complete");
+        complete.leaderboardUI!.OnClickedLetter("W");
+        complete.leaderboardUI.OnClickedLetter("W");
+        complete.leaderboardUI.OnClickedLetter("W");
+        complete.leaderboardUI.OnClickedSubmit();
+        Frames(10);
+        AssertTextsFit(complete.gameObject, "level complete, initials sent");
+
+        EnterScene(BasicUtils.GetSceneBuildIndexByPath("scenes/00.05 Demo End.scene"), InputConsts.Category.UI);
+        AssertTextsFit(Object.FindFirstObjectByType<DemoGameOverScreen>()!.gameObject, "demo end");
+
+        var cards = UIManager.instance!.Notifications!;
+        cards.ShowImmediate(null, "New skin: Toxic Assembler", "Wear it from the skins page of the pause screen in the hub");
+        Frames(60);
+        AssertTextsFit(cards.gameObject, "notification");
+    }
+}
