@@ -144,8 +144,11 @@ public sealed class Mixer
         int v = StartVoice(def, null);
         if (v < 0) return true;
         var voice = m_Voices[v];
+        // A loop asked for as a one-shot plays its buffer once: nothing would ever stop it.
+        voice.loop = false;
         voice.level = volume;
-        voice.positional = positional;
+        // Menu sounds are never placed in the world.
+        voice.positional = positional && voice.bus != k_Ui;
         voice.worldPosition = position;
         return true;
     }

@@ -36,6 +36,7 @@ public class AnchorElectric : Anchor
 
     Color m_CalmColor;
     bool m_SwitchedOn, m_Warming;
+    Engine.Audio.EventInstance? m_LoopSound;
     float m_WarmupTimer, m_TimerTime;
     readonly Collider2D[] m_Found = new Collider2D[k_MaxTouching];
     readonly Character?[] m_Touching = new Character?[k_MaxTouching];
@@ -83,7 +84,9 @@ public class AnchorElectric : Anchor
 
     void Electrify()
     {
-        CharacterServices.PlaySound(onElectricLoopSound, transform.position, 0);
+        m_LoopSound ??= AudioManager.CreateInstance(onElectricLoopSound);
+        m_LoopSound?.Set3DAttributes(transform.position);
+        m_LoopSound?.Start();
         if (anchorRenderer != null) anchorRenderer.color = electricColor;
         killOnTouch = true;
         electricParticles?.Play();
@@ -95,6 +98,7 @@ public class AnchorElectric : Anchor
         bool was = killOnTouch;
         killOnTouch = false;
         m_Warming = false;
+        m_LoopSound?.Stop();
         electricParticles?.Stop();
         if (anchorRenderer != null) anchorRenderer.color = m_CalmColor;
         if (warmupSprite != null) warmupSprite.color = Constants.ColorClearWhite;
@@ -161,5 +165,11 @@ public class AnchorElectric : Anchor
     {
         base.OnDisable();
         TurnOff();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_LoopSound?.Release();
+        m_LoopSound = null;
     }
 }

@@ -169,6 +169,10 @@ public class AudioManager : Component, ISettingsTarget
         Mixer.PlayOneShot(eventPath, position);
     }
 
+    /// <summary>A new instance of an event for a sound that lasts (a hum, a loop that follows its object); null for an unknown or empty path.</summary>
+    public static EventInstance? CreateInstance(string? eventPath) =>
+        string.IsNullOrEmpty(eventPath) ? null : Mixer.CreateInstance(eventPath);
+
     /// <summary>Plays a menu sound (on the menus' bus, heard while paused).</summary>
     public static void PlayUI(string? eventPath)
     {

@@ -198,6 +198,21 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void A_menu_sound_is_heard_in_full_wherever_it_is_asked_for_and_a_loop_played_once_ends()
+    {
+        var m = new Mixer(s_Bank) { listenerPosition = new Vector2(500f, 0f) };
+        m.PlayOneShot("event:/Test/Menu", Vector2.Zero);
+        var b = Render(m, 0.3f);
+        Assert.True(Rms(b) > 0.02);
+        Assert.InRange(Rms(b, 0) / Rms(b, 1), 0.8, 1.25);
+
+        var once = new Mixer(s_Bank);
+        once.PlayOneShot("event:/Test/Hiss");
+        Render(once, 2.5f);
+        Assert.Equal(0, once.ActiveVoices);
+    }
+
+    [Fact]
     public void Stopping_fades_out_a_paused_bus_holds_and_unknown_events_play_nothing()
     {
         var m = new Mixer(s_Bank);

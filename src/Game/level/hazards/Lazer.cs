@@ -134,6 +134,7 @@ public sealed class Lazer : Component
         warmupGradient.ApplyTo(line);
         line.enabled = true;
         if (warmupParticles != null && !warmupParticles.isPlaying) warmupParticles.Play();
+        if (!warmupSoundPlaying && onWarmupSound != null) AudioManager.PlayOneShot(onWarmupSound, transform.position);
         warmupSoundPlaying = onWarmupSound != null;
         if (chargeGradient != null) chargeGradient.transform.localScale = new Vector2(gradientStartScale.X, gradientStartScale.Y * p);
     }

@@ -54,6 +54,8 @@ public class MovingObject : Component, IDetectGround
     // A direction change released the object from a ping-pong waypoint of speed 0.
     bool m_Released;
     RoomActivator? m_Room;
+    // The move sound's loop, which travels with the object.
+    Engine.Audio.EventInstance? m_MoveSound;
     Action? m_OnRoomEntered, m_OnRoomExited;
 
     /// <summary>The physics-step clock: waits do not depend on where a frame falls between steps.</summary>
@@ -89,6 +91,7 @@ public class MovingObject : Component, IDetectGround
         m_Room.RoomEntered -= m_OnRoomEntered;
         m_Room.RoomExited -= m_OnRoomExited;
         SetSoundPlaying(false);
+        m_MoveSound?.Release();
     }
 
     /// <summary>Platforms move on the moving-obstacle layer, unless they are triggers, one-way platforms or grapple targets.</summary>
@@ -109,6 +112,7 @@ public class MovingObject : Component, IDetectGround
         if (!isActiveAndEnabled || !isActivated) return;
         activeTimer += dt;
         if (activeTimer >= delayBeforeActivate) Movement(dt);
+        if (isSoundPlaying) m_MoveSound?.Set3DAttributes(transform.position);
     }
 
     void Movement(float dt)
@@ -352,7 +356,19 @@ public class MovingObject : Component, IDetectGround
     // ---- sound and track ----
 
     /// <summary>The move loop follows the object while it moves.</summary>
-    public void SetSoundPlaying(bool shouldPlay) => isSoundPlaying = shouldPlay && onMoveSound != null && isActiveAndEnabled;
+    public void SetSoundPlaying(bool shouldPlay)
+    {
+        bool play = shouldPlay && onMoveSound != null && isActiveAndEnabled;
+        if (play == isSoundPlaying) return;
+        isSoundPlaying = play;
+        if (play)
+        {
+            m_MoveSound ??= AudioManager.CreateInstance(onMoveSound);
+            m_MoveSound?.Set3DAttributes(transform.position);
+            m_MoveSound?.Start();
+        }
+        else m_MoveSound?.Stop();
+    }
 
     void CreateTrackLine()
     {
