@@ -27,6 +27,8 @@ public sealed class LevelEvent
 /// <summary>
 /// One wired call: a public operation of a component on the target object, taking nothing or one
 /// on/off value. It is looked up on the first raise; a name that fits nothing is logged once and skipped.
+/// From a switch event the operation gets the switch's value unless <see cref="fixedValue"/> is set
+/// (then <see cref="value"/>, as from an event without arguments).
 /// </summary>
 [Serializable]
 public sealed class EventCall
@@ -36,17 +38,24 @@ public sealed class EventCall
     public string method = "";
     /// <summary>Passed to an operation that takes an on/off value.</summary>
     public bool value;
+    /// <summary>Pass <see cref="value"/> even when the raising event carries its own.</summary>
+    public bool fixedValue;
 
-    Action? m_Call;
+    Action<bool>? m_Call;
     bool m_Resolved;
 
-    public void Invoke()
+    public void Invoke() => Invoke(value, true);
+
+    /// <summary>Runs the call with the raised value (or the fixed one).</summary>
+    public void Invoke(bool raised) => Invoke(raised, fixedValue);
+
+    void Invoke(bool raised, bool useOwn)
     {
         if (!m_Resolved) { m_Resolved = true; m_Call = Resolve(); }
-        if (m_Call != null && target != null && target.activeInHierarchy) m_Call();
+        if (m_Call != null && target != null && (target.activeInHierarchy || method == nameof(GameObject.SetActive))) m_Call(useOwn ? value : raised);
     }
 
-    Action? Resolve()
+    Action<bool>? Resolve()
     {
         if (target == null || method.Length == 0)
         {
@@ -57,15 +66,16 @@ public sealed class EventCall
         {
             var type = c.GetType();
             var none = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            if (none != null && none.ReturnType == typeof(void)) return (Action)Delegate.CreateDelegate(typeof(Action), c, none);
-            var flag = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, new[] { typeof(bool) });
-            if (flag != null && flag.ReturnType == typeof(void))
+            if (none != null && none.ReturnType == typeof(void))
             {
-                var call = (Action<bool>)Delegate.CreateDelegate(typeof(Action<bool>), c, flag);
-                bool v = value;
-                return () => call(v);
+                var call = (Action)Delegate.CreateDelegate(typeof(Action), c, none);
+                return _ => call();
             }
+            var flag = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, new[] { typeof(bool) });
+            if (flag != null && flag.ReturnType == typeof(void)) return (Action<bool>)Delegate.CreateDelegate(typeof(Action<bool>), c, flag);
         }
+        // The object's own switch, for hiding and showing things from a switch.
+        if (method == nameof(GameObject.SetActive)) { var go = target; return v => go.SetActive(v); }
         Debug.LogWarning($"Event call: '{target.name}' has no operation '{method}'");
         return null;
     }
