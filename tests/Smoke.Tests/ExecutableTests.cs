@@ -62,7 +62,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void In_a_level_the_report_shows_the_hero_and_the_run_and_on_the_title_neither()
+    public void The_report_shows_the_hero_and_the_run_in_the_level_and_at_the_routes_end_and_on_the_title_neither()
     {
         using var dir = new TempDirectory();
         string report = dir.File("r.json"), route = Path.Combine(AppContext.BaseDirectory, "content", "routes", "01.01.input");
@@ -84,6 +84,18 @@ public sealed class ExecutableTests
         Assert.Equal(JsonValueKind.Array, level.GetProperty("robots").ValueKind);
         Assert.True(level.GetProperty("checkpoint").GetInt32() >= 0);
         Assert.False(level.GetProperty("completed").GetBoolean());
+
+        // The whole route: the level is finished with every robot, and its quiz waits for answers.
+        run = AppProcess.Run("--headless", "--frames", "3000", "--data-dir", dir.File("data2"), "--slot", "0",
+            "--scene", "01.01", "--input", route, "--report", report);
+        Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
+        r = AppProcess.ReadReport(report);
+        Assert.Equal("InQuiz", r.GetProperty("state").GetString());
+        level = r.GetProperty("run");
+        Assert.True(level.GetProperty("completed").GetBoolean());
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, level.GetProperty("robots").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(0, level.GetProperty("deaths").GetInt32());
+        Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
 
         run = AppProcess.Run("--headless", "--frames", "300", "--data-dir", dir.File("data"), "--report", report);
         Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
