@@ -106,6 +106,26 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void The_mechanics_gym_route_reaches_the_finish_headless_with_the_hero_unhurt_and_no_death()
+    {
+        using var dir = new TempDirectory();
+        string report = dir.File("r.json"), route = Path.Combine(AppContext.BaseDirectory, "content", "routes", "99.03.input");
+
+        // Start-up and the scene's entry come first: the route's 2800 frames fit well within.
+        var run = AppProcess.Run("--headless", "--frames", "3800", "--data-dir", dir.File("data"), "--slot", "0",
+            "--scene", "99.03", "--input", route, "--report", report);
+
+        Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
+        var r = AppProcess.ReadReport(report);
+        Assert.Equal("99.03 Mechanics Gym", r.GetProperty("scene").GetString());
+        Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
+        var hero = r.GetProperty("hero");
+        Assert.True(hero.GetProperty("x").GetSingle() >= 262f, $"the hero stopped at x {hero.GetProperty("x").GetSingle()}");
+        Assert.Equal(hero.GetProperty("maxHealth").GetInt32(), hero.GetProperty("health").GetInt32());
+        Assert.Equal(0, r.GetProperty("run").GetProperty("deaths").GetInt32());
+    }
+
+    [Fact]
     public void An_empty_slot_asked_for_on_the_command_line_starts_a_new_game_in_the_data_directory()
     {
         using var dir = new TempDirectory();

@@ -45,7 +45,7 @@ public class HazardTests : HazardScene
     [InlineData("Hazards/Nettle", 0f, Constants.HAZARD_SPIKES)]
     [InlineData("Hazards/TripLazers", 0.8f, Constants.HAZARD_LASERS)]
     [InlineData("Hazards/Drone", 0.8f, Constants.HAZARD_DRONE)]
-    [InlineData("Hazards/AcidTube", 4f, Constants.HAZARD_ACID)]
+    [InlineData("Hazards/AcidPool", 0f, Constants.HAZARD_ACID)]
     public void Each_hazard_hurts_the_hero_with_its_name(string template, float height, string hazard)
     {
         Ground();

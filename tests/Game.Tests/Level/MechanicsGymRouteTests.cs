@@ -1,0 +1,66 @@
+using Engine;
+using Engine.InputMapping;
+using Game.Tests.Flow;
+
+namespace Game.Tests.Level;
+
+public class MechanicsGymRouteTests : GameBoot
+{
+    public const string k_Route = "routes/99.03.input";
+    public const int k_MaxFrames = 60 * 90;
+
+    static T Named<T>(string name) where T : Component
+    {
+        foreach (var go in World.AllObjects()) if (go.name == name && go.GetComponent<T>() is T c) return c;
+        throw new InvalidOperationException($"no {typeof(T).Name} named {name}");
+    }
+
+    [Fact]
+    public void The_recorded_route_crosses_the_mechanics_gym_riding_and_passing_every_bay()
+    {
+        BootToTitle();
+        int index = BasicUtils.GetSceneBuildIndexByPath("scenes/" + MechanicsGymDirector.k_SceneName + ".scene");
+        Assert.True(index >= 0, "the gym is in the build list");
+        var script = ScriptedInput.Parse(File.ReadAllText(ContentPaths.GetFullPath(k_Route)), k_Route, Input.config);
+        int start = -1;
+        gm.OnSceneEntered += (scene, _) =>
+        {
+            if (start >= 0 || scene.buildIndex != index) return;
+            start = Time.frameCount;
+            Input.system.PlayScript(script, Time.frameCount);
+        };
+        gm.ClearCheckpointData(index);
+        gm.LoadLevel(index, 0f);
+        Assert.True(FramesUntil(() => start >= 0, 600), "the gym never became playable");
+
+        var director = Engine.Object.FindFirstObjectByType<MechanicsGymDirector>()!;
+        var hero = director.hero!;
+        var bridge = new[] { Named<CollapsableFloor>("Bridge 1"), Named<CollapsableFloor>("Bridge 2"), Named<CollapsableFloor>("Bridge 3") };
+        int broken = 0, smashes = 0, mines = 0;
+        foreach (var floor in bridge) floor.Broken += _ => broken++;
+        Named<Crusher>("Crusher").waypoints[1].OnReachedWaypoint.AddListener(() => smashes++);
+        Named<ProximityMine>("Mine").Exploded += _ => mines++;
+        var lift = Named<MovingObject>("Lift");
+        var shuttle = Named<MovingObject>("Shuttle");
+        var scissor = Named<ScissorLift>("Scissor Lift");
+        float scissorTop = float.MinValue;
+        bool finished = FramesUntil(() =>
+        {
+            scissorTop = MathF.Max(scissorTop, scissor.topPlatform!.position.Y);
+            return director.Finished || director.Respawns > 0;
+        }, k_MaxFrames);
+
+        Assert.True(finished, $"the hero stopped at {hero.transform.position}");
+        Assert.Equal(0, director.Respawns);
+        Assert.Equal(hero.health!.healthMax, hero.health.currentHealth);
+        Assert.False(lift.enabled, "the lift reached the top of the step");
+        Assert.False(shuttle.enabled, "the shuttle crossed the pit");
+        Assert.Equal(3, broken);
+        Assert.True(smashes >= 1 && mines == 1);
+        Assert.True(Named<DissolveEffect>("Membrane").dissolveAmount > 0f);
+        Assert.True(scissorTop > 5.8f, $"the scissor lift rose to {scissorTop}");
+        Assert.Equal(3, Named<MovingObjectRepeater>("Train").copies.Count + 1);
+        Assert.Equal(3, Named<MovingObjectCircleRepeater>("Wheel").finalObjects.Count);
+        Assert.Empty(Debug.Errors);
+    }
+}
