@@ -9,8 +9,12 @@ namespace Bench;
 /// A running character in a level strip of 200 colliders (floor tiles, pillars, slopes, one-way ledges,
 /// triggers and two moving platforms): one engine frame of one physics step per iteration.
 /// </summary>
-public sealed class PhysicsStepScenario : FrameScenario
+public class PhysicsStepScenario : FrameScenario
 {
+    /// <summary>Strips laid side by side; the runner stays on the first.</summary>
+    protected virtual int Copies => 1;
+    const float k_CopySpacing = 2f * k_StripHalfWidth + 20f;
+
     public const int k_ColliderCount = 200;
     const float k_RunSpeed = 6f;        // units per second
     const float k_StripHalfWidth = 50f; // the runner turns round at either end
@@ -23,6 +27,15 @@ public sealed class PhysicsStepScenario : FrameScenario
     public override double? MaxBytesPerIteration => 0;
 
     protected override void BuildScene()
+    {
+        for (int copy = 0; copy < Copies; copy++) BuildStrip(copy * k_CopySpacing);
+
+        var hero = new GameObject("Runner", new Vector2(0f, 0.01f)) { layer = 9 };
+        hero.AddComponent<Runner>();
+        hero.AddComponent<CharacterController2D>();
+    }
+
+    static void BuildStrip(float x0)
     {
         int made = 0;
         // Floor tiles, 1 x 1, top at y = 0.
@@ -54,16 +67,14 @@ public sealed class PhysicsStepScenario : FrameScenario
         // Slopes fill up the count.
         for (int i = 0; made < k_ColliderCount; i++, made++)
         {
-            var slope = new GameObject($"Slope {i}", new Vector2(-44f + i * 4f, 8f)).AddComponent<PolygonCollider2D>();
+            var slope = new GameObject($"Slope {i}", new Vector2(x0 - 44f + i * 4f, 8f)).AddComponent<PolygonCollider2D>();
             slope.points = new[] { new Vector2(-1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0.6f) };
         }
 
-        var hero = new GameObject("Runner", new Vector2(0f, 0.01f)) { layer = 9 };
-        hero.AddComponent<Runner>();
-        hero.AddComponent<CharacterController2D>();
+        BoxCollider2D Box(string name, Vector2 center, Vector2 size, int layer = 0) => MakeBox(name, center + new Vector2(x0, 0f), size, layer);
     }
 
-    static BoxCollider2D Box(string name, Vector2 center, Vector2 size, int layer = 0)
+    static BoxCollider2D MakeBox(string name, Vector2 center, Vector2 size, int layer = 0)
     {
         var box = new GameObject(name, center) { layer = layer }.AddComponent<BoxCollider2D>();
         box.size = size;
@@ -86,4 +97,16 @@ public sealed class PhysicsStepScenario : FrameScenario
             c.SetVelocity(m_Velocity);
         }
     }
+}
+
+/// <summary>
+/// The same strip ten times side by side (2000 colliders, 20 moving platforms): the runner's queries cost what its
+/// surroundings cost, so the step grows only by the work of the extra moving bodies. Compare with physics-step.
+/// </summary>
+public sealed class PhysicsStepWideScenario : PhysicsStepScenario
+{
+    protected override int Copies => 10;
+    public override string Name => "physics-step-wide";
+    public override string Description => "character + 2000 colliders and 20 moving platforms over a 10x wider strip";
+    public override double? MinIterationsPerSecond => 50_000;
 }
