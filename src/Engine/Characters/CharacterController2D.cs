@@ -197,7 +197,11 @@ public sealed class CharacterController2D : Component
         PhysicsSystem2D.instance.world.Register(this);
     }
 
-    protected internal override void OnDisable() => PhysicsSystem2D.instance.world.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        PhysicsSystem2D.instance.world.Unregister(this);
+        m_ExternalVelocity = Vector2.Zero;
+    }
 
     protected internal override void Start() => EnsureInitialized();
 

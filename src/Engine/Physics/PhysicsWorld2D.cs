@@ -234,6 +234,7 @@ internal sealed class PhysicsWorld2D
     {
         var camera = Rendering.Camera2D.main;
         if (camera == null || !camera.isActiveAndEnabled) return;
+        Flush(); // what the contact callbacks moved
         var view = camera.VisibleRect(Rendering.RenderSystem.instance.screenSize);
         var viewMin = new Vector2(view.x, view.y);
         var viewMax = viewMin + new Vector2(view.width, view.height);
