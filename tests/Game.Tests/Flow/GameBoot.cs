@@ -79,6 +79,24 @@ public abstract class GameBoot : IDisposable
         foreach (float x in checkpointXs) lm.Checkpoints.Add(new Checkpoint { position = new System.Numerics.Vector2(x, 0.1f) });
     };
 
+    /// <summary>Plays a script of actions from this frame on.</summary>
+    protected static void PlayInput(string script) =>
+        Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Input.config), Time.frameCount);
+
+    /// <summary>Taps a button action, then runs frames so the screen's fades finish.</summary>
+    protected static void Press(string action, int wait = 30)
+    {
+        PlayInput("1 " + action + " tap\n");
+        Frames(wait);
+    }
+
+    /// <summary>One step of menu navigation along an axis.</summary>
+    protected static void Move(string axis, int direction, int wait = 12)
+    {
+        PlayInput($"1 {axis} {direction}\n2 {axis} 0\n");
+        Frames(wait);
+    }
+
     protected static void Frames(int n) { for (int i = 0; i < n; i++) EngineLoop.Frame(k_Frame); }
 
     protected static bool FramesUntil(Func<bool> done, int max = 1200)

@@ -26,8 +26,13 @@ public class LevelCompleteTests : GameBoot
         run.GRAPPLES = 14;
         run.ROBOT_IDS = [1, 4];
         before?.Invoke();
+        return ShowLevelComplete();
+    }
+
+    static GameOverScreen ShowLevelComplete()
+    {
         EnterScene(BasicUtils.GetSceneBuildIndexByPath(gm.levelCompleteScene), InputConsts.Category.UI);
-        Frames(60);
+        Frames(30);
         return Object.FindFirstObjectByType<GameOverScreen>()!;
     }
 
@@ -49,9 +54,7 @@ public class LevelCompleteTests : GameBoot
         // A run that never wrote its time (-1) puts nothing in the table, not even a zero.
         gm.ClearCheckpointData(BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1));
         gm.CHECKPOINT_STATS!.TIME = -1f;
-        EnterScene(BasicUtils.GetSceneBuildIndexByPath(gm.levelCompleteScene), InputConsts.Category.UI);
-        Frames(30);
-        var second = Object.FindFirstObjectByType<GameOverScreen>()!;
+        var second = ShowLevelComplete();
         Assert.False(second.hasScore);
         Assert.False(second.leaderboardUI!.IsNameInputShown);
         Assert.Equal("ContinueButton", Selected);
@@ -85,9 +88,7 @@ public class LevelCompleteTests : GameBoot
         gm.leaderboardSystem = stub;
         gm.ClearCheckpointData(BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1));
         gm.CHECKPOINT_STATS!.TIME = 50f;
-        EnterScene(BasicUtils.GetSceneBuildIndexByPath(gm.levelCompleteScene), InputConsts.Category.UI);
-        Frames(30);
-        var other = Object.FindFirstObjectByType<GameOverScreen>()!;
+        var other = ShowLevelComplete();
         Assert.True(other.isLeaderboardSubmitted);
         Assert.False(other.leaderboardUI!.IsNameInputShown);
         Assert.Equal("ContinueButton", Selected);

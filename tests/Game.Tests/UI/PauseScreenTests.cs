@@ -13,12 +13,6 @@ public class PauseScreenTests : GameBoot
     static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
     static PauseScreen Pause => (PauseScreen)UIManager.instance!.pauseScreen!;
 
-    static void Press(string action, int wait = 20)
-    {
-        Input.system.PlayScript(ScriptedInput.Parse("1 " + action + " tap\n", "pause.input", Input.config), Time.frameCount);
-        Frames(wait);
-    }
-
     LevelManager EnterLevel()
     {
         BootToTitle();
@@ -33,7 +27,7 @@ public class PauseScreenTests : GameBoot
     public void Pausing_a_level_dims_it_offers_the_level_entries_and_cancel_resumes()
     {
         EnterLevel();
-        Press("Pause");
+        Press("Pause", 20);
         Assert.True(gm.GameIsPaused);
         Assert.True(Pause.isOpen);
         Assert.Equal(1f, Pause.backgroundOverlay!.alpha, 2);
@@ -41,7 +35,7 @@ public class PauseScreenTests : GameBoot
         Assert.True(Pause.restartCheckpointButton!.gameObject.activeSelf && Pause.exitLevelButton!.gameObject.activeSelf);
         Assert.False(Pause.mainMenuButton!.gameObject.activeSelf);
         Assert.Equal("Gumline", Pause.levelNameText!.text);
-        Press("UICancel");
+        Press("UICancel", 20);
         Assert.False(gm.GameIsPaused);
         Assert.False(Pause.isOpen);
         Assert.Equal(1f, Time.timeScale);
@@ -54,7 +48,7 @@ public class PauseScreenTests : GameBoot
     {
         var level = EnterLevel();
         if (rescue) level.Robots[2]!.OnBotCollected();
-        Press("Pause");
+        Press("Pause", 20);
         Pause.ExitLevel();
         Assert.True(FramesUntil(() => ActiveScene == next, 60 * 6), "left to " + ActiveScene);
         Assert.False(gm.GameIsPaused);
@@ -66,7 +60,7 @@ public class PauseScreenTests : GameBoot
     public void Restart_from_checkpoint_resumes_and_respawns_the_hero()
     {
         EnterLevel();
-        Press("Pause");
+        Press("Pause", 20);
         Pause.RestartSequence();
         Assert.False(gm.GameIsPaused);
         Assert.True(gm.IsDeathInProgress);

@@ -9,18 +9,6 @@ namespace Game.Tests.UI;
 /// <summary>Every text of the menus inside its box, page by page, with the game's own strings and figures.</summary>
 public class ScreenTextFitTests : GameBoot
 {
-    static void Press(string action, int wait = 30)
-    {
-        Input.system.PlayScript(ScriptedInput.Parse("1 " + action + " tap\n", "fit.input", Input.config), Time.frameCount);
-        Frames(wait);
-    }
-
-    static void Move(int direction)
-    {
-        Input.system.PlayScript(ScriptedInput.Parse($"1 UIVertical {direction}\n2 UIVertical 0\n", "fit.input", Input.config), Time.frameCount);
-        Frames(12);
-    }
-
     static bool Shown(Transform? t)
     {
         for (; t != null; t = t.parent)
@@ -60,12 +48,12 @@ public class ScreenTextFitTests : GameBoot
         AssertTextsFit(title, "slots");
         Press("UISubmit");
         AssertTextsFit(title, "details of a used file");
-        Move(-1);
+        Move("UIVertical", -1);
         Press("UISubmit");
         AssertTextsFit(title, "delete confirmation");
         Press("UICancel");
         Press("UICancel");
-        Move(-1);
+        Move("UIVertical", -1);
         Press("UISubmit");
         Press("UISubmit");
         AssertTextsFit(title, "controller reminder");

@@ -19,23 +19,6 @@ public class StartScreenTests : GameBoot
     static string ActiveScene => SceneManager.GetActiveScene().name;
     static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
 
-    static void Play(string script) =>
-        Input.system.PlayScript(ScriptedInput.Parse(script, "menu.input", Input.config), Time.frameCount);
-
-    /// <summary>Taps a button action and lets the screen's fades run.</summary>
-    static void Press(string action, int wait = 30)
-    {
-        Play("1 " + action + " tap\n");
-        Frames(wait);
-    }
-
-    /// <summary>One step of menu navigation.</summary>
-    static void Move(string axis, int direction, int wait = 12)
-    {
-        Play($"1 {axis} {direction}\n2 {axis} 0\n");
-        Frames(wait);
-    }
-
     static GameSaveData? SlotFile(int slot) => new SaveManager().HasGameData(slot);
 
     string SlotPath(int slot) => Path.Combine(dataDir, $"savegamerelease{slot}.sav");
