@@ -76,15 +76,9 @@ public class AudioManager : Component, ISettingsTarget
     public EventInstance? PlayMusic(string? eventPath)
     {
         if (string.IsNullOrEmpty(eventPath)) return null;
-        if (eventPath != currentMusic || musicInstance == null)
-        {
-            musicBus?.StopAllEvents(AudioStopMode.AllowFadeOut);
-            musicInstance?.Release();
-            musicInstance = Mixer.CreateInstance(eventPath);
-            if (musicInstance == null) Debug.LogWarning($"AudioManager: no music event '{eventPath}'");
-            musicInstance?.Start();
-            currentMusic = eventPath;
-        }
+        var (instance, current) = (musicInstance, currentMusic);
+        Replace(musicBus, eventPath, ref instance, ref current, "music");
+        (musicInstance, currentMusic) = (instance, current);
         return musicInstance;
     }
 
@@ -92,8 +86,7 @@ public class AudioManager : Component, ISettingsTarget
     public void StopMusic(string? eventPath, AudioStopMode mode = AudioStopMode.AllowFadeOut)
     {
         if (!string.IsNullOrEmpty(eventPath) && eventPath != currentMusic) return;
-        musicBus?.StopAllEvents(mode);
-        musicInstance?.Release();
+        Stop(musicBus, musicInstance, mode);
         musicInstance = null;
         currentMusic = null;
         SetMusicLoop(0);
@@ -103,15 +96,9 @@ public class AudioManager : Component, ISettingsTarget
     public EventInstance? PlayAmbient(string? eventPath)
     {
         if (string.IsNullOrEmpty(eventPath)) return null;
-        if (eventPath != currentAmbient || ambientInstance == null)
-        {
-            ambientBus?.StopAllEvents(AudioStopMode.AllowFadeOut);
-            ambientInstance?.Release();
-            ambientInstance = Mixer.CreateInstance(eventPath);
-            if (ambientInstance == null) Debug.LogWarning($"AudioManager: no ambient event '{eventPath}'");
-            ambientInstance?.Start();
-            currentAmbient = eventPath;
-        }
+        var (instance, current) = (ambientInstance, currentAmbient);
+        Replace(ambientBus, eventPath, ref instance, ref current, "ambient");
+        (ambientInstance, currentAmbient) = (instance, current);
         return ambientInstance;
     }
 
@@ -119,10 +106,26 @@ public class AudioManager : Component, ISettingsTarget
     public void StopAmbient(string? eventPath = null)
     {
         if (!string.IsNullOrEmpty(eventPath) && eventPath != currentAmbient) return;
-        ambientBus?.StopAllEvents(AudioStopMode.AllowFadeOut);
-        ambientInstance?.Release();
+        Stop(ambientBus, ambientInstance, AudioStopMode.AllowFadeOut);
         ambientInstance = null;
         currentAmbient = null;
+    }
+
+    /// <summary>One long sound per bus: a new event fades the bus's old one out; the same event carries on.</summary>
+    static void Replace(Bus? bus, string eventPath, ref EventInstance? instance, ref string? current, string kind)
+    {
+        if (eventPath == current && instance != null) return;
+        Stop(bus, instance, AudioStopMode.AllowFadeOut);
+        instance = Mixer.CreateInstance(eventPath);
+        if (instance == null) Debug.LogWarning($"AudioManager: no {kind} event '{eventPath}'");
+        instance?.Start();
+        current = eventPath;
+    }
+
+    static void Stop(Bus? bus, EventInstance? instance, AudioStopMode mode)
+    {
+        bus?.StopAllEvents(mode);
+        instance?.Release();
     }
 
     /// <summary>Holds or resumes the music bus.</summary>

@@ -102,6 +102,25 @@ public sealed class CameraBehaviourTests : CharacterTest
     }
 
     [Fact]
+    public void A_music_timed_line_sets_the_section_at_every_entry_but_restarts_the_scrolling_once()
+    {
+        var audio = new GameObject("AudioManager").AddComponent<AudioManager>();
+        var (_, hero) = FloorWithHero();
+        var scroll = Scroller(hero, 0f);
+        int resumed = 0;
+        scroll.OnSyncedTriggerActivated += () => resumed++;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            audio.SetMusicLoop(0);
+            hero.moveX = 1f;
+            Assert.True(StepUntil(() => audio.GetMusicLoop() == 1, 200), $"pass {pass}: the line did not set the section");
+            hero.moveX = -1f;
+            Step(60);
+        }
+        Assert.Equal(1, resumed);
+    }
+
+    [Fact]
     public void The_grounded_window_closes_on_the_ground_exactly_and_opens_at_once_in_the_air()
     {
         var (cam, hero) = FloorWithHero();
