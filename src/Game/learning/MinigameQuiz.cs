@@ -149,7 +149,7 @@ public sealed class MinigameQuiz : Component
             card.SetContent(wl, i);
             card.PreviouslyAnswered = saved.ROBOT_IDS.Contains(i);
             card.FoundThisRun = run.ROBOT_IDS.Contains(i);
-            card.AnchorSwitch?.switched.AddListener(on => { if (on) OnAnswerSelected(card); });
+            card.AnchorSwitch?.switchTriggered.AddListener(on => { if (on) OnAnswerSelected(card); });
             if (!card.PreviouslyAnswered && card.FoundThisRun) questions.Add((card, CreateCollectables(i)));
         }
     }
@@ -161,7 +161,7 @@ public sealed class MinigameQuiz : Component
         var card = answerButtons[0];
         card.isBossCard = true;
         card.SetContent(wl, 0);
-        card.AnchorSwitch?.switched.AddListener(on => { if (on) OnAnswerSelected(card); });
+        card.AnchorSwitch?.switchTriggered.AddListener(on => { if (on) OnAnswerSelected(card); });
         var robot = CreateCollectables(0);
         robot?.gameObject.SetActive(false);
         questions.Add((card, robot));

@@ -44,12 +44,12 @@ public class SavePointExit : SavePoint
     {
         collide ??= GetComponent<Collider2D>();
         if (collide != null) collide.enabled = false;
-        anchorSwitch?.switched.AddListener(OpenLevelExit);
+        anchorSwitch?.switchTriggered.AddListener(OpenLevelExit);
     }
 
     protected override void OnDestroy()
     {
-        anchorSwitch?.switched.RemoveListener(OpenLevelExit);
+        anchorSwitch?.switchTriggered.RemoveListener(OpenLevelExit);
         KillTweens();
     }
 

@@ -66,7 +66,7 @@ public class GameLoopTests : GameBoot
         var hero = gm.hero;
         hero.TeleportToPosition((Vector2)display.transform.position + new Vector2(LevelDisplay.k_AnchorPosition.X, 0.2f));
         Frames(5);
-        Input.system.PlayScript(ScriptedInput.Parse("1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n30 Move_Horizontal 1\n200 Move_Horizontal 0\n", "hub-entry", Input.system.config!), Time.frameCount);
+        Input.system.PlayScript(ScriptedInput.Parse("1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n130 Move_Horizontal 1\n300 Move_Horizontal 0\n", "hub-entry", Input.system.config!), Time.frameCount);
         Assert.True(FramesUntil(() => display.DoorsOpen, 60 * 2), $"the doors never opened: hero at {hero.transform.position}, x input {hero.inputData.IsInputEnabled(InputTypes.INPUT_TYPE_X)}, default maps {Player.AnyMapEnabled(InputConsts.Category.Default)}, state {hero.stateMachine?.enabled}");
         Assert.True(FramesUntil(() => ActiveScene == "01.01 Gumline" && !gm.IsInputHeld, 60 * 10), "never entered the level: " + ActiveScene);
 

@@ -148,10 +148,10 @@ public class HubSceneTests : GameBoot
         var hero = gm.hero!;
         hero.TeleportToPosition((Vector2)display.transform.position + new Vector2(LevelDisplay.k_AnchorPosition.X, 0.2f));
         Frames(5);
-        string route = "1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n30 Move_Horizontal 1\n";
+        string route = "1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n130 Move_Horizontal 1\n";
         Input.system.PlayScript(ScriptedInput.Parse(route, "hub-entry", Input.system.config!), Time.frameCount);
         Assert.True(FramesUntil(() => display.DoorsOpen, 60), "the doors never opened");
-        Assert.True(FramesUntil(() => display.didEnterLevel, 120), "the hero never walked in");
+        Assert.True(FramesUntil(() => display.didEnterLevel, 240), "the hero never walked in");
         var save = gm.GameData!;
         Assert.Equal(display.transform.position.X, save.HUB_DATA.LAST_POS!.x, 3);
         Assert.True(FramesUntil(() => SceneManager.GetActiveScene().name == "01.01 Gumline" && !gm.IsInputHeld, 60 * 8), "the level never loaded");

@@ -35,7 +35,7 @@ public class FlipFlop : Component
     }
 
     /// <summary>Asks the gate to open (true) or close; ignored while another request waits.</summary>
-    public void Open(bool open)
+    public virtual void Open(bool open)
     {
         if (moveRequest) return;
         requestOpen = open;

@@ -97,7 +97,7 @@ public class LevelDisplay : Component, ILevelUnlock
         worldAndLevel = BasicUtils.GetSceneWorldAndLevel(Path.GetFileNameWithoutExtension(path));
         BuildParts();
         if (requirementsBotsGroup != null) requirementsBotsGroup.SetActive(false);
-        entryAnchor?.switched.AddListener(OpenDoors);
+        entryAnchor?.switchTriggered.AddListener(OpenDoors);
         if (doorLeft != null) doorStartingYPos = doorLeft.localPosition.Y;
         CompletedComponent = frameSprite?.GetComponent<LevelDisplayComplete>();
         entryTrigger?.switchTriggered.AddListener(OnEnterLevel);
@@ -114,7 +114,7 @@ public class LevelDisplay : Component, ILevelUnlock
         Kill(ref m_OpenSequence);
         Kill(ref m_ViewSequence);
         Kill(ref m_EyeSequence);
-        entryAnchor?.switched.RemoveListener(OpenDoors);
+        entryAnchor?.switchTriggered.RemoveListener(OpenDoors);
         entryTrigger?.switchTriggered.RemoveListener(OnEnterLevel);
         if (screenTransform != null) Tweens.Kill(screenTransform);
         if (lockImage != null) Tweens.Kill(lockImage.transform);
