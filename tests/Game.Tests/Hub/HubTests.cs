@@ -124,11 +124,11 @@ public class HubSceneTests : GameBoot
         Assert.True(bot.gameObject.activeSelf);
         Assert.Equal(display.CollectableHolder.SlotLocalPosition(2).Y, bot.transform.localPosition.Y, 2);
         Assert.True(gm.hero.inputData.IsInputEnabled(InputTypes.INPUT_TYPE_X));
-        // The second level's rules are met (level 1 done, 4 of 3 neurons), but it is not built yet: it keeps its place, locked, without a badge.
+        // The second level's rules are met (level 1 done, 4 of 3 neurons), but it is not built yet: it keeps its place, locked, coming soon.
         var second = wm.GetDisplay(1, 2)!;
         Assert.False(second.IsBuilt);
         Assert.True(second.IsLocked);
-        Assert.False(second.requirementsBotsGroup!.activeSelf);
+        Assert.Equal(LevelDisplay.k_ComingSoon, second.requirementsBotsText!.text);
         Assert.Equal("+ 2", wm.GetDisplay(1, 3)!.requirementsBotsText!.text);
 
         // Back again after a run of the same level left early: nothing animates, the mark shows at once.

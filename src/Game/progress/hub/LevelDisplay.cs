@@ -206,6 +206,15 @@ public class LevelDisplay : Component, ILevelUnlock
         if (requirementsBotsGroup != null) requirementsBotsGroup.SetActive(missing > 0);
     }
 
+    /// <summary>The badge of a level that would be open but is not built yet.</summary>
+    public const string k_ComingSoon = "Soon!";
+
+    public void ShowComingSoon()
+    {
+        if (requirementsBotsText != null) requirementsBotsText.text = k_ComingSoon;
+        requirementsBotsGroup?.SetActive(true);
+    }
+
     public void SetLocked(bool isLocked)
     {
         if (isLocked)
@@ -242,7 +251,8 @@ public class LevelDisplay : Component, ILevelUnlock
     {
         SetUnlocked(true);
         IsComplete = true;
-        foreach (var r in objectsToWiggle) if (r != null) r.color = k_WiggleColor;
+        // The completed display's frame glows; its screen stays dark so the title reads.
+        foreach (var r in objectsToWiggle) if (r != null) r.outlineColor = k_WiggleColor;
     }
 
     void SetEyes(float openness)

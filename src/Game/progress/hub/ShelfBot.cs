@@ -29,6 +29,9 @@ public sealed class ShelfBot : Component
         var sk = visual.AddComponent<SkeletonAnimation>();
         sk.rig = k_Rig;
         sk.startingAnimation = k_Waiting;
+        // Added in code, its Awake ran before the rig was named: load it now.
+        try { sk.Initialize(RigLibrary.Get(k_Rig)); }
+        catch (Exception e) when (e is Engine.ContentException or IOException) { Debug.LogError($"ShelfBot: {e.Message}"); }
         sk.sortingLayerName = sortingLayer;
         sk.sortingOrder = order;
         bot.skeleton = sk;

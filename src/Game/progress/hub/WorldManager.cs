@@ -132,8 +132,11 @@ public sealed class WorldManager : Component
             var gate = HubRules.Gate(w, i);
             var gateDisplay = gate is var (gw, gi) && gw < allLevels.Count && gi < allLevels[gw].levels.Count ? allLevels[gw].levels[gi] : null;
             bool gateDone = gateDisplay?.LevelSaveData?.WasCompletedOnce() == true;
-            // A level not built yet keeps its place and stays locked, whatever the rules say.
-            if (display.IsBuilt && HubRules.MayOpen(w, i, gateDone, totalBots)) UnlockOrAnimate(display, record);
+            // A level not built yet keeps its place and stays locked, whatever the rules say; once they
+            // are met its badge says it is coming.
+            if (!HubRules.MayOpen(w, i, gateDone, totalBots)) continue;
+            if (display.IsBuilt) UnlockOrAnimate(display, record);
+            else display.ShowComingSoon();
         }
     }
 
