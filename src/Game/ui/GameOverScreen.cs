@@ -51,7 +51,8 @@ public sealed class GameOverScreen : Component, ICancelHandler
     {
         var gm = GameManager.instance;
         run = gm?.CHECKPOINT_STATS;
-        if (gm == null || run == null) return;
+        // Opened straight from the command line there is no finished level to record.
+        if (gm == null || run == null || gm.GameData == null || run.WORLD < 1 || run.LEVEL < 1) { run = null; return; }
         levelID = run.SCENE_ID;
         currentWorldLevel = BasicUtils.GetSceneWorldAndLevel(levelID);
         // A run that never wrote its time (-1) has no place in a table.
@@ -68,7 +69,8 @@ public sealed class GameOverScreen : Component, ICancelHandler
         Build();
         if (run != null) { FillFigures(run, recordBefore); BuildParade(); }
         bool pad = gm != null && UsesLocalTables(gm) && hasScore;
-        if (leaderboardUI != null)
+        if (leaderboardUI != null && run == null) leaderboardUI.ShowNameInput(false);
+        else if (leaderboardUI != null)
         {
             leaderboardUI.OnSubmitName += OnSubmitName;
             leaderboardUI.ShowNameInput(pad);

@@ -94,6 +94,18 @@ public class LevelCompleteTests : GameBoot
         Assert.Equal("ContinueButton", Selected);
     }
 
+    [Fact]
+    public void Opened_without_a_finished_level_it_records_nothing_and_offers_only_its_buttons()
+    {
+        BootToTitle();
+        var screen = ShowLevelComplete();
+        Assert.Null(screen.run);
+        Assert.False(screen.leaderboardUI!.IsNameInputShown);
+        Assert.Equal("ContinueButton", Selected);
+        Assert.Empty(Debug.Errors);
+        Assert.Empty(Debug.Warnings);
+    }
+
     sealed class Neighbours(int total, int playerRank) : ILeaderboard
     {
         public string ID => "x";
