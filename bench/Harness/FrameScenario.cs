@@ -11,7 +11,7 @@ namespace Bench;
 public abstract class FrameScenario : HarnessScenario
 {
     FrameRunner? m_Runner;
-    HeadlessHost? m_Host;
+    IHost? m_Host;
 
     /// <summary>Real seconds per frame; one physics step by default.</summary>
     public virtual float FrameDelta => Time.k_BaseFixedDelta;
@@ -23,9 +23,21 @@ public abstract class FrameScenario : HarnessScenario
     /// <summary>Builds the scene to measure; the engine is fresh.</summary>
     protected abstract void BuildScene();
 
+    /// <summary>The host frames run on: headless by default.</summary>
+    protected virtual IHost CreateHost() => new HeadlessHost(FrameDelta);
+
+    /// <summary>The host of this run.</summary>
+    protected IHost? host => m_Host;
+
+    public override void Teardown()
+    {
+        (m_Host as IDisposable)?.Dispose();
+        m_Host = null;
+    }
+
     public sealed override void Setup()
     {
-        m_Host = new HeadlessHost(FrameDelta);
+        m_Host = CreateHost();
         m_Runner = new FrameRunner();
         BuildScene();
     }

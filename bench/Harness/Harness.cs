@@ -81,6 +81,11 @@ public static class Harness
         output.WriteLine($"{"scenario",-24} {"runs",4} {"per second",12} {"slowest",12} {"p50 us",9} {"p99 us",9} {"B/iter",9} {"x real",9} {"steps/s",11}");
         foreach (var s in chosen)
         {
+            if (s.SkipReason is string skip)
+            {
+                output.WriteLine($"{s.Name,-24} skipped: {skip}");
+                continue;
+            }
             var summary = new HarnessSummary { scenario = s };
             for (int r = 0; r < runs; r++) summary.runs.Add(Measure(s));
             done[s.Name] = summary;

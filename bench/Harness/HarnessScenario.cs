@@ -41,6 +41,9 @@ public abstract class HarnessScenario
     public virtual string? BaselineScenario => null;
     public virtual double? MaxCostRatio => null;
 
+    /// <summary>Why this scenario cannot run on this machine (no display); null when it can. A skipped scenario misses no target.</summary>
+    public virtual string? SkipReason => null;
+
     /// <summary>Ends the measured run before <see cref="MeasuredIterations"/> (a level's route ran out).</summary>
     public virtual bool Finished => false;
 

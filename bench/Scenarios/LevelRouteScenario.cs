@@ -81,6 +81,7 @@ public abstract class LevelRouteScenario : FrameScenario
 
     public override void Teardown()
     {
+        base.Teardown();
         Application.SetDataPath(null);
         if (m_DataDir != null && Directory.Exists(m_DataDir)) Directory.Delete(m_DataDir, recursive: true);
     }

@@ -37,7 +37,7 @@ sealed class DesktopHost : IHost, IDisposable
         // The system's handler opens the link (Application.OpenURL passes only http and https).
         Application.urlOpener = uri => System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true })?.Dispose();
         m_Clock = new FrameClock(options.FixedFrameTime ? FrameRunner.k_FixedFrameDelta : 0f);
-        m_PaceFps = options.vsync || options.FixedFrameTime ? k_PacedFps : 0;
+        m_PaceFps = options.unpaced ? 0 : options.vsync || options.FixedFrameTime ? k_PacedFps : 0;
         var sizes = new List<Resolution>();
         foreach (var (w, h) in platform.SupportedResolutions()) sizes.Add(new Resolution(w, h));
         if (sizes.Count > 0) Screen.SetSupportedResolutions(sizes);
@@ -57,10 +57,14 @@ sealed class DesktopHost : IHost, IDisposable
             height = options.height ?? k_DefaultHeight,
             fullscreen = options.fullscreen,
             borderless = options.borderless,
-            vsync = options.vsync,
+            vsync = options.vsync && !options.unpaced,
+            msaa = options.msaa,
         });
         return new DesktopHost(platform, options);
     }
+
+    /// <summary>The window's renderer (benchmarks switch its static meshes off to compare).</summary>
+    public DesktopRenderer renderer => m_Platform.renderer;
 
     /// <summary>Feeds the input service from this window's keyboard, mouse and gamepads (after the game installed it).</summary>
     public void ConnectDevices()

@@ -29,6 +29,10 @@ public sealed class LaunchOptions
     public bool fullscreen;
     public bool borderless;
     public bool vsync = true;
+    /// <summary>Multisampled anti-aliasing (4x) on top of the renderer's own soft edges; off by default (measured, see docs/architecture.md).</summary>
+    public bool msaa;
+    /// <summary>Hold no frame rate at all, not even in replays (benchmarks of the window's frame).</summary>
+    public bool unpaced;
 
     /// <summary>
     /// True when every frame lasts exactly <see cref="Engine.Platform.FrameRunner.k_FixedFrameDelta"/>:

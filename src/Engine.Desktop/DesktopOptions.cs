@@ -11,8 +11,11 @@ public sealed class DesktopOptions
     public bool borderless;
     public bool vsync = true;
     public bool resizable = true;
-    /// <summary>Asks for 4x multisampling (smooth shape edges) where the driver offers it.</summary>
-    public bool msaa = true;
+    /// <summary>
+    /// Asks for 4x multisampling where the driver offers it. Off by default: the renderer draws its
+    /// own one-pixel soft edges, and multisampling on top cost far more than it showed (see docs/architecture.md).
+    /// </summary>
+    public bool msaa;
     /// <summary>Opens the window hidden (screenshots in tests).</summary>
     public bool hidden;
     /// <summary>Opens the audio device (the app's audio output uses raylib's).</summary>

@@ -18,6 +18,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     const int k_MaxClipDepth = 16;
 
     readonly TextureCache m_Textures = new();
+    readonly StaticMeshCache m_Meshes = new();
     readonly DesktopFonts m_Fonts = new();
     Vector2[] m_Outer = new Vector2[256], m_Inner = new Vector2[256], m_Screen = new Vector2[256], m_Edge = new Vector2[256];
     RlColor[] m_Colors = new RlColor[256];
@@ -26,10 +27,16 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     readonly Rectangle[] m_Clips = new Rectangle[k_MaxClipDepth];
     int m_ClipDepth;
 
+    /// <summary>Draw geometry that stays put from GPU meshes (on); off sends it vertex by vertex every frame, as other shapes.</summary>
+    public bool staticMeshes = true;
+
     /// <summary>Commands drawn by the last <see cref="Render"/>.</summary>
     public int commandsDrawn { get; private set; }
     /// <summary>Textures on the GPU now.</summary>
     public int texturesResident => m_Textures.Count;
+    /// <summary>Meshes of geometry that stays put on the GPU now, and how many were ever tessellated.</summary>
+    public int meshesResident => m_Meshes.Count;
+    public int meshesBuilt => m_Meshes.builds;
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -39,6 +46,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     public void Render(DrawList list, Matrix3x2 worldToScreen, Matrix3x2 canvasToScreen)
     {
         m_Textures.Collect();
+        m_Meshes.NextFrame();
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRl(list.clearColor));
         m_ClipDepth = 0;
@@ -215,6 +223,18 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     bool Polygon(DrawList list, in DrawCommand c, Matrix3x2 m, float scale, float up)
     {
         if (c.pointCount < 3) return false;
+        if (c.meshId == 0 || c.space != DrawSpace.World || !staticMeshes) return TessellatePolygon(list, in c, m, scale, up);
+        // Geometry that stays put is drawn from its mesh on the GPU, tessellated once.
+        var pts = list.Points.Slice(c.pointStart, c.pointCount);
+        if (m_Meshes.TryDraw(pts, in c, m, scale)) return true;
+        m_Meshes.BeginBuild();
+        try { TessellatePolygon(list, in c, m, scale, up); }
+        finally { m_Meshes.EndBuild(pts, in c, m, scale); }
+        return true;
+    }
+
+    bool TessellatePolygon(DrawList list, in DrawCommand c, Matrix3x2 m, float scale, float up)
+    {
         var pts = list.Points.Slice(c.pointStart, c.pointCount);
         int n = pts.Length;
         Ensure(n);
@@ -397,6 +417,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        m_Meshes.Dispose();
         m_Textures.Dispose();
         m_Fonts.Dispose();
     }

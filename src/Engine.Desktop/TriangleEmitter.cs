@@ -16,6 +16,13 @@ internal static class TriangleEmitter
     static int s_InChunk;
     static uint s_Texture;
     static DrawMode s_Mode;
+    // While set, coloured triangles are caught here (a mesh being built) instead of drawn.
+    static List<(Vector2 p, RlColor c)>? s_Capture;
+
+    /// <summary>Catches the coloured triangles emitted until <see cref="EndCapture"/> into the list, drawing nothing.</summary>
+    public static void BeginCapture(List<(Vector2 p, RlColor c)> sink) => s_Capture = sink;
+
+    public static void EndCapture() => s_Capture = null;
 
     /// <summary>Starts untextured triangles.</summary>
     public static void Begin() => Start(0, DrawMode.Triangles);
@@ -25,6 +32,7 @@ internal static class TriangleEmitter
 
     static void Start(uint texture, DrawMode mode)
     {
+        if (s_Capture != null) return;
         s_Texture = texture;
         s_Mode = mode;
         Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
@@ -35,6 +43,7 @@ internal static class TriangleEmitter
 
     public static void End()
     {
+        if (s_Capture != null) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -62,6 +71,7 @@ internal static class TriangleEmitter
 
     static void NextTriangle()
     {
+        if (s_Capture != null) return;
         if (++s_InChunk <= k_ChunkTriangles) return;
         // Close and reopen so the batch can flush between chunks of a very large shape.
         Rlgl.End();
@@ -73,6 +83,7 @@ internal static class TriangleEmitter
 
     static void V(Vector2 p, RlColor c)
     {
+        if (s_Capture != null) { s_Capture.Add((p, c)); return; }
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex2f(p.X, p.Y);
@@ -80,6 +91,8 @@ internal static class TriangleEmitter
 
     static void TV(Vector2 p, Vector2 uv, RlColor c)
     {
+        // A mesh holds coloured triangles only; polygons never emit textured ones.
+        if (s_Capture != null) return;
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);

@@ -249,6 +249,52 @@ public sealed class RenderWindowTests : IDisposable
     }
 
     [Fact]
+    public void Terrain_is_tessellated_once_into_a_gpu_mesh_and_again_only_when_it_or_the_zoom_changes()
+    {
+        if (DesktopPlatform.CheckDisplay() != null) return;
+        using var platform = DesktopPlatform.Open(new DesktopOptions { width = 640, height = 360, vsync = false, audio = false, hidden = true, resizable = false });
+        var cam = new GameObject("Camera").AddComponent<Camera2D>();
+        cam.backgroundColor = s_Sky;
+        var ground = new GameObject("Ground").AddComponent<ShapeRenderer>();
+        ground.shape = ShapeKind.Polygon;
+        ground.points.AddRange(new Vector2[] { new(-4, -3), new(4, -3), new(4, 1), new(0, 2), new(-4, 1) });
+        ground.color = s_Marker;
+        ground.outlineWidth = 0.1f;
+        ground.staticGeometry = true;
+        string shot = Path.Combine(m_Dir, "mesh.png");
+        // Whether the window's middle pixel shows the ground after one more frame.
+        bool GroundInMiddle()
+        {
+            platform.BeginFrame();
+            EngineLoop.Frame(1f / 60f);
+            platform.Render(RenderSystem.instance);
+            Assert.True(platform.TakeScreenshot(shot));
+            platform.EndFrame();
+            var png = PngImage.Read(shot);
+            return IsColour(png, png.width / 2, png.height / 2, s_Marker, 12);
+        }
+        var r = platform.renderer;
+        for (int i = 0; i < 4; i++) Assert.True(GroundInMiddle());
+        Assert.Equal(1, r.meshesBuilt);
+
+        // The camera moves: the same mesh, drawn where the ground now is on screen.
+        cam.transform.position = new Vector2(3, 0);
+        Assert.True(GroundInMiddle());
+        cam.transform.position = new Vector2(9, 0);
+        Assert.False(GroundInMiddle(), "the mesh did not follow the camera");
+        Assert.Equal(1, r.meshesBuilt);
+
+        cam.transform.position = Vector2.Zero;
+        ground.points[3] = new Vector2(0, 3);
+        Assert.True(GroundInMiddle());
+        Assert.Equal(2, r.meshesBuilt);
+        cam.zoom = 2f;
+        Assert.True(GroundInMiddle());
+        Assert.Equal(3, r.meshesBuilt);
+        Assert.Equal(1, r.meshesResident);
+    }
+
+    [Fact]
     public void Measured_text_matches_what_raylib_measures_with_the_same_font()
     {
         if (DesktopPlatform.CheckDisplay() != null) return;

@@ -58,6 +58,11 @@ public struct DrawCommand
     public float depth;
     /// <summary>Text: how lines of different widths line up within the block.</summary>
     public TextAlign textAlign;
+    /// <summary>
+    /// Polygon: non-zero for geometry that stays put (terrain, backdrops). A renderer may keep its
+    /// triangles on the GPU under this id and draw them again while the command stays the same.
+    /// </summary>
+    public int meshId;
 }
 
 /// <summary>

@@ -24,6 +24,14 @@ public sealed class ShapeRenderer : Renderer
     public float outlineWidth;
     /// <summary>Polygon corners in local space (simple polygon, either winding); content may replace the list.</summary>
     public List<Vector2> points = new();
+    /// <summary>
+    /// A polygon that stays put (terrain, backdrops): the window keeps its triangles on the GPU and
+    /// draws them again each frame instead of sending them anew (changes are still picked up).
+    /// </summary>
+    public bool staticGeometry;
+
+    static int s_NextMeshId;
+    int m_MeshId;
 
     Vector2[] m_TriangulatedFor = Array.Empty<Vector2>();
     readonly List<int> m_Triangles = new();
@@ -82,6 +90,11 @@ public sealed class ShapeRenderer : Renderer
         c.pointStart = start;
         c.pointCount = n;
         c.position = Vector2.Transform(Vector2.Zero, m);
+        if (staticGeometry)
+        {
+            if (m_MeshId == 0) m_MeshId = Interlocked.Increment(ref s_NextMeshId);
+            c.meshId = m_MeshId;
+        }
         EnsureTriangulated();
         // Ear clipping depends only on the corners' order and sidedness, which an affine transform keeps.
         if (!m_TriangulationFailed)

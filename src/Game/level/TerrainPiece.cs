@@ -42,6 +42,7 @@ public sealed class TerrainPiece : Component
         art.gradient = GradientKind.Vertical;
         art.outlineColor = k_Outline;
         art.outlineWidth = decoration ? 0f : k_OutlineWidth;
+        art.staticGeometry = true;
         art.Prepare();
     }
 
