@@ -24,16 +24,16 @@ public sealed class ControllerReminder : Component
         // A dimmed screen behind the card: the reminder is the only page in use while it shows.
         var holder = UIFactory.Fill("ControllerReminder", parent);
         UIFactory.Solid(holder, UIPalette.k_Backdrop.WithAlpha(0.75f)).raycastTarget = true;
-        var rt = UIFactory.Create("Card", holder.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 760f));
+        var rt = UIFactory.Create("Card", holder.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 640f));
         UIFactory.Panel(rt, UIPalette.k_PanelLight.WithAlpha(1f), UIPalette.k_Panel.WithAlpha(1f), UIPalette.k_PanelRadius, UIPalette.k_PanelEdge, 4f).raycastTarget = true;
         var r = holder.gameObject.AddComponent<ControllerReminder>();
         r.group = holder.gameObject.AddComponent<CanvasGroup>();
         var title = UIFactory.Create("Title", rt.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1140f, 70f));
         UIFactory.Label(title, "Before you set off", UIPalette.k_HeadingSize, TextAlign.Center, true, UIPalette.k_Accent).wrap = false;
-        var body = UIFactory.Create("Body", rt.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1120f, 460f));
+        var body = UIFactory.Create("Body", rt.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1120f, 340f));
         r.m_Body = UIFactory.Label(body, "", UIPalette.k_BodySize * 0.85f, TextAlign.Left);
         r.m_Body.verticalAlignment = VerticalAlign.Top;
-        float y = 80f;
+        float y = 76f;
         r.backButton = UIFactory.MenuButton(rt.transform, "ReminderBack", UIStrings.Get("Back", "Back"), new Vector2(0.5f, 0f), new Vector2(-390f, y), new Vector2(340f, 84f));
         r.openControllerMapperButton = UIFactory.MenuButton(rt.transform, "ReminderControls", UIStrings.Get("Controls", "Controls"), new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(340f, 84f));
         r.startGameButton = UIFactory.MenuButton(rt.transform, "ReminderStart", UIStrings.Get("StartGame", "Start"), new Vector2(0.5f, 0f), new Vector2(390f, y), new Vector2(340f, 84f));

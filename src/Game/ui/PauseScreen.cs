@@ -35,6 +35,8 @@ public sealed class PauseScreen : MenuScreen
     public RectTransform? slidingPanel;
     public Button? firstSelectedButton;
     public UIText? levelNameText;
+    /// <summary>"Paused" under the level's name (outside a level the title says it).</summary>
+    public UIText? pausedText;
     public RectTransform? levelButtonsContainer;
     public Button? resumeButton, restartCheckpointButton, restartLevelButton, exitLevelButton, optionsButton, skinsButton, learningButton, mainMenuButton;
     public UIText? skinBadgeText;
@@ -66,7 +68,8 @@ public sealed class PauseScreen : MenuScreen
         var title = UIFactory.Create("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(k_PanelWidth - 80f, 80f));
         screen.levelNameText = UIFactory.Label(title, "", UIPalette.k_HeadingSize, TextAlign.Center, true, UIPalette.k_Accent);
         var sub = UIFactory.Create("Paused", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(k_PanelWidth - 80f, 44f));
-        UIFactory.Label(sub, UIStrings.Get("Pause", "Paused"), UIPalette.k_SmallSize, TextAlign.Center, color: UIPalette.k_TextMuted).wrap = false;
+        screen.pausedText = UIFactory.Label(sub, UIStrings.Get("Pause", "Paused"), UIPalette.k_SmallSize, TextAlign.Center, color: UIPalette.k_TextMuted);
+        screen.pausedText.wrap = false;
 
         screen.resumeButton = screen.Add(panel, "ResumeButton", UIStrings.Get("Resume", "Resume"), screen.ResumeGame);
         screen.restartCheckpointButton = screen.Add(panel, "RestartCheckpointButton", "Restart from Checkpoint", screen.RestartSequence);
@@ -135,6 +138,7 @@ public sealed class PauseScreen : MenuScreen
             }
             else levelNameText.text = UIStrings.Get(pauseLocalization, "Paused");
         }
+        pausedText?.gameObject.SetActive(InPlay(state));
         learningScreen ??= learningPanelSlot != null ? FindPanel(learningPanelSlot) : null;
         // In a quiz the panel shows the level's concept question.
         bool panelShown = (inLevel || state == GameState.InQuiz) && learningScreen != null;

@@ -57,6 +57,24 @@ public class PauseScreenTests : GameBoot
     }
 
     [Fact]
+    public void In_the_hub_the_pause_offers_the_main_menu_and_no_level_entries_and_the_main_menu_saves_and_goes_to_the_title()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(1);
+        EnterScene(BasicUtils.GetSceneBuildIndexByPath(gm.hubScene), InputConsts.Category.Default);
+        Press("Pause", 20);
+        Assert.True(Pause.isOpen);
+        Assert.True(Pause.mainMenuButton!.gameObject.activeSelf);
+        Assert.False(Pause.restartCheckpointButton!.gameObject.activeSelf || Pause.exitLevelButton!.gameObject.activeSelf || Pause.restartLevelButton!.gameObject.activeSelf);
+        Assert.False(Pause.learningPanelSlot!.gameObject.activeSelf);
+        Pause.QuitToMenu();
+        Assert.True(FramesUntil(() => ActiveScene == "00.02 Title" && Player.AnyMapEnabled(InputConsts.Category.UI), 600), "went to " + ActiveScene);
+        Assert.False(gm.GameIsPaused);
+        Assert.Null(gm.GameData);
+        Assert.NotNull(new SaveManager().HasGameData(1));
+    }
+
+    [Fact]
     public void Restart_from_checkpoint_resumes_and_respawns_the_hero()
     {
         EnterLevel();
