@@ -22,7 +22,8 @@ public sealed class TractorBeam : WindArea
 
     protected override void Awake()
     {
-        beamBox ??= beamSprite?.GetComponent<BoxCollider2D>();
+        // The beam's box: on the beam's drawing, or on the beam itself (where its contacts arrive).
+        beamBox ??= beamSprite?.GetComponent<BoxCollider2D>() ?? GetComponent<BoxCollider2D>();
         areaBoxCollider ??= beamBox;
         base.Awake();
         Size();
@@ -39,7 +40,7 @@ public sealed class TractorBeam : WindArea
     public void Size()
     {
         if (beamSprite is ShapeRenderer s) { s.size = new Vector2(s.size.X, height); s.offset = new Vector2(0f, -height / 2f); }
-        var box = beamSprite?.GetComponent<BoxCollider2D>();
+        var box = beamBox;
         if (box != null)
         {
             box.size = new Vector2(box.size.X, height);

@@ -128,8 +128,10 @@ public sealed class TriggerWarp : Component
             Tweens.To(() => view.zoom, z => view.zoom = z, m_Zoom * (1f + k_CameraZoomIn), k_CameraZoomTime).SetEase(Ease.InOutSine).SetTarget(view);
         }
         var h = theHero;
+        // The walk in runs on its own: a sequence would keep placing the hero at its end until the sequence ends.
+        Tweens.To(() => h.transform.position, p => h.TeleportToPosition(p), startingPosition, k_WalkInTime).SetTarget(h.transform);
         var seq = Tweens.Sequence().SetTarget(this);
-        seq.Append(Tweens.To(() => h.transform.position, p => h.TeleportToPosition(p), startingPosition, k_WalkInTime));
+        seq.AppendInterval(k_WalkInTime);
         seq.AppendCallback(() => UIManager.instance?.TransitionExit(k_FadeOutTime, false));
         seq.AppendInterval(k_FadeOutTime);
         seq.AppendCallback(() => Arrive(h, targetPosition));
