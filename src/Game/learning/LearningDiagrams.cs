@@ -18,6 +18,9 @@ public static class LearningDiagrams
     static readonly Color k_Hot = Color.Hex("#FF6A3D");
     static readonly Color k_Back = Color.Hex("#2A0C22");
 
+    /// <summary>True when the key has a diagram of its own (its labels say what it shows).</summary>
+    public static bool Has(string key) => LearningLabels.For(key).Count > 0;
+
     /// <summary>The diagram of a content key, on a round backdrop.</summary>
     public static Texture Draw(string key, int size)
     {

@@ -59,8 +59,7 @@ public sealed class LearningObjectiveScreen : MenuScreen
         {
             var group = UIFactory.Create("World" + (w + 1), contentPanel.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -w * k_RowHeight), new Vector2(960f, k_RowHeight));
             var label = UIFactory.Create("Label", group.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -14f), new Vector2(900f, 44f));
-            string name = Localization.GetString(Constants.LOCALIZATION_TABLE_UI, "World" + (w + 1));
-            UIFactory.Label(label, name.StartsWith("World") ? name : "World " + (w + 1), UIPalette.k_BodySize, TextAlign.Left, true);
+            UIFactory.Label(label, "World " + (w + 1), UIPalette.k_BodySize, TextAlign.Left, true);
             float x = 10f;
             for (int l = 0; l < 4; l++)
             {

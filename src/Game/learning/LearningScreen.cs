@@ -169,7 +169,14 @@ public static class LearningLoads
     {
         Assign(BasicUtils.GetLearningTitleAsync(world, level, index), s => { if (title != null) title.text = s ?? ""; }).Forget();
         Assign(BasicUtils.GetLearningStringAsync(world, level, index), s => { if (text != null) text.text = s ?? ""; }).Forget();
-        Assign(BasicUtils.GetLearningGraphicAsync(world, level, index), s => { if (picture != null) { picture.sprite = s; picture.enabled = s != null; } }).Forget();
+        string key = BasicUtils.GetLearningLocalizedKey(world, level, index);
+        Assign(BasicUtils.GetLearningGraphicAsync(world, level, index), s =>
+        {
+            if (picture == null) return;
+            picture.sprite = s;
+            picture.enabled = s != null;
+            LearningLabels.Show(picture, key);
+        }).Forget();
     }
 
     static async Task Assign<T>(Task<T> load, Action<T?> assign)

@@ -69,6 +69,7 @@ public sealed class ToggleLearningObjectiveButton : HoverSelectButton
         var pic = UIFactory.Create("Picture", rt.transform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, size * 0.86f);
         var img = pic.gameObject.AddComponent<Image>();
         img.raycastTarget = false;
+        img.circle = true;
         var on = UIFactory.Create("On", rt.transform, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, -6f), new System.Numerics.Vector2(size.X * 0.5f, 8f));
         var mark = UIFactory.Solid(on, UIPalette.k_Gold, 4f);
         mark.raycastTarget = false;
