@@ -11,7 +11,6 @@ public sealed class Crusher : MovingObject
 {
     /// <summary>A character this close to the crusher's collider touches it.</summary>
     public const float k_TouchDistance = 0.05f;
-    public const int k_MaxCandidates = 8;
 
     public ParticleSystem? smashParticles;
     public string? onExtendSound, onHitSound, onRetractSound;
@@ -19,29 +18,29 @@ public sealed class Crusher : MovingObject
     /// <summary>Raised when the crusher kills a character.</summary>
     public event Action<Character>? Crushed;
 
-    readonly Collider2D[] m_Near = new Collider2D[k_MaxCandidates];
-
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
         CheckPinned();
     }
 
-    // Platforms and characters are both moved by code, so no contact callbacks pair them: look for the
-    // characters touching the crusher and ask their bodies whether they are pinned.
+    // Platforms and characters are both moved by code, so no contact callbacks pair them: look at the
+    // characters near the crusher and ask their bodies whether they are pinned against it.
     void CheckPinned()
     {
         if (collide == null || !collide.isActiveAndEnabled) return;
+        var characters = PhysicsSystem2D.instance.characters;
         var b = collide.bounds;
-        var size = b.size + new System.Numerics.Vector2(k_TouchDistance * 2f);
-        int n = Physics2D.OverlapBoxNonAlloc(b.center, size, 0f, m_Near, 1 << Constants.CHARACTER_LAYER);
-        for (int i = 0; i < n; i++)
+        var reach = new System.Numerics.Vector2(k_TouchDistance);
+        for (int i = 0; i < characters.Count; i++)
         {
-            var other = m_Near[i];
-            m_Near[i] = null!;
-            var character = other.gameObject.GetComponent<Character>();
+            var controller = characters[i];
+            var body = controller.shape;
+            if (body == null || !controller.isActiveAndEnabled || controller.gameObject.layer != Constants.CHARACTER_LAYER) continue;
+            if (!b.Intersects(new Bounds2D(body.bounds.min - reach, body.bounds.max + reach))) continue;
+            var character = controller.gameObject.GetComponent<Character>();
             if (character == null || !character.IsCrushed || character.health == null || !character.health.IsAlive) continue;
-            if (collide.Distance(other).separation > k_TouchDistance) continue;
+            if (collide.Distance(body).separation > k_TouchDistance) continue;
             CharacterServices.SetLastDeathHazard(Constants.HAZARD_CRUSHER);
             character.health.Hurt(character.health.currentHealth, false);
             Crushed?.Invoke(character);
