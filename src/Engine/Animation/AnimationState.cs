@@ -32,6 +32,21 @@ public sealed class AnimationState
 
     public int TrackCount => m_Tracks.Count;
 
+    /// <summary>Entries pooled ahead by <see cref="Reserve"/>: a few switches and queued entries per track.</summary>
+    public const int k_ReservedEntries = 8;
+
+    /// <summary>
+    /// Makes ahead of time what playing on this skeleton needs (the pose buffers of every mix depth,
+    /// pooled entries, room for tracks and events), so the first mixes of play allocate nothing.
+    /// </summary>
+    public void Reserve(Skeleton skeleton, int tracks = 4)
+    {
+        for (int depth = 0; depth <= k_MaxMixDepth; depth++) Buffer(skeleton, depth);
+        while (m_Pool.Count < k_ReservedEntries) m_Pool.Push(new TrackEntry());
+        if (m_Tracks.Capacity < tracks) m_Tracks.Capacity = tracks;
+        if (m_Pending.Capacity < 16) m_Pending.Capacity = 16;
+    }
+
     /// <summary>The entry playing on the track, or null.</summary>
     public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < m_Tracks.Count ? m_Tracks[trackIndex] : null;
 

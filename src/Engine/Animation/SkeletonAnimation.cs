@@ -68,6 +68,7 @@ public sealed class SkeletonAnimation : Renderer
         skeletonData = data;
         skeleton = new Skeleton(data);
         AnimationState = new AnimationState(new AnimationStateData(data));
+        AnimationState.Reserve(skeleton);
         if (initialSkinName.Length > 0 && !skeleton.SetSkin(initialSkinName))
             Debug.LogWarning($"SkeletonAnimation '{name}': rig '{data.name}' has no skin '{initialSkinName}'");
         if (startingAnimation.Length > 0 && data.FindAnimation(startingAnimation) != null)

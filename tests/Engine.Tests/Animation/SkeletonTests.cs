@@ -65,3 +65,36 @@ public class SkeletonTests : EngineTest
         Assert.True(list.Commands[0].color.g > 0.7f);
     }
 }
+
+public class RigReserveTests : EngineTest
+{
+    static void Play(SkeletonAnimation anim)
+    {
+        var state = anim.AnimationState!;
+        state.SetAnimation(0, "Wave", true);
+        for (int i = 0; i < 5; i++) { state.Update(1f / 60f); anim.Pose(); }
+        state.SetAnimation(0, "Slide", false);
+        state.AddAnimation(0, "Wave", true, 0f);
+        state.SetAnimation(1, "Wave", false);
+        for (int i = 0; i < 90; i++) { state.Update(1f / 60f); anim.Pose(); }
+    }
+
+    static SkeletonAnimation NewRig()
+    {
+        var anim = new GameObject("rig").AddComponent<SkeletonAnimation>();
+        var data = TestRig.Data();
+        anim.Initialize(data);
+        anim.AnimationState!.data.defaultMix = 0.2f;
+        return anim;
+    }
+
+    [Fact]
+    public void A_new_rigs_first_mixes_and_queued_entries_allocate_nothing()
+    {
+        Play(NewRig());
+        var fresh = NewRig();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(fresh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
