@@ -76,6 +76,8 @@ public sealed class GameOverScreen : Component, ICancelHandler
             leaderboardUI.ShowNameInput(pad);
             leaderboardUI.SetWorldAndLevel(currentWorldLevel);
         }
+        if (!pad) ShowTableNote();
+        else tableNoteText?.gameObject.SetActive(false);
         Selectable? first = firstSelectedButton;
         if (pad && leaderboardUI != null)
             first = string.IsNullOrEmpty(gm!.LocalLeaderboardName) ? leaderboardUI.FirstLetterButton : leaderboardUI.SubmitNameButton;
@@ -111,6 +113,9 @@ public sealed class GameOverScreen : Component, ICancelHandler
         var table = Card(all, "TableCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -200f), new Vector2(860f, 460f));
         var padCard = Card(all, "PadCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -680f), new Vector2(860f, 370f));
         var pad = UIFactory.Fill("Pad", padCard.transform);
+        m_PadCard = padCard.gameObject;
+        var note = UIFactory.Create("TableNote", padCard.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 200f));
+        tableNoteText = UIFactory.Label(note, "", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_Text);
         leaderboardUI = table.gameObject.AddComponent<LeaderboardUI>();
         leaderboardUI.Build(table, pad);
 
@@ -125,7 +130,35 @@ public sealed class GameOverScreen : Component, ICancelHandler
         leaderboardUI.fallbackSelectable = cont;
 
         var hint = UIFactory.Create("Hint", all.transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(70f, 14f), new Vector2(880f, 40f));
-        PromptLabel.Add(hint, d => d == InputPrompts.Device.Gamepad ? "(A) choose  ·  (B) delete a letter" : d == InputPrompts.Device.Mouse ? "Click to choose" : "Enter choose  ·  Backspace delete a letter", align: TextAlign.Center);
+        m_Hint = PromptLabel.Add(hint, Hint, align: TextAlign.Center);
+    }
+
+    GameObject? m_PadCard;
+    PromptLabel? m_Hint;
+    /// <summary>What the card under the table says once the pad is gone: the place the time took, or why there is none.</summary>
+    public UIText? tableNoteText;
+
+    string Hint(InputPrompts.Device d)
+    {
+        bool pad = leaderboardUI != null && leaderboardUI.IsNameInputShown;
+        string choose = InputPrompts.Submit(d) + (d == InputPrompts.Device.Mouse ? " to choose" : " choose");
+        if (!pad || d == InputPrompts.Device.Mouse) return choose;
+        return choose + "  ·  " + (d == InputPrompts.Device.Gamepad ? "(B)" : "Backspace") + " delete a letter";
+    }
+
+    /// <summary>The card under the table once the pad is gone.</summary>
+    void ShowTableNote()
+    {
+        if (tableNoteText == null) return;
+        var gm = GameManager.instance;
+        var board = leaderboardUI?.leaderboard;
+        var mine = board?.topScores.Find(e => e.IsCurrentUser);
+        if (run == null || gm == null || !UsesLocalTables(gm)) { m_PadCard?.SetActive(false); return; }
+        if (!hasScore) tableNoteText.text = "This run has no time to enter.";
+        else if (mine != null) tableNoteText.text = $"Your time is in the table as <b>{mine.Username}</b>,\nnumber {mine.GlobalRank} of {board!.totalEntries}.";
+        else tableNoteText.text = "Your time is in the table.";
+        tableNoteText.gameObject.SetActive(true);
+        m_Hint?.Refresh(true);
     }
 
     RectTransform Card(RectTransform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size)
@@ -239,6 +272,7 @@ public sealed class GameOverScreen : Component, ICancelHandler
         SubmitScore(value);
         if (firstSelectedButton != null) UIManager.instance?.SetFirstSelected(firstSelectedButton.gameObject);
         leaderboardUI?.UpdateEntries();
+        ShowTableNote();
     }
 
     /// <summary>Sends the run's time once: under the initials to the local tables, or nameless to any other service.</summary>

@@ -173,6 +173,7 @@ public class StartScreenTests : GameBoot
         Assert.Equal("SubmitName", Selected);
         Press("UISubmit", 10);
         Assert.Equal("ContinueButton", Selected);
+        Assert.Equal("Your time is in the table as <b>ABC</b>,\nnumber 1 of 1.", Complete.tableNoteText!.text);
         // Cancel after sending the initials leaves the focus where it is.
         Press("UICancel", 5);
         Assert.Equal("ContinueButton", Selected);
