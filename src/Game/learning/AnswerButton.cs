@@ -13,7 +13,7 @@ public sealed class AnswerButton : Component
 {
     public static readonly Vector2 k_CardSize = new(4.3f, 5.4f);
     public const float k_CardBottom = 0.9f;
-    public const float k_TextSize = 0.27f;
+    public const float k_TextSize = 0.3f;
     public const float k_TitleSize = 0.34f;
     public const string k_Hidden = "???";
 
@@ -63,7 +63,7 @@ public sealed class AnswerButton : Component
     {
         TitleValue = await BasicUtils.GetLearningTitleAsync(wl.world, wl.level, index);
         string text = await BasicUtils.GetLearningStringAsync(wl.world, wl.level, index);
-        if (Description != null) Description.text = TextWrap.Wrap(text, k_CardSize.X - 0.5f, k_TextSize);
+        if (Description != null) Description.text = TextWrap.Wrap(text, k_CardSize.X - 0.8f, k_TextSize);
         var sprite = await BasicUtils.GetLearningGraphicAsync(wl.world, wl.level, index);
         if (Icon != null) Icon.sprite = sprite;
     }

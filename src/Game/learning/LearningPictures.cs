@@ -18,7 +18,6 @@ public static class LearningPictures
         {
             if (s_Cache.TryGetValue(key, out var s)) return s;
             // Entries without a diagram of their own share one badge texture.
-            // Entries without a diagram of their own share one badge texture.
             var tex = LearningDiagrams.Has(key) ? LearningDiagrams.Draw(key, k_Size) : s_Badge ??= LearningDiagrams.Draw("", k_Size);
             s = new Sprite(tex, new Rect(0, 0, k_Size, k_Size), new System.Numerics.Vector2(0.5f, 0.5f), k_Size / 2f, BasicUtils.k_LearningPicturePrefix + key + "]");
             s_Cache[key] = s;

@@ -26,9 +26,9 @@ public sealed class MinigameQuiz : Component
     public const float k_LevelCompleteTransition = 1f;
     public const float k_HubTransition = 2f;
     public const string k_QuestionAppearsSound = "event:/Props/Cards/QuestionAppears";
-    public const float k_PanelWidth = 1000f, k_PanelHeight = 200f;
+    public const float k_PanelWidth = 960f, k_PanelHeight = 200f;
     /// <summary>The panel sits left of centre, clear of the health bar in the top right corner.</summary>
-    public const float k_PanelX = -120f;
+    public const float k_PanelX = -200f;
 
     public List<AnswerButton> answerButtons = new();
     public SavePointExitQuiz? levelExit;
