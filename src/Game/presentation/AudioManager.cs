@@ -179,8 +179,7 @@ public class AudioManager : Component, ISettingsTarget
     /// <summary>A looping sound event at a world position, not yet started (wind, fans); null for an unknown or empty path.</summary>
     public static EventInstance? CreateLoop(string? eventPath, Vector2 position)
     {
-        if (string.IsNullOrEmpty(eventPath)) return null;
-        var instance = Mixer.CreateInstance(eventPath);
+        var instance = CreateInstance(eventPath);
         instance?.Set3DAttributes(position);
         return instance;
     }

@@ -22,7 +22,7 @@ public sealed class SoundEventPathTests
             foreach (Match m in Regex.Matches(File.ReadAllText(file), "\"(event:/[^\"]+)\""))
                 if (!Exists(m.Groups[1].Value)) missing.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
         }
-        Assert.Empty(missing);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     [Fact]
@@ -51,6 +51,6 @@ public sealed class SoundEventPathTests
                 if (f.FieldType == typeof(string) && f.GetValue(instance) is string path && path.StartsWith("event:/") && !Exists(path))
                     missing.Add($"{type.Name}.{f.Name}: {path}");
         }
-        Assert.Empty(missing);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 }
