@@ -10,6 +10,9 @@ public sealed class SoundEventPathTests
 {
     static readonly SoundBank s_Bank = SoundBank.LoadFolder(ContentPaths.GetFullPath(SoundBank.k_ContentFolder));
 
+    const string k_Advice = "These events have no sound: give each a sound line and a layer in a content/audio/*.sounds file " +
+        "(content/audio/README.md), for example\n  sound \"event:/Level/Thing/Bump\" db=-14\n    layer wave=sine freq=220 freq-end=110 sweep=0.1 attack=0.003 hold=0.04 release=0.12\n";
+
     static bool Exists(string path) => s_Bank.sounds.ContainsKey(path) || s_Bank.songs.ContainsKey(path);
 
     [Fact]
@@ -22,7 +25,7 @@ public sealed class SoundEventPathTests
             foreach (Match m in Regex.Matches(File.ReadAllText(file), "\"(event:/[^\"]+)\""))
                 if (!Exists(m.Groups[1].Value)) missing.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
         }
-        Assert.True(missing.Count == 0, string.Join("\n", missing));
+        Assert.True(missing.Count == 0, k_Advice + string.Join("\n", missing));
     }
 
     [Fact]
@@ -51,6 +54,6 @@ public sealed class SoundEventPathTests
                 if (f.FieldType == typeof(string) && f.GetValue(instance) is string path && path.StartsWith("event:/") && !Exists(path))
                     missing.Add($"{type.Name}.{f.Name}: {path}");
         }
-        Assert.True(missing.Count == 0, string.Join("\n", missing));
+        Assert.True(missing.Count == 0, k_Advice + string.Join("\n", missing));
     }
 }
