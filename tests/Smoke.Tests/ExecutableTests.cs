@@ -111,8 +111,8 @@ public sealed class ExecutableTests
         using var dir = new TempDirectory();
         string report = dir.File("r.json"), route = Path.Combine(AppContext.BaseDirectory, "content", "routes", "99.03.input");
 
-        // Start-up and the scene's entry come first: the route's 2800 frames fit well within.
-        var run = AppProcess.Run("--headless", "--frames", "3800", "--data-dir", dir.File("data"), "--slot", "0",
+        // Start-up and the scene's entry come first: the route's 6100 frames fit well within.
+        var run = AppProcess.Run("--headless", "--frames", "6800", "--data-dir", dir.File("data"), "--slot", "0",
             "--scene", "99.03", "--input", route, "--report", report);
 
         Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
@@ -120,7 +120,7 @@ public sealed class ExecutableTests
         Assert.Equal("99.03 Mechanics Gym", r.GetProperty("scene").GetString());
         Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
         var hero = r.GetProperty("hero");
-        Assert.True(hero.GetProperty("x").GetSingle() >= 262f, $"the hero stopped at x {hero.GetProperty("x").GetSingle()}");
+        Assert.True(hero.GetProperty("x").GetSingle() >= 544f, $"the hero stopped at x {hero.GetProperty("x").GetSingle()}");
         Assert.Equal(hero.GetProperty("maxHealth").GetInt32(), hero.GetProperty("health").GetInt32());
         Assert.Equal(0, r.GetProperty("run").GetProperty("deaths").GetInt32());
     }

@@ -43,6 +43,8 @@ public sealed class EventCall
 
     Action<bool>? m_Call;
     bool m_Resolved;
+    // Showing a hidden thing reaches it while it is switched off; every other call only reaches active objects.
+    bool m_EvenInactive;
 
     public void Invoke() => Invoke(value, true);
 
@@ -52,7 +54,7 @@ public sealed class EventCall
     void Invoke(bool raised, bool useOwn)
     {
         if (!m_Resolved) { m_Resolved = true; m_Call = Resolve(); }
-        if (m_Call != null && target != null && (target.activeInHierarchy || method == nameof(GameObject.SetActive))) m_Call(useOwn ? value : raised);
+        if (m_Call != null && target != null && (target.activeInHierarchy || m_EvenInactive)) m_Call(useOwn ? value : raised);
     }
 
     Action<bool>? Resolve()
@@ -65,6 +67,7 @@ public sealed class EventCall
         foreach (var c in target.components)
         {
             var type = c.GetType();
+            m_EvenInactive = c is HiddenObject;
             var none = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
             if (none != null && none.ReturnType == typeof(void))
             {
@@ -75,7 +78,7 @@ public sealed class EventCall
             if (flag != null && flag.ReturnType == typeof(void)) return (Action<bool>)Delegate.CreateDelegate(typeof(Action<bool>), c, flag);
         }
         // The object's own switch, for hiding and showing things from a switch.
-        if (method == nameof(GameObject.SetActive)) { var go = target; return v => go.SetActive(v); }
+        if (method == nameof(GameObject.SetActive)) { var go = target; m_EvenInactive = true; return v => go.SetActive(v); }
         Debug.LogWarning($"Event call: '{target.name}' has no operation '{method}'");
         return null;
     }

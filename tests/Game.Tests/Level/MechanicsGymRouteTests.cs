@@ -7,7 +7,7 @@ namespace Game.Tests.Level;
 public class MechanicsGymRouteTests : GameBoot
 {
     public const string k_Route = "routes/99.03.input";
-    public const int k_MaxFrames = 60 * 90;
+    public const int k_MaxFrames = 60 * 120;
 
     static T Named<T>(string name) where T : Component
     {
@@ -44,9 +44,17 @@ public class MechanicsGymRouteTests : GameBoot
         var shuttle = Named<MovingObject>("Shuttle");
         var scissor = Named<ScissorLift>("Scissor Lift");
         float scissorTop = float.MinValue;
+        var gates = new[] { "Switch Gate", "Timer Gate", "Hook Gate", "Whip Gate", "Anchor Gate" }.Select(Named<FlipFlop>).ToArray();
+        var opened = new bool[gates.Length];
+        var warp = Named<TriggerWarp>("Warp Entrance");
+        bool warped = false;
+        float beamTop = float.MinValue;
         bool finished = FramesUntil(() =>
         {
             scissorTop = MathF.Max(scissorTop, scissor.topPlatform!.position.Y);
+            for (int i = 0; i < gates.Length; i++) opened[i] |= gates[i].isOpen;
+            warped |= warp.IsWarping;
+            if (MathF.Abs(hero.transform.position.X - 446f) < 2f) beamTop = MathF.Max(beamTop, hero.transform.position.Y);
             return director.Finished || director.Respawns > 0;
         }, k_MaxFrames);
 
@@ -61,6 +69,13 @@ public class MechanicsGymRouteTests : GameBoot
         Assert.True(scissorTop > 5.8f, $"the scissor lift rose to {scissorTop}");
         Assert.Equal(3, Named<MovingObjectRepeater>("Train").copies.Count + 1);
         Assert.Equal(3, Named<MovingObjectCircleRepeater>("Wheel").finalObjects.Count);
+        // Logic, whip hooks, force fields, warps and launchers.
+        for (int i = 0; i < gates.Length; i++) Assert.True(opened[i], $"{gates[i].name} never opened");
+        foreach (var secret in new[] { "Secret", "Lit Lamp", "Collapse Secret" }) Assert.True(Named<HiddenObject>(secret).gameObject.activeSelf, $"{secret} stayed hidden");
+        Assert.Equal(3, Named<SpawnTimer>("Spawner").spawnedObjects.Count);
+        Assert.True(beamTop > 17f, $"the tractor beam carried the hero to {beamTop}");
+        Assert.True(warped, "the warp door never took the hero");
+        Assert.True(Named<ProjectileVomit>("Launcher").numberFired > 0 && Named<BigBucket>("Big Bucket").numberFired > 0);
         Assert.Empty(Debug.Errors);
     }
 }
