@@ -230,6 +230,45 @@ public class PathTests : CharacterTest
     }
 
     [Fact]
+    public void A_repeater_of_three_places_its_copies_a_third_and_two_thirds_along_a_nine_second_path()
+    {
+        Content.Install();
+        World.BeginBatch();
+        var go = Content.GetTemplate("Platforms/MovingPlatform").Build(null);
+        go.transform.position = new Vector2(0f, 10f);
+        var path = go.GetComponent<MovingObject>()!;
+        path.loopType = LoopingType.Restart;
+        path.waypoints = new()
+        {
+            new Waypoint(Vector2.Zero, 0f, 3f, 0f, Ease.Linear),
+            new Waypoint(new Vector2(6f, 0f), 0f, 3f, 0f, Ease.Linear),
+            new Waypoint(new Vector2(6f, 6f), 0f, 3f, 0f, Ease.Linear),
+            new Waypoint(Vector2.Zero, 0f, 3f, 0f, Ease.Linear),
+        };
+        var repeater = go.AddComponent<MovingObjectRepeater>();
+        repeater.numberOfMovingObjects = 3;
+        World.EndBatch();
+        Assert.Equal(9f, MovingObjectRepeater.TotalTravelTime(path));
+        Step();
+        Assert.Equal(2, repeater.copies.Count);
+        Assert.True(Vector2.Distance(repeater.copies[0].transform.position, new Vector2(6f, 10f)) < 0.1f, $"{repeater.copies[0].transform.position}");
+        Assert.True(Vector2.Distance(repeater.copies[1].transform.position, new Vector2(6f, 16f)) < 0.1f, $"{repeater.copies[1].transform.position}");
+        Assert.All(repeater.copies, c => Assert.Null(c.GetComponent<MovingObjectRepeater>()));
+        Assert.All(repeater.copies, c => Assert.Null(c.trackLine));
+
+        // One object is only the path itself: no copies, nothing out of range.
+        World.BeginBatch();
+        var lone = Content.GetTemplate("Platforms/MovingPlatform").Build(null);
+        lone.GetComponent<MovingObject>()!.waypoints = new() { new Waypoint(Vector2.Zero, 0f, 0f, 0f, Ease.Linear), new Waypoint(Vector2.One, 0f, 0f, 0f, Ease.Linear) };
+        var single = lone.AddComponent<MovingObjectRepeater>();
+        single.numberOfMovingObjects = 1;
+        World.EndBatch();
+        Step(3);
+        Assert.Empty(single.copies);
+        Assert.True(float.IsFinite(lone.transform.position.X) && float.IsFinite(lone.transform.position.Y));
+    }
+
+    [Fact]
     public void A_circle_turns_once_per_period_and_a_constant_contact_circle_turns_while_stood_on()
     {
         World.BeginBatch();

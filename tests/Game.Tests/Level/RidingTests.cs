@@ -98,6 +98,39 @@ public class RidingTests : CharacterTest
     }
 
     [Fact]
+    public void Robots_following_the_hero_keep_up_while_it_rides_a_lift()
+    {
+        Content.Install();
+        var (platform, _) = Build(Kind.Lift);
+        Step(2);
+        var hero = Hero.FromTemplate<ScriptedHero>(new Vector2(0.5f, 2.25f + k_DropHeight));
+        var robots = new List<CollectableRobot>();
+        for (int i = 0; i < 2; i++)
+        {
+            var robot = Content.GetTemplate("Level/CollectableRobot").Instantiate(new Vector2(-0.5f - i, 3.5f)).GetComponent<CollectableRobot>()!;
+            robot.followTransform = hero.PickupRobot(robot);
+            robot.shouldFollow = true;
+            robot.lastFollowPosition = robot.transform.position;
+            robots.Add(robot);
+        }
+        var worst = new float[2];
+        for (int i = 0; i < 300; i++)
+        {
+            Step();
+            if (i < 30) continue;
+            // Each robot follows the one ahead of it, the first the hero.
+            for (int k = 0; k < 2; k++)
+            {
+                var ahead = k == 0 ? hero.GetCenter() : (Vector2)robots[k - 1].transform.position;
+                worst[k] = MathF.Max(worst[k], Vector2.Distance(robots[k].transform.position, ahead));
+            }
+        }
+        // Up and down the lift twice, each robot stays close behind what it follows.
+        Assert.True(hero.IsGrounded);
+        Assert.True(worst[0] < 3f && worst[1] < 3f, $"the robots fell {worst[0]} and {worst[1]} behind");
+    }
+
+    [Fact]
     public void Running_off_a_moving_shuttle_keeps_its_speed()
     {
         var (platform, _) = Build(Kind.Shuttle);

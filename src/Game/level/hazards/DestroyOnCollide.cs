@@ -71,8 +71,15 @@ public sealed class DestroyOnCollide : Component, IWhipHook, IHitable
         gameObject.layer = whippedObjOriginalLayer;
     }
 
-    public void Hit(string? hazardMaterial, Vector2 hitVector, Vector2 knockback, int damageAmount, bool ignoreInvincibility) =>
+    bool m_HitLogged;
+
+    /// <summary>Hits do nothing to it (only knocks do); the first one is logged, so a stream of them cannot flood the log.</summary>
+    public void Hit(string? hazardMaterial, Vector2 hitVector, Vector2 knockback, int damageAmount, bool ignoreInvincibility)
+    {
+        if (m_HitLogged) return;
+        m_HitLogged = true;
         Debug.LogError($"We are not using DestroyOnCollide, this should be removed ({name})");
+    }
 
     public WhipHookType GetWhipHookType() => WhipHookType.PullObject;
     public Vector2 GetAttachPoint() => transform.position;
