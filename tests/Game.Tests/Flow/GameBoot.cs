@@ -79,6 +79,28 @@ public abstract class GameBoot : IDisposable
         foreach (float x in checkpointXs) lm.Checkpoints.Add(new Checkpoint { position = new System.Numerics.Vector2(x, 0.1f) });
     };
 
+    /// <summary>
+    /// Boots to the title and loads a development scene whose recorded route (a file under content/)
+    /// starts on the scene's first playable frame, as the executable does with --scene and --input.
+    /// </summary>
+    protected void EnterSceneWithRoute(string sceneName, string route)
+    {
+        BootToTitle();
+        int index = BasicUtils.GetSceneBuildIndexByPath("scenes/" + sceneName + ".scene");
+        Assert.True(index >= 0, $"{sceneName} is in the build list");
+        var script = ScriptedInput.Parse(File.ReadAllText(ContentPaths.GetFullPath(route)), route, Input.config);
+        int start = -1;
+        gm.OnSceneEntered += (scene, _) =>
+        {
+            if (start >= 0 || scene.buildIndex != index) return;
+            start = Time.frameCount;
+            Input.system.PlayScript(script, Time.frameCount);
+        };
+        gm.ClearCheckpointData(index);
+        gm.LoadLevel(index, 0f);
+        Assert.True(FramesUntil(() => start >= 0, 600), $"{sceneName} never became playable");
+    }
+
     /// <summary>Plays a script of actions from this frame on.</summary>
     protected static void PlayInput(string script) =>
         Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Input.config), Time.frameCount);

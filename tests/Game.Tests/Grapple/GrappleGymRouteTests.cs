@@ -12,21 +12,7 @@ public class GrappleGymRouteTests : GameBoot
     [Fact]
     public void The_recorded_route_crosses_the_grapple_gym_end_to_end_through_every_anchor()
     {
-        BootToTitle();
-        int index = BasicUtils.GetSceneBuildIndexByPath("scenes/" + GrappleGymDirector.k_SceneName + ".scene");
-        Assert.True(index >= 0, "the gym is in the build list");
-        var script = ScriptedInput.Parse(File.ReadAllText(ContentPaths.GetFullPath(k_Route)), k_Route, Input.config);
-        // As the executable does with --scene and --input: the script starts on the scene's first playable frame.
-        int start = -1;
-        gm.OnSceneEntered += (scene, _) =>
-        {
-            if (start >= 0 || scene.buildIndex != index) return;
-            start = Time.frameCount;
-            Input.system.PlayScript(script, Time.frameCount);
-        };
-        gm.ClearCheckpointData(index);
-        gm.LoadLevel(index, 0f);
-        Assert.True(FramesUntil(() => start >= 0, 600), "the gym never became playable");
+        EnterSceneWithRoute(GrappleGymDirector.k_SceneName, k_Route);
 
         var director = Engine.Object.FindFirstObjectByType<GrappleGymDirector>()!;
         var hero = director.hero!;

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.InputMapping;
 using Game.Tests.Flow;
 
 namespace Game.Tests.Level;
@@ -18,20 +17,7 @@ public class MechanicsGymRouteTests : GameBoot
     [Fact]
     public void The_recorded_route_crosses_the_mechanics_gym_riding_and_passing_every_bay()
     {
-        BootToTitle();
-        int index = BasicUtils.GetSceneBuildIndexByPath("scenes/" + MechanicsGymDirector.k_SceneName + ".scene");
-        Assert.True(index >= 0, "the gym is in the build list");
-        var script = ScriptedInput.Parse(File.ReadAllText(ContentPaths.GetFullPath(k_Route)), k_Route, Input.config);
-        int start = -1;
-        gm.OnSceneEntered += (scene, _) =>
-        {
-            if (start >= 0 || scene.buildIndex != index) return;
-            start = Time.frameCount;
-            Input.system.PlayScript(script, Time.frameCount);
-        };
-        gm.ClearCheckpointData(index);
-        gm.LoadLevel(index, 0f);
-        Assert.True(FramesUntil(() => start >= 0, 600), "the gym never became playable");
+        EnterSceneWithRoute(MechanicsGymDirector.k_SceneName, k_Route);
 
         var director = Engine.Object.FindFirstObjectByType<MechanicsGymDirector>()!;
         var hero = director.hero!;

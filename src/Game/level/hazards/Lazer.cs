@@ -39,8 +39,7 @@ public sealed class Lazer : Component
     public bool warmupSoundPlaying, loopSoundPlaying;
     readonly RaycastHit2D[] raycastHit = new RaycastHit2D[1];
 
-    RoomActivator? m_Room;
-    Action? m_Activate, m_Deactivate;
+    RoomBinding? m_Room;
 
     protected override void Awake()
     {
@@ -60,19 +59,13 @@ public sealed class Lazer : Component
         endParticles?.Stop(true);
         rigid = GetComponent<Rigidbody2D>();
         endPointRigid = endPoint?.GetComponent<Rigidbody2D>();
-        m_Room = GetComponent<RoomActivator>() ?? gameObject.AddComponent<RoomActivator>();
-        m_Activate = activate;
-        m_Deactivate = deactivate;
-        m_Room.RoomEntered += m_Activate;
-        m_Room.RoomExited += m_Deactivate;
+        m_Room = new RoomBinding(gameObject, activate, deactivate);
         CollapseCharge();
     }
 
     protected override void OnDestroy()
     {
-        if (m_Room == null) return;
-        m_Room.RoomEntered -= m_Activate;
-        m_Room.RoomExited -= m_Deactivate;
+        m_Room?.Release();
     }
 
     protected override void OnEnable() => activate();

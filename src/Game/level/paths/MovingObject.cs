@@ -53,10 +53,9 @@ public class MovingObject : Component, IDetectGround
     bool m_MirrorEase;
     // A direction change released the object from a ping-pong waypoint of speed 0.
     bool m_Released;
-    RoomActivator? m_Room;
+    RoomBinding? m_Room;
     // The move sound's loop, which travels with the object.
     Engine.Audio.EventInstance? m_MoveSound;
-    Action? m_OnRoomEntered, m_OnRoomExited;
 
     /// <summary>The physics-step clock: waits do not depend on where a frame falls between steps.</summary>
     protected static float Now => Time.fixedTime;
@@ -78,18 +77,12 @@ public class MovingObject : Component, IDetectGround
         Reset();
         isActivated = activationType == ActivationType.OnStart;
         if (trackLineTemplate != null) CreateTrackLine();
-        m_Room = GetComponent<RoomActivator>() ?? gameObject.AddComponent<RoomActivator>();
-        m_OnRoomEntered = OnRoomEntered;
-        m_OnRoomExited = OnRoomExited;
-        m_Room.RoomEntered += m_OnRoomEntered;
-        m_Room.RoomExited += m_OnRoomExited;
+        m_Room = new RoomBinding(gameObject, OnRoomEntered, OnRoomExited);
     }
 
     protected override void OnDestroy()
     {
-        if (m_Room == null) return;
-        m_Room.RoomEntered -= m_OnRoomEntered;
-        m_Room.RoomExited -= m_OnRoomExited;
+        m_Room?.Release();
         SetSoundPlaying(false);
         m_MoveSound?.Release();
     }

@@ -35,8 +35,7 @@ public class MovingObjectCircle : Component, IDetectGround
     /// <summary>The hero stands on it (a constant-contact circle turns only then).</summary>
     public bool isTouching;
 
-    RoomActivator? m_Room;
-    Action? m_OnRoomEntered, m_OnRoomExited;
+    RoomBinding? m_Room;
 
     protected override void Awake()
     {
@@ -45,18 +44,12 @@ public class MovingObjectCircle : Component, IDetectGround
         MovingObject.ApplyPlatformLayer(gameObject);
         SetupInitialValues(transform.position);
         if (trackLineTemplate != null) CreateTrackLine();
-        m_Room = GetComponent<RoomActivator>() ?? gameObject.AddComponent<RoomActivator>();
-        m_OnRoomEntered = OnRoomEntered;
-        m_OnRoomExited = OnRoomExited;
-        m_Room.RoomEntered += m_OnRoomEntered;
-        m_Room.RoomExited += m_OnRoomExited;
+        m_Room = new RoomBinding(gameObject, OnRoomEntered, OnRoomExited);
     }
 
     protected override void OnDestroy()
     {
-        if (m_Room == null) return;
-        m_Room.RoomEntered -= m_OnRoomEntered;
-        m_Room.RoomExited -= m_OnRoomExited;
+        m_Room?.Release();
     }
 
     /// <summary>Takes the position as the centre and puts the object on the rim at the starting angle.</summary>
