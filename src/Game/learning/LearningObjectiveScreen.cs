@@ -26,7 +26,7 @@ public sealed class LearningObjectiveScreen : MenuScreen
         var screen = root.gameObject.AddComponent<LearningObjectiveScreen>();
         UIFactory.Solid(UIFactory.Fill("Overlay", root.transform), UIPalette.k_Backdrop.WithAlpha(0.9f)).raycastTarget = true;
         var head = UIFactory.Create("Heading", root.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1600f, 80f));
-        UIFactory.Label(head, "What I Learned", UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Accent);
+        UIFactory.Label(head, UIStrings.Get("WhatILearned", "What I Learned"), UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Accent);
 
         var left = UIFactory.Create("Entries", root.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -150f), new Vector2(1000f, 3 * k_RowHeight));
         UIFactory.Panel(left, UIPalette.k_PanelLight, UIPalette.k_Panel, UIPalette.k_PanelRadius, UIPalette.k_PanelEdge, 3f).raycastTarget = false;
@@ -59,7 +59,7 @@ public sealed class LearningObjectiveScreen : MenuScreen
         {
             var group = UIFactory.Create("World" + (w + 1), contentPanel.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -w * k_RowHeight), new Vector2(960f, k_RowHeight));
             var label = UIFactory.Create("Label", group.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -14f), new Vector2(900f, 44f));
-            UIFactory.Label(label, "World " + (w + 1), UIPalette.k_BodySize, TextAlign.Left, true);
+            UIFactory.Label(label, UIStrings.Get("WorldNumber", "World {0}", w + 1), UIPalette.k_BodySize, TextAlign.Left, true);
             float x = 10f;
             for (int l = 0; l < 4; l++)
             {

@@ -424,7 +424,7 @@ public sealed class MinigameQuiz : Component
         questionImage = pic.gameObject.AddComponent<Image>();
         questionImage.raycastTarget = false;
         var ask = UIFactory.Create("Ask", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-10f, -18f), new Vector2(600f, 44f));
-        UIFactory.Label(ask, "Which card tells you about...", UIPalette.k_SmallSize, TextAlign.Center, color: UIPalette.k_TextMuted);
+        UIFactory.Label(ask, UIStrings.Get("QuizAsk", "Which card tells you about..."), UIPalette.k_SmallSize, TextAlign.Center, color: UIPalette.k_TextMuted);
         var q = UIFactory.Create("Question", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -20f), new Vector2(600f, 110f));
         questionText = UIFactory.Label(q, "", UIPalette.k_HeadingSize, TextAlign.Center, bold: true, color: UIPalette.k_Gold);
         leftQuestionButton = CycleButton(panel, "Previous", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), out leftButtonText);

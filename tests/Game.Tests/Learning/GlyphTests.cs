@@ -1,5 +1,6 @@
 using Engine;
 using Engine.InputMapping;
+using Engine.UI;
 using Game.Tests.Flow;
 
 namespace Game.Tests.Learning;
@@ -59,7 +60,16 @@ public class GlyphTests : GameBoot
         Assert.Equal("Press Pause to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
         Assert.Contains(Debug.Warnings, w => w.Contains("Last Controller was null"));
 
+        var labelObject = UIFactory.Create("Prompt", UIManager.instance!.mainCanvas!.transform);
+        var text = labelObject.gameObject.AddComponent<UIText>();
+        var prompt = labelObject.gameObject.AddComponent<SetTextSpritesOnActivate>();
+        prompt.messageString = new LocalizedString(Constants.LOCALIZATION_TABLE_UI, "PressToRead");
+        prompt.Refresh();
+        Frames(2);
+        Assert.Equal("Press Pause to read about it", text.text);
+
         Use(() => m_Devices.heldKey = Key.Enter);
+        Assert.Equal("Press <nobr><sprite name=\"CntlrBtns_0\"> Escape</nobr> to read about it", text.text);
         Assert.Equal("Press <nobr><sprite name=\"CntlrBtns_0\"> Escape</nobr> to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
         // An axis on two keys shows both caps; a hyphenated name is no placeholder.
         string move = ControllerGlyphText.GetSpritedString("{Move_Horizontal} {not-an-action}");
@@ -74,6 +84,7 @@ public class GlyphTests : GameBoot
         Use(() => m_Devices.heldButton = GamepadButton.East);
         Assert.Equal(ControllerType.Joystick, Player.lastActiveController?.type);
         Assert.Equal("Press <sprite name=\"CntlrBtns_79\"> to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
+        Assert.Equal("Press <sprite name=\"CntlrBtns_79\"> to read about it", text.text);
         Assert.Equal("Start", ControllerSpriteMap.GetLabel("CntlrBtns_79"));
         Assert.Equal("", ControllerSpriteMap.GetLabel("CntlrBtns_0"));
     }
