@@ -5,7 +5,8 @@ namespace App;
 
 /// <summary>
 /// How fast a run's frames went, for the report's "perf" part: wall frames per second, bytes the
-/// main thread allocated per steady frame, and the frame time's p50 and p99. Frame times go into a
+/// main thread allocated per steady frame (in the last scene loaded, after its first second), and
+/// the frame time's p50 and p99 over the whole run. Frame times go into a
 /// histogram of 2% wide buckets, so a run of any length is counted in fixed memory and a frame
 /// costs no allocation.
 /// </summary>
@@ -22,7 +23,8 @@ public sealed class FrameFigures
     int m_Frames;
     long m_SteadyBytes;
     int m_SteadyFrames;
-    // Frames in which a scene loaded, and the frame after (its components start), are not steady.
+    /// <summary>Frames after a scene loads (the load, its starts, fades and first loads) that are not steady.</summary>
+    public const int k_SettleFrames = 60;
     int m_UnsteadyFrames;
 
     /// <summary>Starts the clock; call just before the first frame.</summary>
@@ -61,8 +63,16 @@ public sealed class FrameFigures
         }
     }
 
-    /// <summary>A scene loaded during the frame now running: it and the next frame are not steady.</summary>
-    internal void SceneLoaded() => m_UnsteadyFrames = 2;
+    /// <summary>
+    /// A scene loaded during the frame now running: the steady figure starts again, from the end of
+    /// the new scene's first second, so it tells the scene the run ended in once it had settled.
+    /// </summary>
+    internal void SceneLoaded()
+    {
+        m_UnsteadyFrames = k_SettleFrames;
+        m_SteadyBytes = 0;
+        m_SteadyFrames = 0;
+    }
 
     int Bucket(double ms)
     {

@@ -114,19 +114,21 @@ public sealed class LauncherTests : InProcessTest
     }
 
     [Fact]
-    public void Frame_figures_give_percentiles_to_two_percent_and_leave_scene_loads_out_of_the_steady_bytes()
+    public void Frame_figures_give_percentiles_to_two_percent_and_steady_bytes_of_the_last_scene_once_settled()
     {
         var f = new FrameFigures();
-        f.Record(1.0, 100);
+        f.Record(1.0, 100_000); // start-up, in an earlier scene
         f.SceneLoaded();
         f.Record(40.0, 1_000_000); // the frame that loaded
         f.Record(5.0, 50_000);     // its components start
-        for (int i = 0; i < 97; i++) f.Record(1.0, 0);
+        for (int i = 2; i < FrameFigures.k_SettleFrames; i++) f.Record(1.0, 500); // its first second settles
+        f.Record(1.0, 100);
+        for (int i = 0; i < 38; i++) f.Record(1.0, 0);
         Assert.Equal(100, f.frames);
         Assert.Equal(1.0, f.Percentile(0.50), 0.02);
         Assert.Equal(5.0, f.Percentile(0.99), 0.1);
         Assert.Equal(40.0, f.Percentile(1.0), 0.8);
-        Assert.Equal(100.0 / 98, f.steadyBytesPerFrame, 6);
+        Assert.Equal(100.0 / 39, f.steadyBytesPerFrame, 6);
     }
 
     [Fact]
