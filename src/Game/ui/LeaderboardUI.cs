@@ -206,6 +206,7 @@ public sealed class LeaderboardUI : Component
     }
 
     readonly List<LeaderboardEntryData> m_Rows = new();
+    int m_ShownTotal = -1;
 
     /// <summary>
     /// The rows to show: the first eight times, or, when a service supplies neighbours and the player is
@@ -249,7 +250,8 @@ public sealed class LeaderboardUI : Component
         if (leaderboardTotalEntries != null && leaderboard != null)
         {
             int n = leaderboard.totalEntries;
-            leaderboardTotalEntries.text = n == 1 ? "1 time" : n + " times";
+            if (n != m_ShownTotal) leaderboardTotalEntries.text = n == 1 ? "1 time" : n + " times";
+            m_ShownTotal = n;
             leaderboardTotalEntries.gameObject.SetActive(true);
         }
         FadeIn(leaderboardOnlineGroup);
@@ -361,9 +363,15 @@ public sealed class LeaderBoardEntryUI : Component
         return row;
     }
 
+    (uint rank, string name, uint score, bool mine)? m_Shown;
+
     public void SetEntryData(LeaderboardEntryData data)
     {
         entry = data;
+        // The table refreshes every 2 s; a row that shows the same entry keeps its texts.
+        var shown = (data.GlobalRank, data.Username, data.Score, data.IsCurrentUser);
+        if (m_Shown == shown) return;
+        m_Shown = shown;
         if (usernameText != null)
         {
             usernameText.text = string.Format("{0}. {1}", data.GlobalRank, data.Username);
