@@ -28,6 +28,7 @@ Runs the game in a window. Options for development and automation:
   --fullscreen          start in fullscreen
   --borderless          start in a borderless window covering the screen
   --no-vsync            do not wait for the display's refresh
+  --achievements local  record achievements in the slot and announce each (the achievement list opens from pause)
   --help                show this text
 
 Exit codes: 0 finished, 1 failed, 2 bad command line or input script.
@@ -84,6 +85,12 @@ Exit codes: 0 finished, 1 failed, 2 bad command line or input script.
                 case "--fullscreen": NoValue(); o.fullscreen = true; break;
                 case "--borderless": NoValue(); o.borderless = true; break;
                 case "--no-vsync": NoValue(); o.vsync = false; break;
+                case "--achievements": o.localAchievements = Value() switch
+                {
+                    "local" => true,
+                    "off" => false,
+                    var v => throw new CommandLineException($"--achievements takes local or off, not '{v}'"),
+                }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option '{flag}' (see --help)"

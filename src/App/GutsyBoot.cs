@@ -56,6 +56,7 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         Application.version = typeof(GutsyBoot).Assembly.GetName().Version?.ToString(3) ?? Application.version;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        GameManager.LocalAchievementsRequested = options.localAchievements;
         if (SceneManager.sceneCountInBuildSettings == 0)
         {
             Debug.LogError("The build list is empty: there is no scene to start");

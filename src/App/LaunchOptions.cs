@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     public string? reportFile;
     /// <summary>A WAV file for everything the mixer played (--record-audio).</summary>
     public string? recordAudioFile;
+    /// <summary>Install the local achievement system in place of the stubbed one (--achievements local).</summary>
+    public bool localAchievements;
     /// <summary>Print the usage and exit.</summary>
     public bool help;
 

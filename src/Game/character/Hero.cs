@@ -352,6 +352,9 @@ public class Hero : Character
         return found;
     }
 
+    /// <summary>Puts a skin on and records it as the slot's chosen skin.</summary>
+    public bool SetSkin(Skin skin) => SetSkin(skin.ID.ToString());
+
     /// <summary>Debug fly-through: no gravity, no collisions, no damage, steering in both axes.</summary>
     public void SetNoClipMode(bool enabled)
     {

@@ -27,5 +27,12 @@ public sealed class GameCharacterServices : StandaloneCharacterServices
         m_Game.achievementSystem.UnlockAchievement(achievement);
     }
 
+    public override string? SavedSkin() => m_Game.GameData is GameSaveData slot ? slot.HUB_DATA.CURRENT_SKIN.ToString() : null;
+
+    public override void RecordSkin(string skinSet)
+    {
+        if (m_Game.GameData is GameSaveData slot) slot.HUB_DATA.CURRENT_SKIN = DefinedSkins.Parse(skinSet);
+    }
+
     public override void PlaySound(string? sound, System.Numerics.Vector2 position, int surfaceType) => AudioManager.PlayOneShot(sound, position);
 }

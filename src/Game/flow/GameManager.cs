@@ -46,6 +46,9 @@ public partial class GameManager : Component, ISettingsTarget
     public SaveManager SaveManager = new();
     public ILeaderboardSystem leaderboardSystem = new LocalLeaderboardSystem();
     public IAchievementSystem<DefinedAchievements.ID, DefinedAchievements.UnlockType> achievementSystem = new StubbedAchievementSystem();
+    /// <summary>Installs the local achievement system (unlocks recorded, a card for each) in place of the stubbed one at start-up: "--achievements local" or the template.</summary>
+    public bool localAchievements;
+    public static bool LocalAchievementsRequested;
     /// <summary>Initials entered for the local leaderboards, kept for the rest of the run of the program.</summary>
     public string? LocalLeaderboardName;
 
@@ -158,6 +161,7 @@ public partial class GameManager : Component, ISettingsTarget
         Input.controllerPreDisconnect += OnControllerDisconnected;
 
         CharacterServices.Install(new GameCharacterServices(this));
+        if (localAchievements || LocalAchievementsRequested) achievementSystem = new LocalAchievementSystem();
         achievementSystem.InitSystem();
         SaveManager.OnSaveLoaded += achievementSystem.OnSaveFileLoaded;
         SaveManager.settingsTargets.Add(this);

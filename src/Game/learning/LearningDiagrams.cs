@@ -103,7 +103,7 @@ public static class LearningDiagrams
     }
 
     /// <summary>A small CPU canvas with anti-aliased filled shapes, each with an outline.</summary>
-    sealed class Canvas
+    internal sealed class Canvas
     {
         readonly int m_Size;
         readonly Color[] m_Px;
