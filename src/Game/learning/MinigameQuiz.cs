@@ -284,7 +284,8 @@ public sealed class MinigameQuiz : Component
         questions.Remove(q);
         // Answered now, though it flips a little later: nothing may make it selectable again.
         q.card.IsAnswered = true;
-        q.card.enabled = false;
+        // No card can be picked until the next question is on show.
+        ToggleAnswersInteractive(false);
         ShowCycleButtons(false);
         var hero = GameManager.instance?.hero;
         if (q.robot != null && hero != null)

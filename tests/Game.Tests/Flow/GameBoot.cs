@@ -151,7 +151,7 @@ public abstract class GameBoot : IDisposable
     /// Plays the quiz on show: answers every question by its card's switch (after first hooking a
     /// wrong card when asked to), then opens the risen exit and walks the hero in. Returns the quiz.
     /// </summary>
-    protected static MinigameQuiz PlayQuiz(bool oneWrongFirst = false)
+    protected static MinigameQuiz PlayQuiz(bool oneWrongFirst = false, bool byHook = false)
     {
         var quiz = Engine.Object.FindFirstObjectByType<MinigameQuiz>();
         Assert.NotNull(quiz);
@@ -166,13 +166,13 @@ public abstract class GameBoot : IDisposable
                 var wrong = quiz.answerButtons.Find(b => b != right && !b.IsAnswered && b.gameObject.activeSelf);
                 if (wrong != null)
                 {
-                    wrong.AnchorSwitch!.Switch();
+                    Pick(wrong, byHook);
                     wrongDone = true;
                     Assert.True(FramesUntil(() => wrong.enabled, 60 * 4), "the wrong card never came back");
                     continue;
                 }
             }
-            right.AnchorSwitch!.Switch();
+            Pick(right, byHook);
             Assert.True(FramesUntil(() => right.IsRevealed, 60 * 3), "the right card never flipped");
         }
         var exit = quiz.levelExit!;
@@ -181,6 +181,20 @@ public abstract class GameBoot : IDisposable
         exit.anchorSwitch!.Switch();
         gm.hero!.TeleportToPosition(exit.transform.position + new Vector2(0f, 0.2f));
         return quiz;
+    }
+
+    /// <summary>Picks a card: its switch flips at once, or the hero stands under it and throws the hook straight up.</summary>
+    static void Pick(AnswerButton card, bool byHook)
+    {
+        if (!byHook) { card.AnchorSwitch!.Switch(); return; }
+        var hero = gm.hero!;
+        Assert.True(FramesUntil(() => hero.inputData.IsInputEnabled(InputTypes.INPUT_TYPE_X) && hero.IsGrounded, 60 * 3), "the hero never got control back");
+        hero.TeleportToPosition(new Vector2(card.transform.position.X, 0.1f));
+        Frames(3);
+        bool flipped = false;
+        card.AnchorSwitch!.switchTriggered.AddListener(on => flipped |= on);
+        Input.system.PlayScript(ScriptedInput.Parse("1 Aim_Vertical 1\n2 Hook tap\n20 Aim_Vertical 0\n", "quiz-pick", Input.system.config!), Time.frameCount);
+        Assert.True(FramesUntil(() => flipped, 60), $"the hook never reached the switch of a card (enabled {card.enabled}, answered {card.IsAnswered})");
     }
 
     /// <summary>Runs frames until done, answering every quiz on the way as soon as it is playable.</summary>

@@ -39,7 +39,7 @@ public class GameLoopTests : GameBoot
         Assert.True(gm.LevelTime > 2 * MinigameQuiz.k_MissingRobotPenalty, "no penalty for the two robots left: " + gm.LevelTime);
         int health = gm.hero!.Health!.currentHealth;
         int hits = gm.HitCount;
-        PlayQuiz(oneWrongFirst: true);
+        PlayQuiz(oneWrongFirst: true, byHook: true);
         Assert.Equal(health - 1, gm.hero.Health.currentHealth);
         Assert.Equal(hits + 1, gm.HitCount);
         Assert.Equal(4, quiz.numAnsweredCorrectly);
