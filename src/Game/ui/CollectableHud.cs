@@ -266,6 +266,10 @@ public sealed class CollectableHud : Component
     {
         m_Openness = t;
         SetMaskPadding(Vector4.Lerp(k_MaskClosedPosition, k_MaskOpenedPosition, t));
+        // The words come in as the banner finishes opening, so no half-revealed title is read.
+        float a = Math.Clamp((t - 0.6f) / 0.4f, 0f, 1f);
+        if (botTitleText != null) botTitleText.color = botTitleText.color.WithAlpha(a);
+        if (pressButtonText != null) pressButtonText.color = pressButtonText.color.WithAlpha(a);
     }
 
     // The banner shows the part of its rect inside the padding; negative padding is a margin beyond it.

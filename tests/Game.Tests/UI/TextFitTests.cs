@@ -32,7 +32,7 @@ public class TextFitTests : UITest
     }
 
     [Fact]
-    public void The_banner_opens_around_a_title_that_stays_still_and_ends_inside_it()
+    public void The_banner_opens_around_a_title_that_stays_still_shows_once_open_and_ends_inside_it()
     {
         var canvas = UIFactory.CreateCanvas("Canvas", null);
         var c = HUDController.Build(canvas.transform).collectableHud!;
@@ -40,7 +40,9 @@ public class TextFitTests : UITest
         RunFrames(2);
         var title = c.botTitleText!;
         float x = title.rectTransform.canvasRect.x;
+        Assert.Equal(0f, title.color.a, 2);
         RunSeconds(CollectableHud.k_OpenTime + 0.1f);
+        Assert.Equal(1f, title.color.a, 2);
         Assert.Equal(x, title.rectTransform.canvasRect.x, 1);
         var mask = c.botTitleMask!.canvasRect;
         var text = title.rectTransform.canvasRect;
