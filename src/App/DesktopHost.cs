@@ -25,7 +25,8 @@ sealed class DesktopHost : IHost, IDisposable
 
     readonly DesktopPlatform m_Platform;
     readonly FrameClock m_Clock;
-    readonly int m_PaceFps;
+    int m_PaceFps;
+    readonly bool m_FixedFrames, m_Unpaced;
     (int width, int height, FullScreenMode mode)? m_PendingResolution;
     bool m_CursorVisible = true, m_CursorLocked;
     /// <summary>The window's size the last time it was a window, to go back to after fullscreen.</summary>
@@ -37,12 +38,23 @@ sealed class DesktopHost : IHost, IDisposable
         // The system's handler opens the link (Application.OpenURL passes only http and https).
         Application.urlOpener = uri => System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true })?.Dispose();
         m_Clock = new FrameClock(options.FixedFrameTime ? FrameRunner.k_FixedFrameDelta : 0f);
+        m_FixedFrames = options.FixedFrameTime;
+        m_Unpaced = options.unpaced;
         m_PaceFps = options.unpaced ? 0 : options.vsync || options.FixedFrameTime ? k_PacedFps : 0;
+        Screen.vSyncCount = options.vsync ? 1 : 0;
+        Screen.vSyncChanged += OnVSyncChanged;
         var sizes = new List<Resolution>();
         foreach (var (w, h) in platform.SupportedResolutions()) sizes.Add(new Resolution(w, h));
         if (sizes.Count > 0) Screen.SetSupportedResolutions(sizes);
         Screen.resolutionRequested += OnResolutionRequested;
         SyncScreen();
+    }
+
+    /// <summary>The options' vertical sync: the display's wait and the frame pacer together (replays stay paced).</summary>
+    void OnVSyncChanged(int count)
+    {
+        m_Platform.SetVSync(count > 0);
+        m_PaceFps = m_Unpaced ? 0 : count > 0 || m_FixedFrames ? k_PacedFps : 0;
     }
 
     /// <summary>Null when a window can be opened, else the reason it cannot (suggesting --headless).</summary>
@@ -152,6 +164,7 @@ sealed class DesktopHost : IHost, IDisposable
     public void Dispose()
     {
         Screen.resolutionRequested -= OnResolutionRequested;
+        Screen.vSyncChanged -= OnVSyncChanged;
         Application.urlOpener = null;
         Input.system.SetBackend(null);
         if (AudioSystem.instance.output == m_Platform.audioOutput) AudioSystem.instance.output = null;

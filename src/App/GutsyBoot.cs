@@ -57,6 +57,8 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
         Application.version = typeof(GutsyBoot).Assembly.GetName().Version?.ToString(3) ?? Application.version;
         SceneManager.sceneLoaded += OnSceneLoaded;
         GameManager.LocalAchievementsRequested = options.localAchievements;
+        // The window flags of the command line win over the options' stored video settings.
+        GameManager.applyStoredVideo = !options.headless && options.width == null && !options.fullscreen && !options.borderless && options.vsync;
         if (SceneManager.sceneCountInBuildSettings == 0)
         {
             Debug.LogError("The build list is empty: there is no scene to start");

@@ -26,6 +26,23 @@ public static class Screen
     /// <summary>Cursor confined to the window.</summary>
     public static bool cursorLocked { get; set; }
 
+    /// <summary>Frames wait for the display's refresh (1) or not (0). The window's host follows changes.</summary>
+    public static int vSyncCount
+    {
+        get => s_VSyncCount;
+        set
+        {
+            int v = value > 0 ? 1 : 0;
+            if (v == s_VSyncCount) return;
+            s_VSyncCount = v;
+            vSyncChanged?.Invoke(v);
+        }
+    }
+    static int s_VSyncCount = 1;
+
+    /// <summary>Raised when <see cref="vSyncCount"/> changes.</summary>
+    public static event Action<int>? vSyncChanged;
+
     /// <summary>Asks the host for a new window size or mode; applied at the end of the frame.</summary>
     public static event Action<int, int, FullScreenMode>? resolutionRequested;
 

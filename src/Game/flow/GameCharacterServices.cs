@@ -3,7 +3,7 @@ using Engine.InputMapping;
 
 /// <summary>
 /// The game's links for the character layer: the game manager's run counters, settings, death sequence,
-/// input player, achievements and the HUD. Sounds, rumble and skins keep the standalone behaviour until
+/// input player, achievements, rumble and the HUD. Sounds and skins keep the standalone behaviour until
 /// their owners link them here.
 /// </summary>
 public sealed class GameCharacterServices : StandaloneCharacterServices
@@ -33,6 +33,8 @@ public sealed class GameCharacterServices : StandaloneCharacterServices
     {
         if (m_Game.GameData is GameSaveData slot) slot.HUB_DATA.CURRENT_SKIN = DefinedSkins.Parse(skinSet);
     }
+
+    public override void Rumble(string preset) => ControllerRumbler.RumbleController(preset);
 
     public override void PlaySound(string? sound, System.Numerics.Vector2 position, int surfaceType) => AudioManager.PlayOneShot(sound, position);
 }

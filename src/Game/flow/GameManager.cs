@@ -106,6 +106,9 @@ public partial class GameManager : Component, ISettingsTarget
     public static string Version => Application.version;
     public GameSaveData? GameData => SaveManager.CurrentSave;
     public SettingsData Settings => SaveManager.CurrentSettings;
+
+    /// <summary>False when the command line chose the window's size, mode or sync, which then win over the stored ones.</summary>
+    public static bool applyStoredVideo = true;
     public SceneReference Hub => hubScene;
 
     /// <summary>True from a death until the reload that follows it.</summary>
@@ -167,6 +170,8 @@ public partial class GameManager : Component, ISettingsTarget
         SaveManager.settingsTargets.Add(this);
         if (UIManager.instance is UIManager ui) SaveManager.settingsTargets.Add(new HudSettingsTarget(ui));
         if (AudioManager.instance is AudioManager audio) SaveManager.settingsTargets.Add(audio);
+        GameLanguage.ApplyAtStart();
+        if (applyStoredVideo) OptionsScreen.ApplyStoredVideo();
         UIManager.instance?.InitUIManager();
         SaveManager.LoadSettings();
         leaderboardSystem.InitSystem();

@@ -82,10 +82,6 @@ public sealed class ButtonFileSelect : Component
 /// <summary>Reads the menu texts of the "UI-Strings" table, with our own wording when a key is missing.</summary>
 public static class UIStrings
 {
-    public static string Get(string key, string fallback, params object?[] args)
-    {
-        string s = Localization.GetString(Constants.LOCALIZATION_TABLE_UI, key);
-        if (s == key) s = fallback;
-        return args.Length == 0 ? s : string.Format(System.Globalization.CultureInfo.InvariantCulture, s, args);
-    }
+    public static string Get(string key, string fallback, params object?[] args) =>
+        LocalizedText.Read(Constants.LOCALIZATION_TABLE_UI, key, fallback, args);
 }

@@ -126,7 +126,7 @@ public sealed class UIManager : Component
         var hudObject = Spawn(hudTemplate, root);
         Hud = hudObject != null ? hudObject.GetComponent<HUDController>() : HUDController.Build(root);
         pauseScreen = SpawnScreen(pauseTemplate, root) ?? PauseScreen.Build(root);
-        optionsScreen = SpawnScreen(optionsTemplate, root);
+        optionsScreen = SpawnScreen(optionsTemplate, root) ?? OptionsScreen.Build(root);
         controlMapper = SpawnScreen(controlMapperTemplate, root);
         skinsScreen = SpawnScreen(skinsScreenTemplate, root);
         learningObjectiveScreen = SpawnScreen(learningObjectiveScreenTemplate, root) ?? LearningObjectiveScreen.Build(root);
@@ -270,7 +270,16 @@ public sealed class UIManager : Component
 
     public void ToggleSkinReminder(bool toggleOn) => newSkinReminder?.SetActive(toggleOn);
 
+    /// <summary>Whether each touch stick stays at its place.</summary>
+    public bool leftTouchStickFixed = true, rightTouchStickFixed;
+
     public void ShowTouchControls(bool showControls) => touchController?.SetActive(showControls);
+
+    /// <summary>Keeps a touch stick at its fixed place (true) or lets it follow the finger.</summary>
+    public void SetTouchJoystickFixed(bool isLeftJoystick, bool isFixed)
+    {
+        if (isLeftJoystick) leftTouchStickFixed = isFixed; else rightTouchStickFixed = isFixed;
+    }
 
     // ---- selection and cursor ----
 

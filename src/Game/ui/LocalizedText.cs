@@ -1,0 +1,59 @@
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// Keeps one label in the selected language: the entry <see cref="key"/> of <see cref="table"/>, read
+/// again whenever the label shows and whenever the language changes while it is shown.
+/// </summary>
+public sealed class LocalizedText : Component
+{
+    public UIText? text;
+    public string table = Constants.LOCALIZATION_TABLE_UI;
+    public string key = "";
+    /// <summary>Shown when no table of any language holds the key.</summary>
+    public string fallback = "";
+    /// <summary>Fills the entry's "{0}" places, when set.</summary>
+    public Func<object?[]>? args;
+    /// <summary>When above 0, the text is kept on one line in its box from this size down (<see cref="TextFit"/>).</summary>
+    public float fitSize;
+
+    protected override void Awake() => text ??= GetComponent<UIText>();
+
+    protected override void OnEnable()
+    {
+        Localization.LanguageChanged += OnLanguageChanged;
+        Refresh();
+    }
+
+    protected override void OnDisable() => Localization.LanguageChanged -= OnLanguageChanged;
+
+    void OnLanguageChanged(string _) => Refresh();
+
+    public void Refresh()
+    {
+        if (text == null || key.Length == 0) return;
+        string s = Read(table, key, fallback, args?.Invoke() ?? []);
+        if (fitSize > 0f) TextFit.ShrinkToFit(text, s, fitSize, fitSize * 0.6f);
+        else text.text = s;
+    }
+
+    /// <summary>An entry of a table in the selected language, the fallback when no language has it.</summary>
+    public static string Read(string table, string key, string fallback, object?[] args)
+    {
+        string s = Localization.GetString(table, key);
+        if (s == key) s = fallback;
+        return args.Length == 0 ? s : string.Format(System.Globalization.CultureInfo.InvariantCulture, s, args);
+    }
+
+    /// <summary>Binds a label to a UI-Strings entry and shows it now.</summary>
+    public static LocalizedText Bind(UIText label, string key, string fallback, string table = Constants.LOCALIZATION_TABLE_UI)
+    {
+        var l = label.gameObject.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>();
+        l.text = label;
+        l.table = table;
+        l.key = key;
+        l.fallback = fallback;
+        l.Refresh();
+        return l;
+    }
+}
