@@ -83,5 +83,5 @@ public sealed class ButtonFileSelect : Component
 public static class UIStrings
 {
     public static string Get(string key, string fallback, params object?[] args) =>
-        LocalizedText.Read(Constants.LOCALIZATION_TABLE_UI, key, fallback, args);
+        LocalizedLabel.Read(Constants.LOCALIZATION_TABLE_UI, key, fallback, args);
 }

@@ -22,7 +22,7 @@ public static class OptionRows
         var capRt = UIFactory.Create("Caption", row.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(width * k_CaptionShare - 30f, k_Height - 8f));
         var caption = UIFactory.Label(capRt, fallback, UIPalette.k_SmallSize, TextAlign.Left, true);
         caption.wrap = false;
-        LocalizedText.Bind(caption, key, fallback).fitSize = UIPalette.k_SmallSize;
+        LocalizedLabel.Bind(caption, key, fallback).fitSize = UIPalette.k_SmallSize;
         return (row, bg, caption);
     }
 
@@ -103,7 +103,7 @@ public static class OptionRows
         rt.anchoredPosition = new Vector2(0f, y);
         label = b.transform.GetChild(0).GetComponent<UIText>()!;
         label.fontSize = UIPalette.k_SmallSize;
-        LocalizedText.Bind(label, key, fallback).fitSize = UIPalette.k_SmallSize;
+        LocalizedLabel.Bind(label, key, fallback).fitSize = UIPalette.k_SmallSize;
         b.navigation = NavigationMode.Explicit;
         return b;
     }

@@ -51,7 +51,7 @@ public sealed class OptionsScreen : MenuScreen
         var panel = UIFactory.Create("Panel", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(k_PanelWidth, k_PanelHeight));
         UIFactory.Panel(panel, UIPalette.k_PanelLight.WithAlpha(0.98f), UIPalette.k_Panel.WithAlpha(0.98f), UIPalette.k_PanelRadius, UIPalette.k_PanelEdge, 3f).raycastTarget = true;
         var title = UIFactory.Create("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(k_PanelWidth - 80f, 70f));
-        LocalizedText.Bind(UIFactory.Label(title, "Options", UIPalette.k_HeadingSize, TextAlign.Center, true, UIPalette.k_Accent), "Options", "Options");
+        LocalizedLabel.Bind(UIFactory.Label(title, "Options", UIPalette.k_HeadingSize, TextAlign.Center, true, UIPalette.k_Accent), "Options", "Options");
 
         var left = UIFactory.Create("Gameplay", panel.transform, new Vector2(0.25f, 1f), new Vector2(0.5f, 1f), new Vector2(20f, -110f), new Vector2(k_ColumnWidth, 800f));
         var right = UIFactory.Create("More", panel.transform, new Vector2(0.75f, 1f), new Vector2(0.5f, 1f), new Vector2(-20f, -110f), new Vector2(k_ColumnWidth, 800f));
@@ -78,7 +78,7 @@ public sealed class OptionsScreen : MenuScreen
         var heading = UIFactory.Create("Heading", video.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(w, 50f));
         var headingText = UIFactory.Label(heading, "Video", UIPalette.k_BodySize, TextAlign.Left, true, UIPalette.k_Gold);
         headingText.wrap = false;
-        LocalizedText.Bind(headingText, "Video", "Video");
+        LocalizedLabel.Bind(headingText, "Video", "Video");
         y = -60f;
         screen.fpsCounterToggle = OptionRows.Toggle(video.transform, "FrameCounter", "FrameCounter", "Frame Counter", w, Next());
         screen.vSyncToggle = OptionRows.Toggle(video.transform, "VSync", "VSync", "Vertical Sync", w, Next());
@@ -86,10 +86,10 @@ public sealed class OptionsScreen : MenuScreen
         screen.resolutionSelect = OptionRows.Selector(video.transform, "Resolution", "Resolution", "Resolution", w, Next());
         var note = UIFactory.Create("Note", video.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y + 4f), new Vector2(w - 20f, 64f));
         screen.videoNote = UIFactory.Label(note, "", UIPalette.k_SmallSize * 0.8f, TextAlign.Left, false, UIPalette.k_TextMuted);
-        LocalizedText.Bind(screen.videoNote, "FullScreenNote", "Full screen is a borderless window covering the display.");
+        LocalizedLabel.Bind(screen.videoNote, "FullScreenNote", "Full screen is a borderless window covering the display.");
 
         var back = UIFactory.MenuButton(panel.transform, "BackButton", "Back", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(420f, 76f));
-        LocalizedText.Bind(back.transform.GetChild(0).GetComponent<UIText>()!, "Back", "Back");
+        LocalizedLabel.Bind(back.transform.GetChild(0).GetComponent<UIText>()!, "Back", "Back");
         screen.backButton = back;
         var hint = UIFactory.Create("Hint", panel.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(k_PanelWidth - 80f, 34f));
         PromptLabel.Add(hint, InputPrompts.ChooseAndBack, UIPalette.k_SmallSize * 0.8f);
@@ -391,7 +391,7 @@ public sealed class OptionsScreen : MenuScreen
     void SetEraseConfirming(bool on)
     {
         m_ConfirmingErase = on;
-        if (resetLeaderboardLabel?.GetComponent<LocalizedText>() is LocalizedText l)
+        if (resetLeaderboardLabel?.GetComponent<LocalizedLabel>() is LocalizedLabel l)
         {
             l.key = on ? "EraseTimesConfirm" : "EraseTimes";
             l.fallback = on ? "Erase every best time? Press again" : "Erase Best Times";

@@ -2,10 +2,11 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// Keeps one label in the selected language: the entry <see cref="key"/> of <see cref="table"/>, read
+/// A menu label in the selected language (the engine's <see cref="Engine.LocalizedText"/> with the two things
+/// menus built in code need: a text of their own when no table has the entry, and the label kept in its box): the entry <see cref="key"/> of <see cref="table"/>, read
 /// again whenever the label shows and whenever the language changes while it is shown.
 /// </summary>
-public sealed class LocalizedText : Component
+public sealed class LocalizedLabel : Component
 {
     public UIText? text;
     public string table = Constants.LOCALIZATION_TABLE_UI;
@@ -46,9 +47,9 @@ public sealed class LocalizedText : Component
     }
 
     /// <summary>Binds a label to a UI-Strings entry and shows it now.</summary>
-    public static LocalizedText Bind(UIText label, string key, string fallback, string table = Constants.LOCALIZATION_TABLE_UI)
+    public static LocalizedLabel Bind(UIText label, string key, string fallback, string table = Constants.LOCALIZATION_TABLE_UI)
     {
-        var l = label.gameObject.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>();
+        var l = label.gameObject.GetComponent<LocalizedLabel>() ?? label.gameObject.AddComponent<LocalizedLabel>();
         l.text = label;
         l.table = table;
         l.key = key;
