@@ -178,6 +178,23 @@ public class FloorTests : HazardScene
     }
 
     [Fact]
+    public void The_hero_passes_a_one_way_platform_from_below_and_stands_on_it_from_above()
+    {
+        Pit();
+        World.BeginBatch();
+        var ledge = Content.GetTemplate("Platforms/OneWayPlatform").Build(null);
+        ledge.transform.position = new Vector2(0f, -0.25f);
+        World.EndBatch();
+        hero = Hero.FromTemplate<Characters.ScriptedHero>(new Vector2(0f, -3f));
+        Step();
+        hero.SetVelocity(new Vector2(0f, 22f));
+        Assert.True(StepUntil(() => hero.transform.position.Y > 0.5f, 40), "flung up through it");
+        Assert.True(StepUntil(() => hero.IsGrounded, 120));
+        Assert.Equal(0f, hero.transform.position.Y, 1);
+        Assert.Same(ledge, hero.GroundObject);
+    }
+
+    [Fact]
     public void A_scissor_lift_rises_while_the_hero_rides_it_and_its_arms_stretch_to_the_platform()
     {
         World.BeginBatch();

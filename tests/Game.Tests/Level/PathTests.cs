@@ -269,6 +269,31 @@ public class PathTests : CharacterTest
     }
 
     [Fact]
+    public void An_on_start_path_moves_only_while_its_room_is_in_view_and_leaving_the_room_sends_it_home()
+    {
+        var camera = new GameObject("Camera", new Vector2(10f, 10f)).AddComponent<Engine.Rendering.Camera2D>();
+        var rooms = new GameObject("Rooms").AddComponent<CameraRooms>();
+        rooms.rooms = new() { new Vector4(-50f, -50f, 100f, 100f), new Vector4(50f, -50f, 100f, 100f) };
+        World.BeginBatch();
+        var go = new GameObject("Platform", new Vector2(60f, 2f));
+        go.AddComponent<BoxCollider2D>().size = new Vector2(3f, 0.5f);
+        go.AddComponent<RoomActivator>().assignedRoom = 1;
+        var m = go.AddComponent<MovingObject>();
+        m.loopType = LoopingType.PingPong;
+        m.waypoints = new() { new Waypoint(Vector2.Zero, 0f, 1f, 0f, Ease.Linear), new Waypoint(new Vector2(k_Leg, 0f), 0f, 1f, 0f, Ease.Linear) };
+        World.EndBatch();
+        Step(30);
+        Assert.Equal(0f, X(m));
+        camera.transform.position = new Vector2(70f, 10f);
+        Step(30);
+        Assert.True(X(m) > 0.5f, "it moves once its room is in view");
+        camera.transform.position = new Vector2(10f, 10f);
+        Assert.True(StepUntil(() => X(m) == 0f && !m.isActivated, 100), "leaving the room resets it");
+        Step(20);
+        Assert.Equal(0f, X(m));
+    }
+
+    [Fact]
     public void A_circle_turns_once_per_period_and_a_constant_contact_circle_turns_while_stood_on()
     {
         World.BeginBatch();
