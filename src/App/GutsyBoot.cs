@@ -53,6 +53,9 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
     public void Boot(LaunchOptions options)
     {
         Content.Install();
+        // What play would otherwise read the first time it shows a text: fonts' metrics, string tables.
+        Engine.Rendering.Font.LoadAll();
+        Localization.PreloadLanguage();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         Application.version = typeof(GutsyBoot).Assembly.GetName().Version?.ToString(3) ?? Application.version;
         SceneManager.sceneLoaded += OnSceneLoaded;

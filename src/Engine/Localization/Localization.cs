@@ -96,6 +96,26 @@ public static class Localization
     public static Task<string> GetStringAsync(string table, string key) =>
         MainThreadTask.Run(() => Lookup(table, key), e => e);
 
+    /// <summary>
+    /// Loads every table of the current language (and of the default one) now, so that play never
+    /// reads a file or parses a table the first time a text is shown. Damaged tables are logged.
+    /// </summary>
+    public static void PreloadLanguage()
+    {
+        foreach (var language in new[] { CurrentLanguage, k_DefaultLanguage })
+        {
+            string dir;
+            try { dir = ContentPaths.GetFullPath(Path.Combine(k_StringsFolder, language)); }
+            catch (DirectoryNotFoundException) { continue; }
+            if (!IsPlainName(language) || !Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*" + k_TableExtension))
+            {
+                try { LoadTable(language, Path.GetFileNameWithoutExtension(file), logFailure: true); }
+                catch (ContentException) { }
+            }
+        }
+    }
+
     /// <summary>Loads a table of the current language now, so that later reads find it cached.</summary>
     public static Task PreloadTableAsync(string table) =>
         MainThreadTask.Run(() => LoadTable(CurrentLanguage, table, logFailure: true).Count, e => e);

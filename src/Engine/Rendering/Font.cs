@@ -70,6 +70,12 @@ public static class Font
     }
 
     /// <summary>A missing or damaged font is reported once and measured approximately, so menus still lay out.</summary>
+    /// <summary>Reads every font's metrics now (at start-up), so the first text measured in play reads no file.</summary>
+    public static void LoadAll()
+    {
+        for (int id = 0; id < s_Files.Length; id++) Metrics(id);
+    }
+
     static FontMetrics LoadOrStandIn(int id)
     {
         try { return FontMetrics.Load(PathOf(id)); }

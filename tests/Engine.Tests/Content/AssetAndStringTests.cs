@@ -90,6 +90,19 @@ public class AssetAndStringTests : EngineTest
     }
 
     [Fact]
+    public void Preloading_reads_every_table_of_the_language_at_once_and_logs_a_damaged_one()
+    {
+        Localization.CurrentLanguage = "fr";
+        Localization.PreloadLanguage();
+        Assert.Single(Debug.Errors, e => e.Contains("Broken-Strings"));
+        // Read from memory from now on: the files may go.
+        Directory.Delete(Path.Combine(m_Content.Root, "strings"), recursive: true);
+        Assert.Equal("Pause", Localization.GetString("UI-Strings", "Pause"));
+        Assert.Equal("Hello", Localization.GetString("UI-Strings", "OnlyEnglish"));
+        Debug.ClearCounters();
+    }
+
+    [Fact]
     public void Missing_strings_fall_back_to_english_then_to_the_key_with_one_warning()
     {
         var changes = new List<string>();
