@@ -14,6 +14,8 @@ public sealed class WorldManager : Component
 {
     /// <summary>Seconds the camera takes to reach each cinematic target.</summary>
     public const float k_EaseInTime = 0.75f;
+    /// <summary>Where the camera sits relative to a cinematic target (a little above, to show the screen too).</summary>
+    public static readonly Vector2 k_CinematicOffset = new(0f, 2f);
     /// <summary>Where the hero stands on a first visit.</summary>
     public Vector2 heroStart = new(-6f, 0.5f);
     /// <summary>In front of the entrance (to its left), where the hero comes back to.</summary>
@@ -169,6 +171,9 @@ public sealed class WorldManager : Component
         UIManager.instance?.ShowLetterBox();
         var cam = CameraFollow.instance;
         var saved = cam != null ? new List<CameraTarget>(cam.CameraTargets) : new List<CameraTarget>();
+        // The camera looks straight at each target, not above it as it does over the walking hero.
+        var followOffset = cam?.offset ?? Vector2.Zero;
+        if (cam != null) cam.offset = k_CinematicOffset;
         for (int k = 0; k < unlockAnims.Count; k++)
         {
             var u = unlockAnims[k];
@@ -185,6 +190,7 @@ public sealed class WorldManager : Component
         }
         if (cam != null)
         {
+            cam.offset = followOffset;
             cam.RemoveAllCameraTargets();
             foreach (var t in saved) cam.AddCameraTarget(t.transform!, t.targetInfluenceH, t.targetInfluenceV, k_EaseInTime, t.targetOffset);
         }
