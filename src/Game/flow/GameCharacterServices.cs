@@ -3,8 +3,8 @@ using Engine.InputMapping;
 
 /// <summary>
 /// The game's links for the character layer: the game manager's run counters, settings, death sequence,
-/// input player, achievements, rumble and the HUD. Sounds and skins keep the standalone behaviour until
-/// their owners link them here.
+/// input player, achievements, skins, rumble and the HUD. Sounds keep the standalone behaviour until
+/// their owner links them here.
 /// </summary>
 public sealed class GameCharacterServices : StandaloneCharacterServices
 {

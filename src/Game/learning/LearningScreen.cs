@@ -167,7 +167,8 @@ public static class LearningLoads
 {
     public static void Into(string world, string level, int index, UIText? title, UIText? text, Image? picture)
     {
-        Assign(BasicUtils.GetLearningTitleAsync(world, level, index), s => { if (title != null) title.text = s ?? ""; }).Forget();
+        // Titles are one heading line in every language: a long one shrinks to its box.
+        Assign(BasicUtils.GetLearningTitleAsync(world, level, index), s => { if (title != null) TextFit.ShrinkToFit(title, s ?? "", UIPalette.k_HeadingSize, UIPalette.k_SmallSize); }).Forget();
         Assign(BasicUtils.GetLearningStringAsync(world, level, index), s => { if (text != null) text.text = s ?? ""; }).Forget();
         string key = BasicUtils.GetLearningLocalizedKey(world, level, index);
         Assign(BasicUtils.GetLearningGraphicAsync(world, level, index), s =>

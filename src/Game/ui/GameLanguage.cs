@@ -19,30 +19,52 @@ public static class GameLanguage
     }
 
     /// <summary>The stored choice, or the system's language on the first start (nothing is stored until the player chooses).</summary>
-    public static void ApplyAtStart() => ApplyAtStart(CultureInfo.CurrentUICulture);
+    public static void ApplyAtStart() => ApplyAtStart(systemLocale());
 
-    public static void ApplyAtStart(CultureInfo system)
+    /// <summary>Where the system's locale is read (tests pin it, so they never depend on the machine's language).</summary>
+    public static Func<string> systemLocale = SystemLocale;
+
+    public static void ApplyAtStart(string systemLocale)
     {
         var available = Localization.AvailableLanguages;
         string stored = PreferenceStore.GetString(k_LanguagePref, "");
-        string chosen = stored.Length > 0 && Contains(available, stored) ? stored : FromCulture(system, available);
+        string chosen = stored.Length > 0 && Contains(available, stored) ? stored : FromLocale(systemLocale, available);
         Localization.CurrentLanguage = chosen;
     }
 
-    /// <summary>The culture's language (or its parent's) when there are tables for it, else the default.</summary>
-    public static string FromCulture(CultureInfo culture, IReadOnlyList<string> available)
+    /// <summary>
+    /// The system's locale name ("fr-FR"): the culture's, or, when the runtime keeps no cultures, the
+    /// environment's LC_ALL, LC_MESSAGES or LANG ("fr_FR.UTF-8"); "" when none says.
+    /// </summary>
+    public static string SystemLocale()
     {
-        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+        string name = CultureInfo.CurrentUICulture.Name;
+        if (name.Length > 0) return name;
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
-            if (Contains(available, c.Name)) return c.Name;
-            if (Contains(available, c.TwoLetterISOLanguageName)) return c.TwoLetterISOLanguageName;
+            string? e = Environment.GetEnvironmentVariable(v);
+            if (string.IsNullOrEmpty(e) || e is "C" or "POSIX" || e.StartsWith("C.", StringComparison.Ordinal)) continue;
+            int cut = e.IndexOfAny(['.', '@']);
+            return (cut >= 0 ? e[..cut] : e).Replace('_', '-');
         }
+        return "";
+    }
+
+    /// <summary>The locale's language (the whole name, else its first part) when there are tables for it, else the default.</summary>
+    public static string FromLocale(string locale, IReadOnlyList<string> available)
+    {
+        if (locale.Length == 0) return Localization.k_DefaultLanguage;
+        if (Find(available, locale) is string whole) return whole;
+        int dash = locale.IndexOf('-');
+        if (dash > 0 && Find(available, locale[..dash]) is string language) return language;
         return Localization.k_DefaultLanguage;
     }
 
-    static bool Contains(IReadOnlyList<string> list, string s)
+    static bool Contains(IReadOnlyList<string> list, string s) => Find(list, s) != null;
+
+    static string? Find(IReadOnlyList<string> list, string s)
     {
-        for (int i = 0; i < list.Count; i++) if (string.Equals(list[i], s, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
+        for (int i = 0; i < list.Count; i++) if (string.Equals(list[i], s, StringComparison.OrdinalIgnoreCase)) return list[i];
+        return null;
     }
 }

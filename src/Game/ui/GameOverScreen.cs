@@ -97,7 +97,7 @@ public sealed class GameOverScreen : Component, ICancelHandler
         levelCompleteCanvasGroup.interactable = false;
 
         var title = UIFactory.Create("Title", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1700f, 96f));
-        levelTitle = UIFactory.Label(title, UIStrings.Get("LevelComplete", "Level Complete!"), UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Accent);
+        levelTitle = UIFactory.Label(title, "Level Complete!", UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Accent).Localize("LevelComplete");
         levelTitle.wrap = false;
         var name = UIFactory.Create("LevelName", all.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(1700f, 50f));
         levelNameText = UIFactory.Label(name, "", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted);
@@ -122,9 +122,9 @@ public sealed class GameOverScreen : Component, ICancelHandler
         var buttons = UIFactory.Create("Buttons", all.transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(70f, 60f), new Vector2(880f, 110f));
         var buttonGroup = buttons.gameObject.AddComponent<CanvasGroup>();
         objectsToAnimate.Add(buttonGroup);
-        var cont = UIFactory.MenuButton(buttons.transform, "ContinueButton", UIStrings.Get("Continue", "Continue"), new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(400f, 84f));
+        var cont = UIFactory.MenuButton(buttons.transform, "ContinueButton", "Continue", new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(400f, 84f)).Localize("Continue");
         cont.onClick.AddListener(ContinueToHub);
-        replayButton = UIFactory.MenuButton(buttons.transform, "ReplayButton", "Replay", new Vector2(0f, 0.5f), new Vector2(665f, 0f), new Vector2(400f, 84f));
+        replayButton = UIFactory.MenuButton(buttons.transform, "ReplayButton", "Replay", new Vector2(0f, 0.5f), new Vector2(665f, 0f), new Vector2(400f, 84f)).Localize("Replay");
         replayButton.onClick.AddListener(ReplayLevel);
         firstSelectedButton = cont;
         leaderboardUI.fallbackSelectable = cont;
@@ -154,9 +154,9 @@ public sealed class GameOverScreen : Component, ICancelHandler
         var board = leaderboardUI?.leaderboard;
         var mine = board?.topScores.Find(e => e.IsCurrentUser);
         if (run == null || gm == null || !UsesLocalTables(gm)) { m_PadCard?.SetActive(false); return; }
-        if (!hasScore) tableNoteText.text = "This run has no time to enter.";
-        else if (mine != null) tableNoteText.text = $"Your time is in the table as <b>{mine.Username}</b>,\nnumber {mine.GlobalRank} of {board!.totalEntries}.";
-        else tableNoteText.text = "Your time is in the table.";
+        if (!hasScore) tableNoteText.text = UIStrings.Get("NoTimeToEnter", "This run has no time to enter.");
+        else if (mine != null) tableNoteText.text = UIStrings.Get("TimeEnteredAs", "Your time is in the table as <b>{0}</b>,\nnumber {1} of {2}.", mine.Username, mine.GlobalRank, board!.totalEntries);
+        else tableNoteText.text = UIStrings.Get("TimeEntered", "Your time is in the table.");
         tableNoteText.gameObject.SetActive(true);
         m_Hint?.Refresh(true);
     }
@@ -184,7 +184,7 @@ public sealed class GameOverScreen : Component, ICancelHandler
         value.wrap = false;
         var r = UIFactory.Create("Best" + row, card.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(640f, y - 14f), new Vector2(210f, 52f));
         UIFactory.Panel(r, UIPalette.k_Teal, UIPalette.k_Teal.WithAlpha(0.8f), 26f).raycastTarget = false;
-        var t = UIFactory.Label(UIFactory.Fill("Text", r.transform), "New best!", UIPalette.k_SmallSize, TextAlign.Center, true, UIPalette.k_Backdrop);
+        var t = UIFactory.Label(UIFactory.Fill("Text", r.transform), "New best!", UIPalette.k_SmallSize, TextAlign.Center, true, UIPalette.k_Backdrop).Localize("NewBest");
         t.wrap = false;
         t.shadowColor = Color.clear;
         r.gameObject.SetActive(false);

@@ -21,27 +21,33 @@ public static class InputPrompts
     }
 
     /// <summary>The button that chooses in menus.</summary>
-    public static string Submit(Device d) => d switch { Device.Gamepad => "(A)", Device.Mouse => "Click", _ => "Enter" };
+    public static string Submit(Device d) => d switch { Device.Gamepad => "(A)", Device.Mouse => UIStrings.Get("PromptClick", "Click"), _ => UIStrings.Get("PromptEnter", "Enter") };
 
     /// <summary>The button that goes back in menus.</summary>
-    public static string Cancel(Device d) => d == Device.Gamepad ? "(B)" : "Esc";
+    public static string Cancel(Device d) => d == Device.Gamepad ? "(B)" : UIStrings.Get("PromptEsc", "Esc");
 
     /// <summary>The button that pauses and resumes.</summary>
-    public static string Pause(Device d) => d == Device.Gamepad ? "Start" : "Esc";
+    public static string Pause(Device d) => d == Device.Gamepad ? "Start" : UIStrings.Get("PromptEsc", "Esc");
 
     /// <summary>"Enter choose · Esc back" in the words of the device.</summary>
-    public static string ChooseAndBack(Device d) => $"{Submit(d)} choose  ·  {Cancel(d)} back";
+    public static string ChooseAndBack(Device d) => UIStrings.Get("ChooseAndBack", "{0} choose  ·  {1} back", Submit(d), Cancel(d));
 
     /// <summary>Any button: what starts the game from the title.</summary>
-    public static string AnyButton(Device d) => d switch { Device.Gamepad => "Press any button", Device.Mouse => "Click", _ => "Press any key" };
+    public static string AnyButton(Device d) => d switch
+    {
+        Device.Gamepad => UIStrings.Get("PressAnyButton", "Press any button"),
+        Device.Mouse => UIStrings.Get("PromptClick", "Click"),
+        _ => UIStrings.Get("PressAnyKey", "Press any key"),
+    };
 }
 
-/// <summary>A hint line that rewrites itself when the player changes device.</summary>
+/// <summary>A hint line that rewrites itself when the player changes device or language.</summary>
 public sealed class PromptLabel : Component
 {
     public UIText? text;
     public Func<InputPrompts.Device, string> compose = InputPrompts.ChooseAndBack;
     InputPrompts.Device? m_Shown;
+    string? m_Language;
 
     protected override void Awake() => text ??= GetComponent<UIText>();
 
@@ -51,8 +57,9 @@ public sealed class PromptLabel : Component
     public void Refresh(bool force)
     {
         var d = InputPrompts.Current;
-        if (!force && m_Shown == d) return;
+        if (!force && m_Shown == d && m_Language == Localization.CurrentLanguage) return;
         m_Shown = d;
+        m_Language = Localization.CurrentLanguage;
         if (text != null) text.text = compose(d);
     }
 

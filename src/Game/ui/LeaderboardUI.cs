@@ -66,7 +66,7 @@ public sealed class LeaderboardUI : Component
     void BuildTable(RectTransform area)
     {
         var heading = UIFactory.Create("Heading", area.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(area.sizeDelta.X - 60f, 50f));
-        m_Heading = UIFactory.Label(heading, "Best times", UIPalette.k_HeadingSize * 0.8f, TextAlign.Left, true, UIPalette.k_Accent);
+        m_Heading = UIFactory.Label(heading, UIStrings.Get("BestTimes", "Best times"), UIPalette.k_HeadingSize * 0.8f, TextAlign.Left, true, UIPalette.k_Accent);
         m_Heading.wrap = false;
         var total = UIFactory.Create("TotalEntries", area.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(area.sizeDelta.X - 60f, 50f));
         leaderboardTotalEntries = UIFactory.Label(total, "", UIPalette.k_SmallSize, TextAlign.Right, color: UIPalette.k_TextMuted);
@@ -74,9 +74,9 @@ public sealed class LeaderboardUI : Component
         leaderboardTotalEntries.gameObject.SetActive(false);
 
         leaderboardOnlineGroup = Group("Online", area);
-        leaderboardLoadingGroup = Group("Loading", area, "Loading times...");
-        leaderboardOfflineGroup = Group("Offline", area, "The times can't be reached right now.");
-        leaderboardAccountDisconnectedGroup = Group("Account", area, "Sign in to see the times.");
+        leaderboardLoadingGroup = Group("Loading", area, UIStrings.Get("LoadingTimes", "Loading times..."));
+        leaderboardOfflineGroup = Group("Offline", area, UIStrings.Get("TimesOffline", "The times can't be reached right now."));
+        leaderboardAccountDisconnectedGroup = Group("Account", area, UIStrings.Get("TimesSignIn", "Sign in to see the times."));
         headerLoader = UIFactory.Create("Loader", area.transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(20f, 20f)).gameObject;
         UIFactory.Solid(headerLoader.GetComponent<RectTransform>()!, UIPalette.k_Teal, 10f);
         headerLoader.SetActive(false);
@@ -92,7 +92,7 @@ public sealed class LeaderboardUI : Component
         dividerThinInstance = Divider("DividerThin", 1, 2f, width);
         dividerThickInstance = Divider("DividerThick", LEADERBOARD_TOP_ENTRIES, 5f, width);
         var empty = UIFactory.Create("NoTimes", leaderboardOnlineGroup.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(width, 50f));
-        m_NoTimes = UIFactory.Label(empty, "No times yet: be the first!", UIPalette.k_BodySize * 0.8f, TextAlign.Center, color: UIPalette.k_TextMuted);
+        m_NoTimes = UIFactory.Label(empty, "No times yet: be the first!", UIPalette.k_BodySize * 0.8f, TextAlign.Center, color: UIPalette.k_TextMuted).Localize("NoTimesYet");
     }
 
     UIText? m_NoTimes;
@@ -181,7 +181,7 @@ public sealed class LeaderboardUI : Component
     public void SetWorldAndLevel((string world, string level) worldAndLevel)
     {
         currentWorldLevel = worldAndLevel;
-        if (m_Heading != null) m_Heading.text = "Best times  " + worldAndLevel.world + "." + worldAndLevel.level;
+        if (m_Heading != null) m_Heading.text = UIStrings.Get("BestTimes", "Best times") + "  " + worldAndLevel.world + "." + worldAndLevel.level;
         UpdateEntries();
     }
 

@@ -58,3 +58,22 @@ public sealed class LocalizedLabel : Component
         return l;
     }
 }
+
+/// <summary>Binds labels built in code to UI-Strings entries, their built text standing as the fallback.</summary>
+public static class LocalizeExtensions
+{
+    /// <summary>The label follows the entry <paramref name="key"/>; returns the label.</summary>
+    public static UIText Localize(this UIText label, string key)
+    {
+        LocalizedLabel.Bind(label, key, label.text);
+        return label;
+    }
+
+    /// <summary>The button's label follows the entry <paramref name="key"/> (kept in its box); returns the button.</summary>
+    public static Button Localize(this Button button, string key)
+    {
+        if (button.transform.childCount > 0 && button.transform.GetChild(0).GetComponent<UIText>() is UIText label)
+            LocalizedLabel.Bind(label, key, label.text).fitSize = label.fontSize;
+        return button;
+    }
+}

@@ -68,17 +68,17 @@ public sealed class PauseScreen : MenuScreen
         var title = UIFactory.Create("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(k_PanelWidth - 80f, 80f));
         screen.levelNameText = UIFactory.Label(title, "", UIPalette.k_HeadingSize, TextAlign.Center, true, UIPalette.k_Accent);
         var sub = UIFactory.Create("Paused", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(k_PanelWidth - 80f, 44f));
-        screen.pausedText = UIFactory.Label(sub, UIStrings.Get("Pause", "Paused"), UIPalette.k_SmallSize, TextAlign.Center, color: UIPalette.k_TextMuted);
+        screen.pausedText = UIFactory.Label(sub, "Paused", UIPalette.k_SmallSize, TextAlign.Center, color: UIPalette.k_TextMuted).Localize("Pause");
         screen.pausedText.wrap = false;
 
-        screen.resumeButton = screen.Add(panel, "ResumeButton", UIStrings.Get("Resume", "Resume"), screen.ResumeGame);
-        screen.restartCheckpointButton = screen.Add(panel, "RestartCheckpointButton", "Restart from Checkpoint", screen.RestartSequence);
-        screen.restartLevelButton = screen.Add(panel, "RestartLevelButton", "Restart Level", screen.RestartLevel);
-        screen.learningButton = screen.Add(panel, "LearningButton", "What I Learned", screen.OpenLearningObjectiveMenu);
-        screen.optionsButton = screen.Add(panel, "OptionsButton", UIStrings.Get("Options", "Options"), screen.OpenOptionsMenu);
-        screen.skinsButton = screen.Add(panel, "SkinsButton", UIStrings.Get("Skins", "Skins"), screen.OpenSkinsMenu);
-        screen.exitLevelButton = screen.Add(panel, "ExitLevelButton", UIStrings.Get("LeaveLevel", "Leave Level"), screen.ExitLevel);
-        screen.mainMenuButton = screen.Add(panel, "MainMenuButton", UIStrings.Get("MainMenu", "Main Menu"), screen.QuitToMenu);
+        screen.resumeButton = screen.Add(panel, "ResumeButton", "Resume", "Resume", screen.ResumeGame);
+        screen.restartCheckpointButton = screen.Add(panel, "RestartCheckpointButton", "Restart from Checkpoint", "RestartCheckpoint", screen.RestartSequence);
+        screen.restartLevelButton = screen.Add(panel, "RestartLevelButton", "Restart Level", "RestartLevel", screen.RestartLevel);
+        screen.learningButton = screen.Add(panel, "LearningButton", "What I Learned", "WhatILearned", screen.OpenLearningObjectiveMenu);
+        screen.optionsButton = screen.Add(panel, "OptionsButton", "Options", "Options", screen.OpenOptionsMenu);
+        screen.skinsButton = screen.Add(panel, "SkinsButton", "Skins", "Skins", screen.OpenSkinsMenu);
+        screen.exitLevelButton = screen.Add(panel, "ExitLevelButton", "Leave Level", "LeaveLevel", screen.ExitLevel);
+        screen.mainMenuButton = screen.Add(panel, "MainMenuButton", "Main Menu", "MainMenu", screen.QuitToMenu);
         var badge = UIFactory.Create("SkinBadge", screen.skinsButton.transform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -10f), new Vector2(44f, 44f));
         UIFactory.Solid(badge, UIPalette.k_Danger, 22f);
         screen.skinBadgeText = UIFactory.Label(UIFactory.Fill("Count", badge.transform), "", UIPalette.k_SmallSize * 0.8f, TextAlign.Center, true);
@@ -87,7 +87,7 @@ public sealed class PauseScreen : MenuScreen
         screen.firstSelected = screen.resumeButton;
 
         var hint = UIFactory.Create("Hint", panel.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(k_PanelWidth - 60f, 40f));
-        PromptLabel.Add(hint, d => $"{InputPrompts.Submit(d)} choose  ·  {InputPrompts.Pause(d)} resume");
+        PromptLabel.Add(hint, d => UIStrings.Get("ChooseAndResume", "{0} choose  ·  {1} resume", InputPrompts.Submit(d), InputPrompts.Pause(d)));
 
         var slot = UIFactory.Create("LearningPanel", root.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(1000f, 860f));
         screen.learningPanelSlot = slot;
@@ -95,9 +95,9 @@ public sealed class PauseScreen : MenuScreen
         return screen;
     }
 
-    Button Add(RectTransform panel, string name, string label, Action onClick)
+    Button Add(RectTransform panel, string name, string label, string key, Action onClick)
     {
-        var b = UIFactory.MenuButton(panel.transform, name, label, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(k_ButtonWidth, k_ButtonHeight));
+        var b = UIFactory.MenuButton(panel.transform, name, label, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(k_ButtonWidth, k_ButtonHeight)).Localize(key);
         b.onClick.AddListener(onClick);
         m_Column.Add(b);
         return b;

@@ -113,9 +113,9 @@ public sealed class StartScreen : Component, ICancelHandler
         var prompt = UIFactory.Fill("PressStart", main.transform);
         pressStartGroup = prompt.gameObject.AddComponent<CanvasGroup>();
         var tagline = UIFactory.Create("Tagline", prompt.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1400f, 60f));
-        UIFactory.Label(tagline, "Run, grapple and rescue the body's little robots", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted).wrap = false;
+        UIFactory.Label(tagline, "Run, grapple and rescue the body's little robots", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted).Localize("Tagline").wrap = false;
         var pst = UIFactory.Create("TapToStart", prompt.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(1000f, 100f));
-        pressStartText = UIFactory.Label(pst, k_PressStartText, UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Gold);
+        pressStartText = UIFactory.Label(pst, k_PressStartText, UIPalette.k_TitleSize, TextAlign.Center, true, UIPalette.k_Gold).Localize("TapToStart");
         pressStartText.wrap = false;
         var any = UIFactory.Create("AnyButton", prompt.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(1000f, 50f));
         PromptLabel.Add(any, InputPrompts.AnyButton);
@@ -137,10 +137,10 @@ public sealed class StartScreen : Component, ICancelHandler
         }
         if (UIManager.instance?.optionsScreen != null)
         {
-            optionsButton = UIFactory.MenuButton(list.transform, "OptionsButton", UIStrings.Get("Options", "Options"), new Vector2(0.5f, 1f), new Vector2(0f, -3 * (ButtonFileSelect.k_Height + 26f) - 44f), new Vector2(360f, 80f));
+            optionsButton = UIFactory.MenuButton(list.transform, "OptionsButton", "Options", new Vector2(0.5f, 1f), new Vector2(0f, -3 * (ButtonFileSelect.k_Height + 26f) - 44f), new Vector2(360f, 80f)).Localize("Options");
             optionsButton.onClick.AddListener(OpenOptions);
         }
-        quitGameButton = UIFactory.MenuButton(list.transform, "QuitButton", UIStrings.Get("Quit", "Quit"), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 80f));
+        quitGameButton = UIFactory.MenuButton(list.transform, "QuitButton", "Quit", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 80f)).Localize("Quit");
         quitGameButton.onClick.AddListener(QuitApplication);
 
         BuildIllustration(pages);
@@ -172,7 +172,7 @@ public sealed class StartScreen : Component, ICancelHandler
             img.outlineWidth = 3f;
         }
         var text = UIFactory.Create("Text", rt.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(720f, 60f));
-        UIFactory.Label(text, "Choose a file to play", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted).wrap = false;
+        UIFactory.Label(text, "Choose a file to play", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted).Localize("ChooseFile").wrap = false;
     }
 
     void BuildDetails(RectTransform pages)

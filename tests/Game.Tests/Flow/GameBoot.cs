@@ -52,6 +52,8 @@ public abstract class GameBoot : IDisposable
         Content.Install();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         Input.system.SetBackend(pads);
+        // The machine's language never changes what a test reads.
+        GameLanguage.systemLocale = () => "en-US";
     }
 
     protected static GameManager gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");

@@ -33,9 +33,12 @@ public class ScreenTextFitTests : GameBoot
         }
     }
 
-    [Fact]
-    public void Title_pages_pause_level_complete_and_demo_end_keep_their_texts_in_their_boxes()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("fr-FR")]
+    public void Title_pages_pause_level_complete_and_demo_end_keep_their_texts_in_their_boxes(string locale)
     {
+        GameLanguage.systemLocale = () => locale;
         var seeded = new SaveManager();
         seeded.NewGame(0);
         seeded.CurrentSave!.GAME_COMPLETED = true;
@@ -57,6 +60,10 @@ public class ScreenTextFitTests : GameBoot
         Press("UISubmit");
         Press("UISubmit");
         AssertTextsFit(title, "controller reminder");
+        UIManager.instance!.ToggleOptionsMenu(true, true);
+        Frames(10);
+        AssertTextsFit(UIManager.instance.optionsScreen!.gameObject, "options");
+        UIManager.instance.ToggleOptionsMenu(false, false);
 
         // A level, paused.
         gm.SaveManager.Load(0);

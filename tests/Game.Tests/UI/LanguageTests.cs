@@ -1,0 +1,69 @@
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.UI;
+using Game.Tests.Flow;
+
+namespace Game.Tests.UI;
+
+/// <summary>The second language: complete tables, the system's language on the first start, and the options switching every label live.</summary>
+public class LanguageTests : GameBoot
+{
+    static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
+    static OptionsScreen Options => (OptionsScreen)UIManager.instance!.optionsScreen!;
+
+    static HashSet<string> Keys(string language, string table)
+    {
+        var keys = new HashSet<string>();
+        foreach (var line in File.ReadAllLines(ContentPaths.GetFullPath($"strings/{language}/{table}.yaml")))
+        {
+            var m = Regex.Match(line, "^\"?([^\"#:]+)\"?:");
+            if (m.Success) keys.Add(m.Groups[1].Value);
+        }
+        return keys;
+    }
+
+    [Theory]
+    [InlineData(Constants.LOCALIZATION_TABLE_UI)]
+    [InlineData(Constants.LOCALIZATION_TABLE_LEVELNAME)]
+    [InlineData(Constants.LOCALIZATION_TABLE_BOT_LEARNING)]
+    public void Every_english_entry_has_its_french_one(string table)
+    {
+        var missing = Keys("en", table).Except(Keys("fr", table)).ToList();
+        Assert.True(missing.Count == 0, $"{table}: no French for {string.Join(", ", missing)}");
+    }
+
+    [Theory]
+    [InlineData("fr-FR", "fr")]
+    [InlineData("fr-CA", "fr")]
+    [InlineData("de-DE", "en")]
+    [InlineData("en-GB", "en")]
+    [InlineData("", "en")]
+    public void The_first_start_takes_the_systems_language_when_the_game_has_it(string locale, string chosen) =>
+        Assert.Equal(chosen, GameLanguage.FromLocale(locale, Localization.AvailableLanguages));
+
+    [Fact]
+    public void The_options_switch_the_language_at_once_and_it_is_kept_for_the_next_start()
+    {
+        BootToTitle();
+        Assert.Equal("en", Localization.CurrentLanguage);
+        Press("UISubmit");
+        for (int i = 0; i < 3 && Selected != "OptionsButton"; i++) Move("UIVertical", -1);
+        Press("UISubmit");
+        for (int i = 0; i < 20 && Selected != "Language"; i++) Move("UIVertical", -1);
+        Assert.Equal("Language", Selected);
+        string pauseGlyph = ControllerGlyphText.GetSpritedString("{Pause}");
+        Move("UIHorizontal", 1);
+        Assert.Equal("fr", Localization.CurrentLanguage);
+        var caption = Options.MasterVolSlider!.transform.Find("Caption")!.GetComponent<UIText>()!;
+        Assert.Equal("Volume général", caption.text);
+        Assert.Equal("Français", Options.languageSelect!.selectionText!.text);
+        // The glyph of a control is the same in either language; the words around it change.
+        Assert.Equal(pauseGlyph, ControllerGlyphText.GetSpritedString("{Pause}"));
+        Assert.Equal("fr", PreferenceStore.GetString(GameLanguage.k_LanguagePref));
+
+        Localization.CurrentLanguage = "en";
+        GameLanguage.ApplyAtStart("en-US");
+        Assert.Equal("fr", Localization.CurrentLanguage);
+        Assert.Empty(Debug.Errors);
+    }
+}
