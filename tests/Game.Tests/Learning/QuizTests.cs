@@ -87,6 +87,15 @@ public class QuizTests : GameBoot
         Assert.Equal(1, quiz.answerButtons.Count(b => b.gameObject.activeSelf));
         Assert.False(quiz.questions[0].robot!.gameObject.activeSelf);
         Assert.True(quiz.questions[0].card.isBossCard);
+
+        // Paused in a quiz, the learning panel shows the level's concept question alone.
+        gm.TogglePause(true);
+        Frames(2);
+        var panel = (LearningScreen)((PauseScreen)UIManager.instance!.pauseScreen!).learningScreen!;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.Equal("How does your mouth feel the food you eat?", panel.conceptQuestion!.text);
+        Assert.False(panel.buttonContainer!.gameObject.activeSelf);
+        Assert.False(panel.learningObjectivesContainer!.gameObject.activeSelf);
     }
 
     [Fact]
