@@ -38,6 +38,12 @@ internal sealed class GameRun
         {
             (code, stop) = Play();
             fatal = m_NoDisplay;
+            if (code == Launcher.k_ExitOk && StorageFailures.count > 0 && m_Options.headless)
+            {
+                // Nobody watches a headless run's screen: a save that failed must fail the run.
+                (code, fatal) = (Launcher.k_ExitFailed, $"{StorageFailures.count} save(s) failed; the last: {StorageFailures.last}");
+                Console.Error.WriteLine($"{Launcher.k_Program}: {fatal}");
+            }
         }
         catch (CommandLineException e)
         {
@@ -72,6 +78,7 @@ internal sealed class GameRun
 
     (int code, string stop) Play()
     {
+        StorageFailures.Reset();
         if (m_Options.dataDir != null) UseDataDirectory(m_Options.dataDir);
 
         m_Host = m_Options.headless ? new HeadlessHost() : OpenWindow();

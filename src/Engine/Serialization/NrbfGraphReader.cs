@@ -19,7 +19,7 @@ internal sealed class NrbfGraphReader
     readonly HashSet<SerializationRecordId> m_Building = new();
 
     /// <summary>The error for a member that does not fit its shape.</summary>
-    public NrbfFormatException Fail(string member, string problem) => new($"member '{member}' {problem}");
+    public NrbfFormatException Fail(string member, string problem) => new($"member '{member}' {problem}", member);
 
     public object ReadRecord(ClassRecord record, NrbfShape shape, string member)
     {
@@ -31,8 +31,17 @@ internal sealed class NrbfGraphReader
         if (m_Building.Count >= k_MaxDepth) throw Fail(member, "nests records too deeply");
         m_Building.Add(record.Id);
         object result = shape.CreateDefault();
+        // A record that lacks a member, or holds one that no build of ours writes, is not one of ours:
+        // reading it with defaults would lose what the missing member held at the next write.
+        foreach (string name in record.MemberNames)
+            if (!shape.Declares(name)) throw Fail(name, $"is not a member of {shape.ClassName}");
+        string? missing = null;
         foreach (var m in shape.members)
+        {
             if (record.HasMember(m.name)) m.Read(result, record, this);
+            else missing ??= m.name;
+        }
+        if (missing != null) throw Fail(missing, $"is missing from {shape.ClassName}");
         m_Building.Remove(record.Id);
         m_Built.Add(record.Id, result);
         return result;

@@ -60,21 +60,43 @@ public static class NrbfSerializer
         return ok;
     }
 
+    /// <summary>Where a member's name is written in the file (its class record's list of names), or -1.</summary>
+    static int MemberNameOffset(byte[] data, string member)
+    {
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(member);
+        if (name.Length > 127) return -1;
+        Span<byte> prefixed = stackalloc byte[name.Length + 1];
+        prefixed[0] = (byte)name.Length;
+        name.CopyTo(prefixed[1..]);
+        int at = data.AsSpan().IndexOf(prefixed);
+        return at;
+    }
+
     static bool TryDecode(byte[] data, out string error, Action<SerializationRecord> build)
     {
         error = "";
+        MemoryStream? ms = null;
+        bool decoded = false;
         try
         {
             if (data.Length > k_MaxPayloadBytes) throw new NrbfFormatException($"the file is {data.Length} bytes, more than {k_MaxPayloadBytes}");
             if (!NrbfDecoder.StartsWithPayloadHeader(data)) throw new NrbfFormatException("the file does not start with a binary object-graph header");
-            using var ms = new MemoryStream(data, writable: false);
-            build(NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: true));
+            ms = new MemoryStream(data, writable: false);
+            var root = NrbfDecoder.Decode(ms, new PayloadOptions(), leaveOpen: true);
+            decoded = true;
+            build(root);
             return true;
+        }
+        catch (NrbfFormatException e) when (e.member != null)
+        {
+            int at = MemberNameOffset(data, e.member);
+            error = at >= 0 ? $"{e.Message} (the member is declared at byte {at})" : e.Message;
+            return false;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The decoder reports damaged input with several exception types; all of them mean the same here.
-            error = e.Message;
+            error = !decoded && ms != null ? $"{e.Message} (decoding stopped at byte {ms.Position} of {data.Length})" : e.Message;
             return false;
         }
     }

@@ -26,6 +26,14 @@ public abstract class NrbfShape
     /// <summary>The member names in the order they are written.</summary>
     public IEnumerable<string> MemberNames { get { foreach (var m in members) yield return m.name; } }
 
+    /// <summary>True when the shape has a member of that name.</summary>
+    internal bool Declares(string name)
+    {
+        foreach (var m in members)
+            if (m.name == name) return true;
+        return false;
+    }
+
     /// <summary>A record with its defaults, which members read from the file then overwrite.</summary>
     internal abstract object CreateDefault();
 

@@ -168,6 +168,7 @@ public partial class GameManager : Component, ISettingsTarget
         achievementSystem.InitSystem();
         SaveManager.OnSaveLoaded += achievementSystem.OnSaveFileLoaded;
         SaveManager.settingsTargets.Add(this);
+        if (SaveManager.fileSystem is DesktopFileSystem storage) storage.WriteFailed += ShowSaveFailure;
         if (UIManager.instance is UIManager ui) SaveManager.settingsTargets.Add(new HudSettingsTarget(ui));
         if (AudioManager.instance is AudioManager audio) SaveManager.settingsTargets.Add(audio);
         GameLanguage.ApplyAtStart();
@@ -179,6 +180,12 @@ public partial class GameManager : Component, ISettingsTarget
         Application.focusChanged += OnApplicationFocusChange;
         SceneManager.sceneLoaded += OnSceneWasLoaded;
     }
+
+    /// <summary>A failed write is never silent: a card says so (the log and the report carry the details).</summary>
+    static void ShowSaveFailure(string path, string reason) =>
+        UIManager.instance?.Notifications?.ShowImmediate(null, k_SaveFailedMessage, Path.GetFileName(path) + ": " + reason);
+
+    public const string k_SaveFailedMessage = "Progress not saved";
 
     void ISettingsTarget.ApplyScreenShake(bool enabled) => CameraFollow.instance?.SetShakeEnabled(enabled);
 
@@ -352,7 +359,7 @@ public partial class GameManager : Component, ISettingsTarget
         DeathCount += 1;
         Flow.HoldInput();
         UIManager.instance?.HideAll();
-        if (SaveManager.CurrentSave != null) SaveManager.CurrentSave.TOTAL_DEATHS += 1;
+        if (SaveManager.CurrentSave != null) SaveManager.CurrentSave.TOTAL_DEATHS = SaveRecordRules.Saturating(SaveManager.CurrentSave.TOTAL_DEATHS);
         achievementSystem.EvaluateAchievements(DefinedAchievements.UnlockType.OnDeath);
         SaveManager.Save();
         yield return new WaitForSeconds(k_RespawnTime);

@@ -31,7 +31,7 @@ public sealed class RunRecorder
         saved.GRAPPLES = Better(saved.GRAPPLES, currentPlay.GRAPPLES);
         saved.DEATHS = Better(saved.DEATHS, currentPlay.DEATHS);
         saved.HITS = Better(saved.HITS, currentPlay.HITS);
-        saved.COMPLETED_COUNT += 1;
+        saved.COMPLETED_COUNT = SaveRecordRules.Saturating(saved.COMPLETED_COUNT);
         m_Run.LastCompletionRecorded = currentPlay.SCENE_ID;
         m_Run.LAST_COMPLETED_LEVEL = -1;
     }

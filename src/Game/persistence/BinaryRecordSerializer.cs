@@ -65,6 +65,7 @@ public sealed class BinaryRecordSerializer
             return false;
         }
         if (!codec.read(data, out object? read, out error)) return false;
+        if (!SaveRecordRules.Check(read!, out error)) return false;
         record = (T)read!;
         SaveRecordRules.Normalize(record);
         return true;

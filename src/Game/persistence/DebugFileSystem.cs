@@ -87,19 +87,10 @@ public class DebugFileSystem : DesktopFileSystem
     /// <summary>JSON reads any record class; those with a binary shape also get its checks.</summary>
     protected override bool CanStore<T>() => true;
 
-    protected override bool TryReadRecord<T>(string path, out T? record, out string error) where T : class
-    {
-        var info = new FileInfo(path);
-        if (info.Length > NrbfSerializer.k_MaxPayloadBytes)
-        {
-            record = null;
-            error = $"the file is larger than {NrbfSerializer.k_MaxPayloadBytes} bytes";
-            return false;
-        }
-        return TryFromJson(File.ReadAllText(path), out record, out error);
-    }
+    protected override bool TryDecode<T>(byte[] data, out T? record, out string error) where T : class =>
+        TryFromJson(new System.Text.UTF8Encoding(false).GetString(data), out record, out error);
 
-    protected override void WriteRecord<T>(string path, T record) => AtomicFile.WriteAllText(path, ToJson(record));
+    protected override byte[] Encode<T>(T record) => new System.Text.UTF8Encoding(false).GetBytes(ToJson(record));
 
     protected override string WriteFailureMessage => "Failed to write JSON data: ";
 }

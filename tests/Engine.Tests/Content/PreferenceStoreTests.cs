@@ -28,7 +28,7 @@ public class PreferenceStoreTests : EngineTest
         PreferenceStore.SetString("gone", "x");
         PreferenceStore.DeleteKey("gone");
         Assert.True(PreferenceStore.Save());
-        Assert.False(File.Exists(PreferenceStore.FilePath + AtomicFile.k_TempSuffix));
+        Assert.Empty(Directory.GetFiles(m_Dir, "*" + AtomicFile.k_TempSuffix));
 
         PreferenceStore.Reload();
         Assert.Equal(1, PreferenceStore.GetInt("Tarnwick Settings VSync"));
@@ -71,7 +71,7 @@ public class PreferenceStoreTests : EngineTest
         PreferenceStore.SetInt("VSync", 1);
         Assert.False(PreferenceStore.Save());
         Assert.Contains(Debug.Errors, e => e.Contains("could not be saved"));
-        Assert.False(File.Exists(PreferenceStore.FilePath + AtomicFile.k_TempSuffix));
+        Assert.Empty(Directory.GetFiles(m_Dir, "*" + AtomicFile.k_TempSuffix));
         Assert.Equal(1, PreferenceStore.GetInt("VSync"));
 
         Directory.Delete(PreferenceStore.FilePath);

@@ -16,13 +16,17 @@ public class NrbfReaderTests
         .Int32("retired", r => r.retired, (r, v) => r.retired = v);
 
     [Fact]
-    public void Older_file_loads_with_defaults_for_new_members_and_ignores_retired_ones()
+    public void File_lacking_a_member_or_holding_an_unknown_one_is_refused_naming_it()
     {
+        // Read with defaults, such a file would lose what the missing member held at the next write.
         byte[] old = NrbfSerializer.Serialize(new OldPair { n = 42, retired = 9 }, s_OldPairShape, k_Library);
-        Assert.True(NrbfSerializer.TryRead(old, PairShape, out Pair? pair, out string error), error);
-        Assert.Equal(42, pair!.n);
-        Assert.Null(pair.s);
-        Assert.Null(pair.list);
+        Assert.False(NrbfSerializer.TryRead(old, PairShape, out Pair? pair, out string error));
+        Assert.Null(pair);
+        Assert.Contains("member 'retired' is not a member of Pair", error);
+        Assert.Contains("declared at byte", error);
+        var withoutRetired = new NrbfShape<OldPair>("Pair", () => new OldPair()).Int32("n", r => r.n, (r, v) => r.n = v);
+        Assert.False(NrbfSerializer.TryRead(NrbfSerializer.Serialize(new OldPair { n = 1 }, withoutRetired, k_Library), PairShape, out _, out error));
+        Assert.Contains("member 's' is missing from Pair", error);
     }
 
     public static TheoryData<string, Pair> OutOfShape => new()

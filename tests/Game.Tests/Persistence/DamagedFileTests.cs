@@ -24,7 +24,7 @@ public class DamagedFileTests : PersistenceTest
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(result == null, because);
         Assert.True(Debug.Warnings.Count > 0, because);
-        Assert.Contains(Debug.Warnings, w => w.StartsWith("Failed to load file at: ") && w.Contains(reason));
+        Assert.True(Debug.Warnings.Any(w => w.StartsWith("Failed to load file at: ") && w.Contains(reason)), string.Join("\n", Debug.Warnings));
         Assert.True(allocated < k_AllocationBudget, $"{because}: {allocated} bytes allocated");
         Assert.False(File.Exists(Path.Combine(dataDir, k_Slot)), because); // kept aside, never left to be overwritten
         foreach (var f in Directory.GetFiles(dataDir)) File.Delete(f);
@@ -131,26 +131,15 @@ public class DamagedFileTests : PersistenceTest
             {
                 var slot = FullSlot();
                 slot.LEVEL_RECORDS[4].ROBOT_IDS.Add(6);
-                return NrbfSerializer.Serialize(slot, Unchecked(), SaveRecordShapes.k_LibraryName);
+                return NrbfSerializer.Serialize(slot, SaveRecordShapes.Game, SaveRecordShapes.k_LibraryName);
             }
             default:
             {
                 var slot = FullSlot();
                 slot.TOTAL_DEATHS = -3;
-                return NrbfSerializer.Serialize(slot, Unchecked(), SaveRecordShapes.k_LibraryName);
+                return NrbfSerializer.Serialize(slot, SaveRecordShapes.Game, SaveRecordShapes.k_LibraryName);
             }
         }
-    }
-
-    /// <summary>A slot shape that writes any values, to make files a damaged or hostile writer would.</summary>
-    static NrbfShape<GameSaveData> Unchecked()
-    {
-        var level = new NrbfShape<LevelSaveData>(nameof(LevelSaveData), () => new LevelSaveData(-1))
-            .Int32("SCENE_ID", r => r.SCENE_ID, (r, v) => r.SCENE_ID = v)
-            .Int32List("ROBOT_IDS", r => r.ROBOT_IDS, (r, v) => r.ROBOT_IDS = v!, int.MinValue, int.MaxValue, 1000);
-        return new NrbfShape<GameSaveData>(nameof(GameSaveData), () => new GameSaveData())
-            .RecordList("LEVEL_RECORDS", level, r => r.LEVEL_RECORDS, (r, v) => r.LEVEL_RECORDS = v!, 1000)
-            .Int32("TOTAL_DEATHS", r => r.TOTAL_DEATHS, (r, v) => r.TOTAL_DEATHS = v);
     }
 
     sealed class SelfHolder

@@ -258,7 +258,7 @@ public class SaveManagerTests : PersistenceTest
         var manager = Manager();
         manager.NewGame(1);
         byte[] before = File.ReadAllBytes(SlotPath(1));
-        Directory.CreateDirectory(SlotPath(1) + ".tmp"); // the temporary file cannot be created
+        Directory.CreateDirectory(SlotPath(1) + DesktopFileSystem.k_BackupSuffix); // the backup cannot be written
         manager.CurrentSave!.TOTAL_DEATHS = 99;
         manager.Save();
         Assert.Contains(Debug.Errors, e => e.StartsWith("Failed to write binary data: "));
