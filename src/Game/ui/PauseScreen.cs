@@ -39,6 +39,7 @@ public sealed class PauseScreen : MenuScreen
     public UIText? pausedText;
     public RectTransform? levelButtonsContainer;
     public Button? resumeButton, restartCheckpointButton, restartLevelButton, exitLevelButton, optionsButton, skinsButton, learningButton, mainMenuButton;
+    public Button? achievementsButton;
     public UIText? skinBadgeText;
     public string pauseLocalization = "Pause";
     public CanvasGroup? canvasGroup;
@@ -77,6 +78,7 @@ public sealed class PauseScreen : MenuScreen
         screen.learningButton = screen.Add(panel, "LearningButton", "What I Learned", "WhatILearned", screen.OpenLearningObjectiveMenu);
         screen.optionsButton = screen.Add(panel, "OptionsButton", "Options", "Options", screen.OpenOptionsMenu);
         screen.skinsButton = screen.Add(panel, "SkinsButton", "Skins", "Skins", screen.OpenSkinsMenu);
+        screen.achievementsButton = screen.Add(panel, "AchievementsButton", "Achievements", "Achievements", screen.OpenAchievementMenu);
         screen.exitLevelButton = screen.Add(panel, "ExitLevelButton", "Leave Level", "LeaveLevel", screen.ExitLevel);
         screen.mainMenuButton = screen.Add(panel, "MainMenuButton", "Main Menu", "MainMenu", screen.QuitToMenu);
         var badge = UIFactory.Create("SkinBadge", screen.skinsButton.transform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -10f), new Vector2(44f, 44f));
@@ -126,6 +128,7 @@ public sealed class PauseScreen : MenuScreen
         }
         optionsButton?.gameObject.SetActive(ui?.optionsScreen != null);
         learningButton?.gameObject.SetActive(ui?.learningObjectiveScreen != null);
+        achievementsButton?.gameObject.SetActive(ui?.achievementScreen != null);
         Layout();
 
         var run = gm?.CHECKPOINT_STATS;
@@ -227,7 +230,8 @@ public sealed class PauseScreen : MenuScreen
     public void OpenAchievementMenu()
     {
         var ui = UIManager.instance;
-        ui?.ToggleAchievementMenu(true);
+        if (ui?.achievementScreen == null) return;
+        ui.ToggleAchievementMenu(true);
         ui?.TogglePauseMenu(false);
     }
 

@@ -119,7 +119,7 @@ public sealed class UIManager : Component
         DynamicCanvas.GetComponent<RectTransform>()!.Stretch();
         var root = mainCanvas.transform;
 
-        newSkinReminder = Spawn(skinReminderTemplate, root);
+        newSkinReminder = Spawn(skinReminderTemplate, root) ?? SkinReminderUI.Build(root).gameObject;
         BuildLetterBox(root);
         touchController = Spawn(touchControllerTemplate, root) ?? UIFactory.Fill("TouchControls", root).gameObject;
         touchController.SetActive(false);
@@ -128,8 +128,11 @@ public sealed class UIManager : Component
         pauseScreen = SpawnScreen(pauseTemplate, root) ?? PauseScreen.Build(root);
         optionsScreen = SpawnScreen(optionsTemplate, root) ?? OptionsScreen.Build(root);
         controlMapper = SpawnScreen(controlMapperTemplate, root);
-        skinsScreen = SpawnScreen(skinsScreenTemplate, root);
+        skinsScreen = SpawnScreen(skinsScreenTemplate, root) ?? SkinsScreen.Build(root);
         learningObjectiveScreen = SpawnScreen(learningObjectiveScreenTemplate, root) ?? LearningObjectiveScreen.Build(root);
+        // The list only exists where achievements are recorded (the local system); the stubbed one has none.
+        if (GameManager.instance?.achievementSystem is AchievementSystem)
+            achievementScreen = SpawnScreen(achievementScreenTemplate, root) ?? AchievementScreen.Build(root);
         if (pauseScreen is PauseScreen pause && pause.learningPanelSlot != null && pause.learningScreen == null)
             pause.learningScreen = LearningScreen.Build(pause.learningPanelSlot);
         BuildFadeScreen(root);
@@ -215,6 +218,7 @@ public sealed class UIManager : Component
         ToggleOptionsMenu(false, true);
         ToggleControllerMenu(false);
         ToggleSkinsMenu(false);
+        ToggleAchievementMenu(false);
         TogglePauseMenu(false);
         ToggleLearningObjectiveMenu(false);
     }
@@ -225,6 +229,7 @@ public sealed class UIManager : Component
         ToggleControllerMenu(false);
         ToggleOptionsMenu(false, false);
         ToggleSkinsMenu(false);
+        ToggleAchievementMenu(false);
         ToggleLearningObjectiveMenu(false);
         TogglePauseMenu(false);
         ShowHUD(false);
@@ -258,8 +263,8 @@ public sealed class UIManager : Component
     public void ToggleSkinsMenu(bool open) => SetScreen(skinsScreen, open);
     public void ToggleLearningObjectiveMenu(bool open) => SetScreen(learningObjectiveScreen, open);
 
-    /// <summary>Does nothing: there is no achievement screen at run time.</summary>
-    public void ToggleAchievementMenu(bool open) { }
+    /// <summary>Opens or closes the achievement list; nothing where the installed system records no achievements (no list is built).</summary>
+    public void ToggleAchievementMenu(bool open) => SetScreen(achievementScreen, open);
 
     static void SetScreen(MenuScreen? s, bool open)
     {
@@ -268,7 +273,11 @@ public sealed class UIManager : Component
         else s.Close();
     }
 
-    public void ToggleSkinReminder(bool toggleOn) => newSkinReminder?.SetActive(toggleOn);
+    public void ToggleSkinReminder(bool toggleOn)
+    {
+        if (newSkinReminder?.GetComponent<SkinReminderUI>() is SkinReminderUI r) r.Toggle(toggleOn);
+        else newSkinReminder?.SetActive(toggleOn);
+    }
 
     /// <summary>Whether each touch stick stays at its place.</summary>
     public bool leftTouchStickFixed = true, rightTouchStickFixed;
