@@ -107,6 +107,9 @@ public partial class GameManager : Component, ISettingsTarget
     public GameSaveData? GameData => SaveManager.CurrentSave;
     public SettingsData Settings => SaveManager.CurrentSettings;
 
+    /// <summary>The input bindings in the preference store, saved with the settings.</summary>
+    public readonly Tarnwick.UserDataStore_Custom InputStore = new();
+
     /// <summary>False when the command line chose the window's size, mode or sync, which then win over the stored ones.</summary>
     public static bool applyStoredVideo = true;
     public SceneReference Hub => hubScene;
@@ -167,6 +170,8 @@ public partial class GameManager : Component, ISettingsTarget
         if (localAchievements || LocalAchievementsRequested) achievementSystem = new LocalAchievementSystem();
         achievementSystem.InitSystem();
         SaveManager.OnSaveLoaded += achievementSystem.OnSaveFileLoaded;
+        SaveManager.saveInputBindings = InputStore.Save;
+        SaveManager.loadInputBindings = InputStore.Load;
         SaveManager.settingsTargets.Add(this);
         if (SaveManager.fileSystem is DesktopFileSystem storage) storage.WriteFailed += ShowSaveFailure;
         if (UIManager.instance is UIManager ui) SaveManager.settingsTargets.Add(new HudSettingsTarget(ui));
@@ -175,6 +180,9 @@ public partial class GameManager : Component, ISettingsTarget
         if (applyStoredVideo) OptionsScreen.ApplyStoredVideo();
         UIManager.instance?.InitUIManager();
         SaveManager.LoadSettings();
+        if (InputStore.restoredActions.Count > 0)
+            UIManager.instance?.Notifications?.ShowImmediate(null, UIStrings.Get("ControlsRestored", "Some controls were missing"),
+                UIStrings.Get("ControlsRestoredText", "Back on their default controls: {0}", string.Join(", ", InputStore.restoredActions)));
         leaderboardSystem.InitSystem();
 
         Application.focusChanged += OnApplicationFocusChange;
@@ -393,6 +401,7 @@ public partial class GameManager : Component, ISettingsTarget
 
     void OnControllerConnected(ControllerInfo controller)
     {
+        InputStore.OnControllerConnected(controller);
         UIManager.instance?.SetUsingMouse(IsKeyboardOrMouse(controller));
         if (Flow.IsInputHeld || InputPlayer == null) return;
         bool play = GameState is GameState.InHub or GameState.InLevel && !GameIsPaused;

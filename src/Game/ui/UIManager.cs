@@ -127,7 +127,7 @@ public sealed class UIManager : Component
         Hud = hudObject != null ? hudObject.GetComponent<HUDController>() : HUDController.Build(root);
         pauseScreen = SpawnScreen(pauseTemplate, root) ?? PauseScreen.Build(root);
         optionsScreen = SpawnScreen(optionsTemplate, root) ?? OptionsScreen.Build(root);
-        controlMapper = SpawnScreen(controlMapperTemplate, root);
+        controlMapper = SpawnScreen(controlMapperTemplate, root) ?? ControlMapper.Build(root);
         skinsScreen = SpawnScreen(skinsScreenTemplate, root) ?? SkinsScreen.Build(root);
         learningObjectiveScreen = SpawnScreen(learningObjectiveScreenTemplate, root) ?? LearningObjectiveScreen.Build(root);
         // The list only exists where achievements are recorded (the local system); the stubbed one has none.

@@ -11,6 +11,10 @@ public sealed class PluggableBackend : IInputBackend
     readonly List<GamepadState> m_Pads = new();
     public System.Numerics.Vector2? mouse;
     public bool leftButton;
+    /// <summary>Keys held down, as a keyboard would report them.</summary>
+    public readonly HashSet<Key> keys = new();
+    /// <summary>Rumbles sent to pads: pad id, low and high strength, seconds.</summary>
+    public readonly List<(int pad, float low, float high, float seconds)> rumbles = new();
     public void Plug(int id) => m_Pads.Add(new GamepadState { id = id, name = "Test pad", kind = GamepadKind.Generic });
     public void Unplug(int id) => m_Pads.RemoveAll(p => p.id == id);
     /// <summary>A plugged pad's state, to press its buttons.</summary>
@@ -22,8 +26,9 @@ public sealed class PluggableBackend : IInputBackend
         frame.mouseInWindow = mouse.HasValue;
         if (mouse.HasValue) frame.mousePosition = mouse.Value;
         frame.mouseButtons[(int)MouseButton.Left] = leftButton;
+        foreach (var k in keys) frame.keys[(int)k] = true;
     }
-    public void SetRumble(int gamepadId, float low, float high, float seconds) { }
+    public void SetRumble(int gamepadId, float low, float high, float seconds) => rumbles.Add((gamepadId, low, high, seconds));
 }
 
 /// <summary>
