@@ -97,9 +97,10 @@ public sealed class GumlineRouteScenario : LevelRouteScenario
 }
 
 /// <summary>
-/// 01.01 Gumline ten times as wide: as the level becomes playable, nine copies of its ground, walls
-/// and backdrops (every terrain piece) are laid side by side beyond its end, so the level has ten
-/// times the terrain colliders and renderers. The route plays in the first copy; a frame must cost
+/// 01.01 Gumline ten times as wide: as the level becomes playable, nine copies of everything in it
+/// that has a collider or is terrain (ground, walls, backdrops, anchors, robots; not the checkpoints
+/// and exit its level manager builds, nor the hero) are laid side by side beyond its end: over eight
+/// times the colliders, ten times the terrain. The route plays in the first copy; a frame must cost
 /// at most 1.5 times the plain level's.
 /// </summary>
 public sealed class WideGumlineRouteScenario : LevelRouteScenario
@@ -109,7 +110,7 @@ public sealed class WideGumlineRouteScenario : LevelRouteScenario
     public const float k_Stride = 300f;
 
     public override string Name => "level-01.01-wide";
-    public override string Description => "01.01's route with nine more copies of its terrain beside it (10x wide, 10x the colliders)";
+    public override string Description => "01.01's route with nine more copies of its terrain, anchors and robots beside it (10x as wide)";
     protected override string Level => "01.01";
     public override string? BaselineScenario => "level-01.01";
     public override double? MaxCostRatio => 1.5;
