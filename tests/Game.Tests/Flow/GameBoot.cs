@@ -158,6 +158,27 @@ public abstract class GameBoot : IDisposable
     /// Plays the quiz on show: answers every question by its card's switch (after first hooking a
     /// wrong card when asked to), then opens the risen exit and walks the hero in. Returns the quiz.
     /// </summary>
+    /// <summary>Boots to the title, starts a new game in slot 0 and enters the level; an optional action runs when it becomes playable.</summary>
+    protected (GameManager gm, LevelManager level, int index) EnterLevel(string levelPath, Action? onPlayable = null, int framesOnTitle = 0)
+    {
+        BootToTitle();
+        Frames(framesOnTitle);
+        var gm = GameManager.instance!;
+        gm.SaveManager.NewGame(0);
+        int index = BasicUtils.GetSceneBuildIndexByPath(levelPath);
+        bool entered = false;
+        gm.OnSceneEntered += (scene, state) =>
+        {
+            if (entered || scene.buildIndex != index) return;
+            entered = true;
+            onPlayable?.Invoke();
+        };
+        gm.ClearCheckpointData(index);
+        gm.LoadLevel(index, 0f);
+        Assert.True(FramesUntil(() => entered, 60 * 5), "level not entered: " + string.Join(" | ", Debug.Errors));
+        return (gm, gm.LevelManager!, index);
+    }
+
     protected static MinigameQuiz PlayQuiz(bool oneWrongFirst = false, bool byHook = false)
     {
         var quiz = Engine.Object.FindFirstObjectByType<MinigameQuiz>();

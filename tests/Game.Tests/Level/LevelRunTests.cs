@@ -15,26 +15,8 @@ public class LevelRunTests : GameBoot
 
     static string ActiveScene => SceneManager.GetActiveScene().name;
 
-    /// <summary>Boots to the title, starts a new game in slot 0 and enters the level; an optional action runs when it becomes playable.</summary>
-    (GameManager gm, LevelManager level, int index) EnterLevel(Action? onPlayable = null, int framesOnTitle = 0)
-    {
-        BootToTitle();
-        Frames(framesOnTitle);
-        var gm = GameManager.instance!;
-        gm.SaveManager.NewGame(0);
-        int index = BasicUtils.GetSceneBuildIndexByPath(k_Level);
-        bool entered = false;
-        gm.OnSceneEntered += (scene, state) =>
-        {
-            if (entered || scene.buildIndex != index) return;
-            entered = true;
-            onPlayable?.Invoke();
-        };
-        gm.ClearCheckpointData(index);
-        gm.LoadLevel(index, 0f);
-        Assert.True(FramesUntil(() => entered, 60 * 5), "level not entered: " + string.Join(" | ", Debug.Errors));
-        return (gm, gm.LevelManager!, index);
-    }
+    (GameManager gm, LevelManager level, int index) EnterLevel(Action? onPlayable = null, int framesOnTitle = 0) =>
+        EnterLevel(k_Level, onPlayable, framesOnTitle);
 
     /// <summary>Slot 0 as its file holds it now.</summary>
     static GameSaveData SlotFile()

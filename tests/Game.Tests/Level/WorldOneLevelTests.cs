@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine;
+using Engine.InputMapping;
+using Game.Tests.Flow;
+
+namespace Game.Tests.Level;
+
+/// <summary>World 1's later levels played headless through the real game: each by its recorded route, by a route that leaves robots behind, and by a death at every checkpoint.</summary>
+public class WorldOneLevelTests : GameBoot
+{
+    /// <summary>One level: its scene, its routes (all six robots, and some of them) and the par time its best route must beat.</summary>
+    public sealed record LevelCase(string Name, int Level, string Route, string SomeRoute, int[] SomeRobots, float ParTime)
+    {
+        public string Path => "scenes/" + Name + ".scene";
+        public override string ToString() => Name;
+    }
+
+    static readonly LevelCase[] s_Levels =
+    {
+        new("01.02 Taste Buds", 2, "routes/01.02.input", "routes/01.02-four.input", new[] { 0, 1, 2, 3 }, 45f),
+    };
+
+    const int k_RouteFrameLimit = 60 * 90;
+
+    static LevelCase Case(string name) => s_Levels.First(l => l.Name == name);
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var l in s_Levels) data.Add(l.Name);
+        return data;
+    }
+
+    // Frames of 1/60 s against physics steps of 0.02 s: a level can start at any of six step phases.
+    public static TheoryData<string, int> LevelsAtEveryPhase()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var l in s_Levels)
+            for (int phase = 0; phase < 6; phase++) data.Add(l.Name, phase);
+        return data;
+    }
+
+    static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>Plays a route from the first playable frame until the level is left; the run and hero as the report shows them on its last frame.</summary>
+    (RunSnapshot run, HeroSnapshot hero, int[] reached, LevelManager level) PlayRoute(LevelCase l, string route, int framesOnTitle = 0)
+    {
+        var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(route), Input.system.config!);
+        var (gm, level, _) = EnterLevel(l.Path, () => Input.system.PlayScript(script, Time.frameCount), framesOnTitle);
+        int[] reached = new int[level.Checkpoints.Count];
+        level.OnCheckpointReached += (i, _) => reached[i]++;
+        HeroSnapshot hero = default;
+        RunSnapshot run = default;
+        bool left = FramesUntil(() =>
+        {
+            if (ActiveScene != l.Name) return true;
+            (hero, run) = (PlaySnapshot.Hero(gm)!.Value, PlaySnapshot.Run(gm)!.Value);
+            return false;
+        }, k_RouteFrameLimit);
+        Assert.True(left, $"{route} never left the level; robots {string.Join(",", run.robots)}, hero at ({hero.x}, {hero.y}) {hero.state}");
+        Assert.Equal((1, l.Level), (run.world, run.level));
+        Assert.True(run.completed, "the level was left without reaching its exit");
+        Assert.Equal(0, run.deaths);
+        Assert.Equal(hero.maxHealth, hero.health);
+        return (run, hero, reached, level);
+    }
+
+    /// <summary>The quiz after a level, answered, then the level-complete screen.</summary>
+    void QuizThenLevelComplete()
+    {
+        Assert.Equal("00.03 Quiz", ActiveScene);
+        Assert.True(FramesUntil(() => !gm.IsInputHeld, 60 * 4), "the quiz never became playable");
+        PlayQuiz();
+        Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 12), "no level complete: " + ActiveScene);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAtEveryPhase))]
+    public void The_recorded_route_rescues_all_six_robots_through_every_checkpoint_within_par(string name, int framesOnTitle)
+    {
+        var l = Case(name);
+        var (run, _, reached, level) = PlayRoute(l, l.Route, framesOnTitle);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, run.robots);
+        Assert.Equal(level.Checkpoints.Count - 1, run.checkpoint);
+        Assert.True(run.time < l.ParTime, $"run time {run.time} over par {l.ParTime}");
+        for (int i = 1; i < reached.Length; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
+        QuizThenLevelComplete();
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_route_that_leaves_robots_behind_finishes_with_only_those_it_rescued(string name)
+    {
+        var l = Case(name);
+        var (run, _, _, _) = PlayRoute(l, l.SomeRoute);
+        Assert.Equal(l.SomeRobots, run.robots);
+        QuizThenLevelComplete();
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_death_at_each_checkpoint_respawns_the_hero_there_whole(string name)
+    {
+        var l = Case(name);
+        var (gm, level, _) = EnterLevel(l.Path);
+        Assert.Equal(LevelManager.k_RobotCount, level.Robots.Count);
+        var cps = level.Checkpoints;
+        Assert.True(cps.Count >= 3);
+        Assert.IsType<SavePointExit>(cps[^1].savePoint);
+        for (int i = 0; i < cps.Count - 1; i++)
+        {
+            Assert.IsType<SavePointCheckpoint>(cps[i].savePoint);
+            var hero = gm.hero!;
+            hero.TeleportToPosition(cps[i].position + new Vector2(0f, 0.2f));
+            Assert.True(FramesUntil(() => gm.CHECKPOINT_INDEX == i, 30), $"checkpoint {i} not reached");
+            var before = gm.LevelManager;
+            hero.Health!.Hurt(hero.Health.currentHealth, true);
+            Assert.True(FramesUntil(() => gm.LevelManager != null && gm.LevelManager != before && !gm.IsInputHeld, 60 * 6), $"no respawn at checkpoint {i}");
+            hero = gm.hero!;
+            Assert.Equal(cps[i].position.X, hero.transform.position.X, 1);
+            Assert.True(hero.Health!.IsAlive);
+            Assert.Equal(hero.Health.healthMax, hero.Health.currentHealth);
+            Assert.Equal(i + 1, PlaySnapshot.Run(gm)!.Value.deaths);
+        }
+        Assert.Empty(Debug.Errors);
+    }
+}
