@@ -54,7 +54,7 @@ public class GameLoopTests : GameBoot
         var wm = Object.FindFirstObjectByType<WorldManager>()!;
         var display = wm.GetDisplay(1, 1)!;
         Assert.Same(display, wm.lastCompleteLevelDisplay);
-        Assert.Equal(2, wm.unlockAnims.Count);
+        Assert.Equal(3, wm.unlockAnims.Count); // the shelf, the mark and the next level's doors
         var before = gm.hero!.inputData.GetInputDisables();
         Assert.True(FramesUntil(() => !wm.IsPlayingCinematic, 60 * 20), "the cinematic never ended");
         Assert.True(gm.hero.inputData.IsInputEnabled(InputTypes.INPUT_TYPE_X), "input not back after the cinematic; disabled at arrival: " + before);
@@ -62,7 +62,7 @@ public class GameLoopTests : GameBoot
         Assert.Equal(4, display.CollectableHolder!.Collectables.Count);
         Assert.Equal("+ 2", wm.GetDisplay(1, 3)!.requirementsBotsText!.text);
 
-        // Into the level again through its doors (the next levels are not built yet).
+        // Into the level again through its doors.
         var hero = gm.hero;
         hero.TeleportToPosition((Vector2)display.transform.position + new Vector2(LevelDisplay.k_AnchorPosition.X, 0.2f));
         Frames(5);

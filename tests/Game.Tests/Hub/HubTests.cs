@@ -102,9 +102,11 @@ public class HubSceneTests : GameBoot
         });
         var display = wm.GetDisplay(1, 1)!;
         Assert.Same(display, wm.lastCompleteLevelDisplay);
-        Assert.Equal(2, wm.unlockAnims.Count);
+        // The shelf, the mark, then the next level's doors, which open for the first time.
+        Assert.Equal(3, wm.unlockAnims.Count);
         Assert.Same(display.CollectableHolder, wm.unlockAnims[0]);
         Assert.Same(display.CompletedComponent, wm.unlockAnims[1]);
+        Assert.Same(wm.GetDisplay(1, 2), wm.unlockAnims[2]);
         Assert.Equal(new[] { 2, 3 }, display.CollectableHolder!.botsToUnlock);
         // The new robots wait above the shelf, hidden; the earlier ones sit in their slots.
         Assert.False(display.CollectableHolder.Collectables[2].gameObject.activeSelf);
@@ -115,7 +117,7 @@ public class HubSceneTests : GameBoot
         int reached = 0;
         wm.TargetReached += (_, _) => reached++;
         Assert.True(FramesUntil(() => !wm.IsPlayingCinematic, 60 * 20), "the cinematic never ended");
-        Assert.Equal(2, reached);
+        Assert.Equal(3, reached);
         Assert.True(display.IsComplete);
         Assert.Empty(gm.BOTS_TO_UNLOCK);
         Frames(30);
@@ -124,11 +126,10 @@ public class HubSceneTests : GameBoot
         Assert.True(bot.gameObject.activeSelf);
         Assert.Equal(display.CollectableHolder.SlotLocalPosition(2).Y, bot.transform.localPosition.Y, 2);
         Assert.True(gm.hero.inputData.IsInputEnabled(InputTypes.INPUT_TYPE_X));
-        // The second level's rules are met (level 1 done, 4 of 3 neurons), but it is not built yet: it keeps its place, locked, coming soon.
+        // The second level's rules are met (level 1 done, 4 of 3 neurons): its doors opened in the cinematic.
         var second = wm.GetDisplay(1, 2)!;
-        Assert.False(second.IsBuilt);
-        Assert.True(second.IsLocked);
-        Assert.Equal(LevelDisplay.k_ComingSoon, second.requirementsBotsText!.text);
+        Assert.True(second.IsBuilt);
+        Assert.False(second.IsLocked);
         Assert.Equal("+ 2", wm.GetDisplay(1, 3)!.requirementsBotsText!.text);
 
         // Back again after a run of the same level left early: nothing animates, the mark shows at once.
