@@ -67,7 +67,7 @@ public sealed class UIManager : Component
     public GameObject? debugMenu;
 
     /// <summary>True when the debug menu is built (development builds).</summary>
-    public bool developmentBuild;
+    public bool developmentBuild = DevelopmentBuild.IsOn;
 
     bool m_CursorWanted;
 
@@ -139,7 +139,7 @@ public sealed class UIManager : Component
         Notifications = Spawn(notificationsTemplate, root)?.GetComponent<NotificationsController>() ?? NotificationsController.Build(root);
         var fps = Spawn(fpsCounterTemplate, root);
         fpsCounter = fps != null ? fps.GetComponent<FPSCounter>() : BuildFpsCounter(root);
-        if (developmentBuild) debugMenu = Spawn(debugTemplate, root);
+        if (developmentBuild && DevelopmentBuild.IsOn) debugMenu = Spawn(debugTemplate, root) ?? DebugMenuController.Build(root).gameObject;
     }
 
     static GameObject? Spawn(GameObject? template, Transform parent) => template != null ? Instantiate(template, parent) : null;

@@ -26,6 +26,7 @@ public sealed class PluggableBackend : IInputBackend
         frame.mouseInWindow = mouse.HasValue;
         if (mouse.HasValue) frame.mousePosition = mouse.Value;
         frame.mouseButtons[(int)MouseButton.Left] = leftButton;
+        Array.Clear(frame.keys);
         foreach (var k in keys) frame.keys[(int)k] = true;
     }
     public void SetRumble(int gamepadId, float low, float high, float seconds) => rumbles.Add((gamepadId, low, high, seconds));
