@@ -467,6 +467,10 @@ public sealed class InputSystem : EngineSystem
         while (m_ScriptCursor < lines.Count && lines[m_ScriptCursor].frame + m_ScriptFrameOffset <= frame)
         {
             var line = lines[m_ScriptCursor++];
+            // The script stands in for the keyboard and mouse: until a real device is used, they are the
+            // player's last used controller, so prompts show keys rather than finding no device.
+            if (player.lastActiveController == null && (line.kind != ScriptLineKind.Value || line.value != 0f))
+                NoteActivity(line.kind == ScriptLineKind.Mouse ? mouse : keyboard);
             switch (line.kind)
             {
                 case ScriptLineKind.Mouse:

@@ -52,6 +52,29 @@ public class ScriptedInputTests : InputTest
     }
 
     [Fact]
+    public void A_script_counts_as_the_keyboard_until_a_real_device_is_used()
+    {
+        player.SetMapsEnabled(true, Default);
+        Input.system.PlayScript(ScriptedInput.Parse("""
+            2 Move_Horizontal 0
+            3 Move_Horizontal 1
+            6 Hook tap
+            """, "s.txt", GameConfig));
+        Frame(); Frame();
+        Assert.Null(player.lastActiveController);           // a line that leaves an action at rest is no use
+        Frame();
+        Assert.Equal(ControllerType.Keyboard, player.lastActiveController?.type);
+        var pad = devices.Plug(3);
+        Frame();
+        pad.buttons[(int)GamepadButton.South] = true;
+        Frame();
+        Assert.Equal(ControllerType.Joystick, player.lastActiveController?.type);
+        Frame();
+        Assert.True(Input.system.scriptFinished);
+        Assert.Equal(ControllerType.Joystick, player.lastActiveController?.type);   // the script takes nothing back
+    }
+
+    [Fact]
     public void Script_lines_apply_at_the_start_of_their_frame()
     {
         player.SetMapsEnabled(true, Default);
