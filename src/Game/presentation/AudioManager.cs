@@ -176,14 +176,6 @@ public class AudioManager : Component, ISettingsTarget
     public static EventInstance? CreateInstance(string? eventPath) =>
         string.IsNullOrEmpty(eventPath) ? null : Mixer.CreateInstance(eventPath);
 
-    /// <summary>A looping sound event at a world position, not yet started (wind, fans); null for an unknown or empty path.</summary>
-    public static EventInstance? CreateLoop(string? eventPath, Vector2 position)
-    {
-        var instance = CreateInstance(eventPath);
-        instance?.Set3DAttributes(position);
-        return instance;
-    }
-
     /// <summary>Plays a menu sound (on the menus' bus, heard while paused).</summary>
     public static void PlayUI(string? eventPath)
     {

@@ -220,4 +220,22 @@ public class LogicTests : HazardScene
         Step(60);
         Assert.False(a.isEnabled);
     }
+
+    [Fact]
+    public void A_tumbler_rolls_off_when_the_camera_sees_it_and_is_gone_back_home_when_it_leaves_the_view()
+    {
+        Ground(-20f);
+        var camera = new GameObject("Camera").AddComponent<Engine.Rendering.Camera2D>();
+        camera.transform.position = new Vector2(-20f, 0f);
+        var tumbler = Content.GetTemplate("Logic/Tumbler").Instantiate(new Vector2(40f, 0.75f)).GetComponent<Tumbler>()!;
+        Step(10);
+        Assert.Equal(40f, tumbler.transform.position.X, 3);
+        camera.transform.position = new Vector2(40f, 0f);
+        Step(30);
+        Assert.True(tumbler.transform.position.X > 41f, $"it stayed at {tumbler.transform.position}");
+        camera.transform.position = new Vector2(-20f, 0f);
+        Step(2);
+        Assert.False(tumbler.gameObject.activeSelf);
+        Assert.Equal(new Vector2(40f, 0.75f), (Vector2)tumbler.transform.position);
+    }
 }

@@ -22,7 +22,8 @@ public sealed class Fan : Component
         rigid = GetComponent<Rigidbody2D>();
         boxCollider = GetComponent<BoxCollider2D>();
         killOnTouch ??= GetComponentInChildren<KillOnEnterTrigger>();
-        loopSoundInstance = AudioManager.CreateLoop(onFanSound, transform.position);
+        loopSoundInstance = AudioManager.CreateInstance(onFanSound);
+        loopSoundInstance?.Set3DAttributes(transform.position);
     }
 
     protected override void Start()

@@ -20,8 +20,11 @@ public sealed class TractorBeam : WindArea
     public Renderer? beamSprite, overlaySprite, emitterSprite;
     public BoxCollider2D? beamBox;
 
+    float m_BeamAlpha = 1f;
+
     protected override void Awake()
     {
+        if (beamSprite != null) m_BeamAlpha = beamSprite.color.a;
         // The beam's box: on the beam's drawing, or on the beam itself (where its contacts arrive).
         beamBox ??= beamSprite?.GetComponent<BoxCollider2D>() ?? GetComponent<BoxCollider2D>();
         areaBoxCollider ??= beamBox;
@@ -90,7 +93,7 @@ public sealed class TractorBeam : WindArea
 
     protected override void OnEnable()
     {
-        if (beamSprite != null) { Tweens.Kill(beamSprite); Fade(beamSprite, 1f); }
+        if (beamSprite != null) { Tweens.Kill(beamSprite); Fade(beamSprite, m_BeamAlpha); }
         if (emitterSprite != null) { Tweens.Kill(emitterSprite); Tint(emitterSprite, Color.white); }
         base.OnEnable();
     }

@@ -38,7 +38,8 @@ public class WindArea : Component
         forceField?.SetActive(false);
         rigid = GetComponent<Rigidbody2D>();
         areaBoxCollider ??= GetComponent<BoxCollider2D>();
-        activeSoundInstance = AudioManager.CreateLoop(onActiveSound, transform.position);
+        activeSoundInstance = AudioManager.CreateInstance(onActiveSound);
+        activeSoundInstance?.Set3DAttributes(transform.position);
         m_HeadingTo = windDirection;
         Direct(WorldDirection());
         setupParticles();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 
-/// <summary>An object that rolls away when the camera first sees it and vanishes, back at its start, when it leaves the view.</summary>
+/// <summary>An object that rolls away at a steady pace when the camera first sees it and vanishes, back at its start, when it leaves the view.</summary>
 public sealed class Tumbler : Component
 {
     public float xVelocity = -6f;
@@ -25,6 +25,13 @@ public sealed class Tumbler : Component
         rigid.bodyType = RigidbodyType2D.Dynamic;
         rigid.velocity = new Vector2(xVelocity, 0f);
         rigid.angularVelocity = -180f * MathF.Sign(xVelocity);
+    }
+
+    // Rolling keeps its pace: contact friction would stop a ball pushed once within a body length.
+    protected override void FixedUpdate()
+    {
+        if (rigid == null || !rigid.simulated || rigid.bodyType != RigidbodyType2D.Dynamic) return;
+        rigid.velocity = new Vector2(xVelocity, rigid.velocity.Y);
     }
 
     protected override void OnBecameInvisible()
