@@ -29,9 +29,10 @@ Runs the game in a window. Options for development and automation:
   --borderless          start in a borderless window covering the screen
   --no-vsync            do not wait for the display's refresh
   --achievements local  record achievements in the slot and announce each (the achievement list opens from pause)
+  --check-content       read every scene, template and the input actions, list what is refused, exit
   --help                show this text
 
-Exit codes: 0 finished, 1 failed, 2 bad command line or input script.
+Exit codes: 0 finished, 1 failed (or content refused by --check-content), 2 bad command line or input script.
 """;
 
     /// <summary>Parses the arguments; a wrong one raises <see cref="CommandLineException"/> naming it.</summary>
@@ -73,6 +74,7 @@ Exit codes: 0 finished, 1 failed, 2 bad command line or input script.
             {
                 case "--headless": NoValue(); o.headless = true; break;
                 case "--help": case "-h": NoValue(); o.help = true; break;
+                case "--check-content": NoValue(); o.checkContent = true; break;
                 case "--frames": o.frames = Number(flag, Value(), 1, int.MaxValue); break;
                 case "--data-dir": o.dataDir = Value(); break;
                 case "--slot": o.slot = Number(flag, Value(), 0, k_SlotCount - 1); break;

@@ -38,12 +38,24 @@ internal sealed class GameRun
         {
             (code, stop) = Play();
             fatal = m_NoDisplay;
+            if (code == Launcher.k_ExitOk && m_Boot?.UnmetRequest() is string unmet)
+            {
+                (code, fatal) = (Launcher.k_ExitFailed, unmet);
+                Console.Error.WriteLine($"{Launcher.k_Program}: {unmet}");
+            }
             if (code == Launcher.k_ExitOk && StorageFailures.count > 0 && m_Options.headless)
             {
                 // Nobody watches a headless run's screen: a save that failed must fail the run.
                 (code, fatal) = (Launcher.k_ExitFailed, $"{StorageFailures.count} save(s) failed; the last: {StorageFailures.last}");
                 Console.Error.WriteLine($"{Launcher.k_Program}: {fatal}");
             }
+        }
+        catch (ContentException e)
+        {
+            // A refused content file is the content's fault, told by file, line and field: no stack trace.
+            Debug.LogError(e.Message);
+            Console.Error.WriteLine($"{Launcher.k_Program}: content refused: {e.Message}");
+            (code, stop, fatal) = (Launcher.k_ExitFailed, "ContentError", e.Message);
         }
         catch (CommandLineException e)
         {

@@ -17,6 +17,14 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
     ScriptedInput? m_Script;
     bool m_StartupHandled;
     bool m_ScriptStarted;
+    bool m_SceneReached;
+    int m_RequestsFrame = -1;
+    string? m_SlotProblem;
+
+    /// <summary>Frames after which a start-up that has not reached the title counts as failed (the splash takes about three seconds).</summary>
+    public const int k_StartupFrames = 1200;
+    /// <summary>Frames after the requests are applied within which the requested scene must have loaded.</summary>
+    public const int k_SceneFrames = 600;
 
     public string CurrentStateName => GameManager.instance?.GameState.ToString() ?? k_NoState;
 
@@ -72,6 +80,18 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
 
     public void RequestSlot(int slot) => m_Slot = slot;
 
+    public string? UnmetRequest()
+    {
+        string? firstError = Debug.Errors.Count > 0 ? Debug.Errors[0] : null;
+        string because = firstError != null ? ": " + firstError : "";
+        if (!m_StartupHandled)
+            return firstError != null || Time.frameCount >= k_StartupFrames ? "start-up never reached the title scene" + because : null;
+        if (m_SlotProblem != null) return m_SlotProblem;
+        if (m_Scene >= 0 && !m_SceneReached && m_RequestsFrame >= 0 && (firstError != null || Time.frameCount - m_RequestsFrame >= k_SceneFrames))
+            return $"--scene: '{SceneManager.buildList.GetName(m_Scene)}' was asked for but never loaded" + because;
+        return null;
+    }
+
     public bool RequestScene(string name)
     {
         int index = SceneQuery.Resolve(SceneManager.buildList, name);
@@ -89,6 +109,7 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
 
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        if (scene.buildIndex == m_Scene) m_SceneReached = true;
         var gm = GameManager.instance;
         if (m_StartupHandled || gm == null || scene.buildIndex != BasicUtils.GetSceneBuildIndexByPath(gm.startScreenScene)) return;
         m_StartupHandled = true;
@@ -105,7 +126,10 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
             if (slot < 0 || slot >= SaveManager.k_MaxSaveSlots) Debug.LogError($"--slot {slot}: slots are 0 to {SaveManager.k_MaxSaveSlots - 1}");
             else if (gm.SaveManager.HasGameData(slot) != null) gm.SaveManager.Load(slot);
             else gm.SaveManager.NewGame(slot);
+            if (gm.SaveManager.CurrentSave == null || gm.SaveManager.CurrentSaveSlot != slot)
+                m_SlotProblem = $"--slot {slot}: the slot could not be loaded";
         }
+        m_RequestsFrame = Time.frameCount;
         if (m_Scene >= 0)
         {
             gm.ClearCheckpointData(m_Scene);

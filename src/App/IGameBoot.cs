@@ -19,6 +19,12 @@ public interface IGameBoot
     /// <summary>The game's own parts of the report as it stands now (the hero and the run in play); none by default.</summary>
     IEnumerable<ReportSection> ReportSections() => Array.Empty<ReportSection>();
 
+    /// <summary>
+    /// Why the run did not do what start-up was asked (the title never reached, a requested scene or
+    /// slot not honoured), once enough frames have run to tell; null when all is well.
+    /// </summary>
+    string? UnmetRequest() => null;
+
     /// <summary>Asks for save slot <paramref name="slot"/> to be loaded once start-up is done.</summary>
     void RequestSlot(int slot);
 

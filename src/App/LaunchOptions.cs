@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     public bool localAchievements;
     /// <summary>Print the usage and exit.</summary>
     public bool help;
+    /// <summary>Read every content file, list what is refused, and exit (1 when anything is).</summary>
+    public bool checkContent;
 
     /// <summary>Window size in pixels; null keeps the default or the saved one.</summary>
     public int? width, height;

@@ -34,7 +34,26 @@ public static class Launcher
             Console.Out.Write(CommandLine.k_Usage);
             return k_ExitOk;
         }
+        if (options.checkContent) return CheckContent();
         return new GameRun(options, createBoot).Execute();
+    }
+
+    /// <summary>Reads all content without running the game; each refusal on its own line with file, line and field.</summary>
+    static int CheckContent()
+    {
+        var problems = new List<string>();
+        foreach (var e in Content.CheckAll()) problems.Add(e.Message);
+        try { Engine.InputMapping.InputConfig.LoadFile(ContentPaths.GetFullPath(Engine.InputMapping.InputConfig.k_ContentPath)); }
+        catch (ContentException e) { problems.Add(e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add(e.Message); }
+        foreach (string p in problems) Console.Error.WriteLine(p);
+        if (problems.Count == 0)
+        {
+            Console.Out.WriteLine($"{k_Program}: the content in {ContentPaths.Root} reads without a fault");
+            return k_ExitOk;
+        }
+        Console.Error.WriteLine($"{k_Program}: {problems.Count} content problem(s) in {ContentPaths.Root}");
+        return k_ExitFailed;
     }
 
     /// <summary>A report for runs that end before the command line is understood, if a --report path can be made out.</summary>

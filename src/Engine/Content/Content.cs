@@ -77,7 +77,14 @@ public static class Content
         BuildList list;
         try { list = BuildList.Parse(File.ReadAllText(buildFile), buildFile); }
         catch (ContentException e) { problems.Add(e); return problems; }
-        foreach (var path in list.Paths)
+        // Scenes not in the build list yet (development courses, work in progress) are checked too.
+        var scenes = new SortedSet<string>(list.Paths, StringComparer.Ordinal);
+        string sceneDir = ContentPaths.GetFullPath("scenes");
+        if (Directory.Exists(sceneDir))
+            foreach (string f in Directory.GetFiles(sceneDir, "*.scene", SearchOption.AllDirectories))
+                if (!list.Paths.Any(p => Path.GetFullPath(ContentPaths.GetFullPath(p)) == Path.GetFullPath(f)))
+                    scenes.Add(Path.GetRelativePath(ContentPaths.Root, f).Replace('\\', '/'));
+        foreach (var path in scenes)
         {
             try { LoadScene(path); }
             catch (ContentException e) { problems.Add(e); }

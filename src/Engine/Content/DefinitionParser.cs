@@ -123,6 +123,12 @@ internal static class DefinitionParser
         if (!members.TryGetValue(key, out var member))
             throw new ContentException(file, YamlFile.Line(keyNode), field, $"{componentType.Name} has no public field '{key}'");
         var value = member.IsLayerMask ? ValueConverter.LayerMask(valueNode, file, field) : ValueConverter.Convert(valueNode, member.Type, file, field);
+        if (member.Range is { } range && value is ConstantValue { Value: var v } && v is int or float)
+        {
+            double d = Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture);
+            if (!double.IsFinite(d) || d < range.min || d > range.max)
+                throw new ContentException(file, YamlFile.Line(valueNode), field, $"{v} is outside {range.min}..{range.max}");
+        }
         return new FieldAssignment(member, value, file, YamlFile.Line(valueNode), field);
     }
 

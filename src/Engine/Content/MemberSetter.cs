@@ -15,16 +15,21 @@ internal sealed class MemberSetter
     /// <summary>An int marked <see cref="LayerMaskAttribute"/>: content may name its layers.</summary>
     public bool IsLayerMask { get; }
 
+    /// <summary>The values content may give it, when it is marked <see cref="ContentRangeAttribute"/>.</summary>
+    public ContentRangeAttribute? Range { get; }
+
     MemberSetter(FieldInfo f)
     {
         m_Field = f; Name = f.Name; Type = f.FieldType;
         IsLayerMask = f.FieldType == typeof(int) && f.IsDefined(typeof(LayerMaskAttribute), true);
+        Range = f.GetCustomAttribute<ContentRangeAttribute>(true);
     }
 
     MemberSetter(PropertyInfo p)
     {
         m_Property = p; Name = p.Name; Type = p.PropertyType;
         IsLayerMask = p.PropertyType == typeof(int) && p.IsDefined(typeof(LayerMaskAttribute), true);
+        Range = p.GetCustomAttribute<ContentRangeAttribute>(true);
     }
 
     public void Set(object target, object? value)

@@ -6,9 +6,13 @@ namespace Engine;
 /// <summary>Reads content YAML into nodes that keep their line numbers, and the small shape checks every reader shares.</summary>
 internal static class YamlFile
 {
+    /// <summary>Deepest nesting of mappings and lists a content file may hold (scenes use a handful).</summary>
+    public const int k_MaxDepth = 64;
+
     /// <summary>The single document's root node, or null for an empty file.</summary>
     public static YamlNode? Parse(string text, string file)
     {
+        CheckStructure(text, file);
         var stream = new YamlStream();
         try
         {
@@ -28,6 +32,40 @@ internal static class YamlFile
         if (stream.Documents.Count > 1)
             throw new ContentException(file, (int)stream.Documents[1].RootNode.Start.Line, "yaml", "a content file holds one document");
         return stream.Documents[0].RootNode;
+    }
+
+    /// <summary>
+    /// Walks the file's events once, without building anything, so that nesting too deep for the node
+    /// builder and text the parser gives up on are refused with their line.
+    /// </summary>
+    static void CheckStructure(string text, string file)
+    {
+        var parser = new Parser(new StringReader(text));
+        int depth = 0;
+        long line = 1;
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var current = parser.Current!;
+                line = current.Start.Line;
+                if (current is YamlDotNet.Core.Events.MappingStart or YamlDotNet.Core.Events.SequenceStart)
+                {
+                    if (++depth > k_MaxDepth)
+                        throw new ContentException(file, (int)line, "yaml", $"nests mappings and lists deeper than {k_MaxDepth} levels");
+                }
+                else if (current is YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd) depth--;
+            }
+        }
+        catch (YamlException e)
+        {
+            throw new ContentException(file, (int)e.Start.Line, "yaml", e.InnerException?.Message ?? e.Message);
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser's own state fault for text it cannot finish, such as a list or mapping never closed.
+            throw new ContentException(file, (int)line, "yaml", "the file ends inside an unclosed [ list or { mapping, or is not valid YAML after this line");
+        }
     }
 
     public static int Line(YamlNode node) => (int)node.Start.Line;

@@ -31,7 +31,16 @@ public sealed class ScriptedInput
     /// <summary>The frame of the last line (0 for an empty script).</summary>
     public int lastFrame => m_Lines.Count == 0 ? 0 : m_Lines[^1].frame;
 
-    public static ScriptedInput LoadFile(string path, InputConfig config) => Parse(File.ReadAllText(path), path, config);
+    /// <summary>Largest script read: a recorded hour of play is a few hundred kilobytes.</summary>
+    public const long k_MaxFileBytes = 16L << 20;
+
+    public static ScriptedInput LoadFile(string path, InputConfig config)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > k_MaxFileBytes)
+            throw new ContentException(path, 0, "script", $"the script is {length} bytes, more than the {k_MaxFileBytes} an input script may hold");
+        return Parse(File.ReadAllText(path), path, config);
+    }
 
     /// <summary>Reads a script; a bad line raises a <see cref="ContentException"/> naming the file, the line and what was expected.</summary>
     public static ScriptedInput Parse(string text, string fileName, InputConfig config)

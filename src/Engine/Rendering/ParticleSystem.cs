@@ -14,6 +14,8 @@ public sealed class ParticleSystem : Renderer
     public const int k_MaxParticlesLimit = 10_000;
     /// <summary>Frames longer than this are simulated as this long (a hitch should not explode a burst across the screen).</summary>
     public const float k_MaxStep = 0.1f;
+    /// <summary>Most particles a second that an emitter may ask for.</summary>
+    public const float k_MaxRatePerSecond = 100_000f;
 
     static int s_SeedCounter;
 
@@ -42,7 +44,7 @@ public sealed class ParticleSystem : Renderer
     public Vector2 gravity;
     /// <summary>Share of the velocity lost per second (0 = none, 1 = all within about a second).</summary>
     public float drag;
-    public int maxParticles = 200;
+    [ContentRange(0, k_MaxParticlesLimit)] public int maxParticles = 200;
     /// <summary>True: particles stay where they were born when the emitter moves; false: they move with it.</summary>
     public bool worldSpace = true;
     /// <summary>Advance with real time (pause menus) instead of game time.</summary>
@@ -51,9 +53,9 @@ public sealed class ParticleSystem : Renderer
     public int seed;
 
     /// <summary>Particles per second while emitting.</summary>
-    public float rateOverTime = 10f;
+    [ContentRange(0, k_MaxRatePerSecond)] public float rateOverTime = 10f;
     /// <summary>Particles emitted at once at the start of every cycle.</summary>
-    public int burstCount;
+    [ContentRange(0, k_MaxParticlesLimit)] public int burstCount;
 
     public ParticleShape shape = ParticleShape.Cone;
     public float radius = 0.1f;
@@ -130,6 +132,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         Prepare();
+        count = Math.Clamp(count, 0, m_Particles.Length);
         for (int i = 0; i < count; i++) Spawn(Vector2.Zero, true);
         if (m_Count > 0) m_Playing = true;
     }
@@ -139,6 +142,7 @@ public sealed class ParticleSystem : Renderer
     {
         Prepare();
         var at = worldSpace ? worldPosition : transform.InverseTransformPoint(worldPosition);
+        count = Math.Clamp(count, 0, m_Particles.Length);
         for (int i = 0; i < count; i++) SpawnAt(at, applyShape);
         if (m_Count > 0) m_Playing = true;
     }
@@ -164,13 +168,15 @@ public sealed class ParticleSystem : Renderer
     {
         if (!m_BurstDone)
         {
-            for (int i = 0; i < burstCount; i++) Spawn(Vector2.Zero, true);
+            // Whatever the fields say, no step tries to spawn more than the pool can hold.
+            int burst = Math.Clamp(burstCount, 0, m_Particles.Length);
+            for (int i = 0; i < burst; i++) Spawn(Vector2.Zero, true);
             m_BurstDone = true;
         }
         float cycle = MathF.Max(duration, 1e-3f);
         float emitTime = dt;
         if (!loop) emitTime = MathF.Max(0f, MathF.Min(dt, cycle - m_CycleTime));
-        m_EmitDebt += MathF.Max(rateOverTime, 0f) * emitTime;
+        m_EmitDebt += float.IsFinite(rateOverTime) ? MathF.Min(MathF.Max(rateOverTime, 0f) * emitTime, m_Particles.Length + 1f) : 0f;
         while (m_EmitDebt >= 1f)
         {
             m_EmitDebt -= 1f;
