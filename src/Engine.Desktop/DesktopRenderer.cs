@@ -20,8 +20,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     readonly TextureCache m_Textures = new();
     readonly StaticMeshCache m_Meshes = new();
     readonly DesktopFonts m_Fonts = new();
-    Vector2[] m_Outer = new Vector2[256], m_Inner = new Vector2[256], m_Screen = new Vector2[256], m_Edge = new Vector2[256];
-    RlColor[] m_Colors = new RlColor[256];
+    Vector2[] m_Outer = new Vector2[4096], m_Inner = new Vector2[4096], m_Screen = new Vector2[4096], m_Edge = new Vector2[4096];
+    RlColor[] m_Colors = new RlColor[4096];
     readonly List<int> m_Triangles = new();
     readonly StrokeTessellator m_Strokes = new();
     readonly Rectangle[] m_Clips = new Rectangle[k_MaxClipDepth];
@@ -56,6 +56,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         {
             ref readonly var c = ref cmds[i];
             var m = c.space == DrawSpace.World ? worldToScreen : canvasToScreen;
+            if (c.space == DrawSpace.World && c.viewShift != Vector2.Zero) m = Matrix3x2.CreateTranslation(c.viewShift) * m;
             if (Draw(list, in c, m)) drawn++;
         }
         if (m_ClipDepth > 0) { Raylib.EndScissorMode(); m_ClipDepth = 0; }
@@ -245,6 +246,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var mid = (max + min) * 0.5f;
         float far = 0f;
         for (int i = 0; i < n; i++) far = MathF.Max(far, Vector2.Distance(pts[i], centroid));
+        if (c.vertexColors) return VertexColoredPolygon(list, in c, m, pts);
         for (int i = 0; i < n; i++)
         {
             m_Screen[i] = Vector2.Transform(pts[i], m);
@@ -274,6 +276,29 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         if (c.outlineWidth > 0f && c.outlineColor.a > 0f)
             m_Strokes.Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
         else if (simple) EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
+        return true;
+    }
+
+    /// <summary>Triangles with their corners' own colours (tinted by the command's colour); no outline or soft edge.</summary>
+    bool VertexColoredPolygon(DrawList list, in DrawCommand c, Matrix3x2 m, ReadOnlySpan<Vector2> pts)
+    {
+        int n = pts.Length;
+        var colors = list.Colors;
+        if (c.indexCount <= 0 || c.colorStart + n > colors.Length) return false;
+        for (int i = 0; i < n; i++)
+        {
+            m_Screen[i] = Vector2.Transform(pts[i], m);
+            m_Colors[i] = ToRl(colors[c.colorStart + i] * c.color);
+        }
+        var tris = list.Indices.Slice(c.indexStart, c.indexCount);
+        TriangleEmitter.Begin();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], d = tris[t + 2];
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)d >= (uint)n) continue;
+            TriangleEmitter.Tri(m_Screen[a], m_Colors[a], m_Screen[b], m_Colors[b], m_Screen[d], m_Colors[d]);
+        }
+        TriangleEmitter.End();
         return true;
     }
 

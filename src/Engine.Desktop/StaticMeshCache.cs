@@ -22,7 +22,9 @@ internal sealed class StaticMeshCache : IDisposable
     sealed class Entry
     {
         public Mesh mesh;
-        public Vector2[] points = Array.Empty<Vector2>();
+        // The corners are kept as a count and a hash, so building a mesh allocates no copy of them.
+        public int pointCount;
+        public ulong pointsHash;
         public Engine.Color color, color2, outlineColor;
         public float outlineWidth, scale;
         public GradientKind gradient;
@@ -30,16 +32,28 @@ internal sealed class StaticMeshCache : IDisposable
 
         public bool Matches(ReadOnlySpan<Vector2> pts, in DrawCommand c, float s)
         {
-            if (pts.Length != points.Length || c.color != color || c.color2 != color2 || c.outlineColor != outlineColor
+            if (pts.Length != pointCount || c.color != color || c.color2 != color2 || c.outlineColor != outlineColor
                 || c.outlineWidth != outlineWidth || c.gradient != gradient) return false;
             if (MathF.Abs(s / scale - 1f) > k_RescaleTolerance) return false;
-            return pts.SequenceEqual(points);
+            return Hash(pts) == pointsHash;
+        }
+
+        /// <summary>FNV-1a over the corners' bits.</summary>
+        public static ulong Hash(ReadOnlySpan<Vector2> pts)
+        {
+            ulong h = 14695981039346656037UL;
+            foreach (var p in pts)
+            {
+                h = (h ^ BitConverter.SingleToUInt32Bits(p.X)) * 1099511628211UL;
+                h = (h ^ BitConverter.SingleToUInt32Bits(p.Y)) * 1099511628211UL;
+            }
+            return h;
         }
     }
 
     readonly Dictionary<int, Entry> m_Entries = new();
     readonly List<int> m_Dead = new();
-    readonly List<(Vector2 p, RlColor c)> m_Capture = new();
+    readonly List<(Vector2 p, RlColor c)> m_Capture = new(16384);
     Material m_Material;
     bool m_HasMaterial;
     int m_Frame;
@@ -87,7 +101,8 @@ internal sealed class StaticMeshCache : IDisposable
         if (m_Entries.TryGetValue(c.meshId, out var e)) Raylib.UnloadMesh(e.mesh);
         else m_Entries[c.meshId] = e = new Entry();
         builds++;
-        e.points = pts.ToArray();
+        e.pointCount = pts.Length;
+        e.pointsHash = Entry.Hash(pts);
         e.color = c.color; e.color2 = c.color2; e.outlineColor = c.outlineColor;
         e.outlineWidth = c.outlineWidth; e.gradient = c.gradient; e.scale = scale;
         e.lastFrame = m_Frame;

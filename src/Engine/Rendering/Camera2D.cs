@@ -36,8 +36,13 @@ public sealed class Camera2D : Component
     /// <summary>Where the view is centred in the world this frame.</summary>
     public Vector2 viewCenter => transform.position + shakeOffset;
 
+    /// <summary>Where the camera stood when first enabled: parallax layers sit where the scene placed them when the view is here.</summary>
+    public Vector2 parallaxOrigin;
+    bool m_HasOrigin;
+
     protected internal override void OnEnable()
     {
+        if (!m_HasOrigin) { parallaxOrigin = transform.position; m_HasOrigin = true; }
         _ = RenderSystem.instance; // the render system forgets cameras on reset
         s_Enabled.Remove(this);
         s_Enabled.Add(this);

@@ -63,6 +63,15 @@ public struct DrawCommand
     /// triangles on the GPU under this id and draw them again while the command stays the same.
     /// </summary>
     public int meshId;
+    /// <summary>
+    /// Polygon: the corners' own colours are colours [colorStart, colorStart + pointCount) of
+    /// <see cref="DrawList.Colors"/>, and the triangles (indices required) may form several parts: no
+    /// gradient, outline or soft edge is drawn (the colours fade where a part should look soft).
+    /// </summary>
+    public bool vertexColors;
+    public int colorStart;
+    /// <summary>World: added to every point before the view (parallax layers follow the camera by a part of its travel).</summary>
+    public Vector2 viewShift;
 }
 
 /// <summary>
@@ -72,8 +81,11 @@ public struct DrawCommand
 public sealed class DrawList
 {
     DrawCommand[] m_Commands = new DrawCommand[1024];
-    Vector2[] m_Points = new Vector2[4096];
-    int[] m_Indices = new int[4096];
+    // Sized for a level's view of detailed terrain, so play never grows them.
+    Vector2[] m_Points = new Vector2[16384];
+    int[] m_Indices = new int[32768];
+    Color[] m_Colors = new Color[8192];
+    int m_ColorCount;
     int m_Count;
     int m_PointCount;
     int m_IndexCount;
@@ -87,6 +99,7 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Commands { get { EnsureBuilt(); return new(m_Commands, 0, m_Count); } }
     public ReadOnlySpan<Vector2> Points { get { EnsureBuilt(); return new(m_Points, 0, m_PointCount); } }
     public ReadOnlySpan<int> Indices { get { EnsureBuilt(); return new(m_Indices, 0, m_IndexCount); } }
+    public ReadOnlySpan<Color> Colors { get { EnsureBuilt(); return new(m_Colors, 0, m_ColorCount); } }
 
     /// <summary>The list is complete only once <paramref name="build"/> has run: the first read runs it.</summary>
     internal void DeferBuild(Action build)
@@ -106,7 +119,7 @@ public sealed class DrawList
     /// <summary>Background colour the frame is cleared to.</summary>
     public Color clearColor = new(0.08f, 0.06f, 0.08f, 1f);
 
-    public void Clear() { m_Count = 0; m_PointCount = 0; m_IndexCount = 0; m_BuildPending = false; }
+    public void Clear() { m_Count = 0; m_PointCount = 0; m_IndexCount = 0; m_ColorCount = 0; m_BuildPending = false; }
 
     public ref DrawCommand Add(DrawKind kind, DrawSpace space, int layer, int order)
     {
@@ -149,6 +162,16 @@ public sealed class DrawList
         int start = m_IndexCount;
         indices.CopyTo(m_Indices.AsSpan(m_IndexCount));
         m_IndexCount += indices.Length;
+        return start;
+    }
+
+    /// <summary>Stores corner colours (a polygon with <see cref="DrawCommand.vertexColors"/>) and returns the first index.</summary>
+    public int AddColors(ReadOnlySpan<Color> colors)
+    {
+        Grow(ref m_Colors, m_ColorCount + colors.Length);
+        int start = m_ColorCount;
+        colors.CopyTo(m_Colors.AsSpan(m_ColorCount));
+        m_ColorCount += colors.Length;
         return start;
     }
 

@@ -138,6 +138,7 @@ public sealed class RenderSystem : EngineSystem
         m_CanvasToScreen = ViewMath.CanvasToScreen(screenSize, k_ReferenceWidth);
         m_View = ViewMath.VisibleRect(center, halfHeight, screenSize);
         var cullRect = m_View.Expanded(k_CullMargin);
+        var travel = cam != null ? center - cam.parallaxOrigin : Vector2.Zero;
 
         int culled = 0;
         for (int i = 0; i < m_Renderers.Count; i++)
@@ -145,6 +146,8 @@ public sealed class RenderSystem : EngineSystem
             var r = m_Renderers[i];
             if (!r.isActiveAndEnabled) continue;
             if (!r.GetBounds(out var bounds)) continue;
+            r.m_ViewShift = r.parallax * travel;
+            if (r.m_ViewShift != Vector2.Zero) bounds = new Rect(bounds.position + r.m_ViewShift, bounds.size);
             var mask = r.mask;
             bool masked = mask is not null && mask.isActiveAndEnabled;
             Rect maskRect = masked ? mask!.worldRect : default;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -14,6 +16,14 @@ public abstract class Renderer : Component
     public Color color = Color.white;
     /// <summary>When set and active, this renderer shows only inside the mask's rectangle.</summary>
     public SpriteMask? mask;
+    /// <summary>
+    /// The part of the camera's travel (from <see cref="Camera2D.parallaxOrigin"/>) this renderer follows:
+    /// 0 stays in the world, 0.5 drifts at half speed (far backdrops), negative moves against the view (foreground).
+    /// </summary>
+    public Vector2 parallax;
+
+    /// <summary>This frame's world offset from <see cref="parallax"/> (set by the render system before it asks for bounds).</summary>
+    internal Vector2 m_ViewShift;
 
     internal RenderSystem? m_RegisteredWith;
     string? m_CachedLayerName;
@@ -73,6 +83,7 @@ public abstract class Renderer : Component
         ref var c = ref list.Add(kind, DrawSpace.World, sortingLayerIndex, sortingOrder);
         c.color = color;
         c.depth = transform.z;
+        c.viewShift = m_ViewShift;
         return ref c;
     }
 }

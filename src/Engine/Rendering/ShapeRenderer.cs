@@ -33,6 +33,9 @@ public sealed class ShapeRenderer : Renderer
     static int s_NextMeshId;
     int m_MeshId;
 
+    /// <summary>A fresh id for geometry the window may keep on the GPU (shared by every static renderer).</summary>
+    internal static int NextMeshId() => Interlocked.Increment(ref s_NextMeshId);
+
     Vector2[] m_TriangulatedFor = Array.Empty<Vector2>();
     readonly List<int> m_Triangles = new();
     bool m_TriangulationFailed;
@@ -92,7 +95,7 @@ public sealed class ShapeRenderer : Renderer
         c.position = Vector2.Transform(Vector2.Zero, m);
         if (staticGeometry)
         {
-            if (m_MeshId == 0) m_MeshId = Interlocked.Increment(ref s_NextMeshId);
+            if (m_MeshId == 0) m_MeshId = NextMeshId();
             c.meshId = m_MeshId;
         }
         EnsureTriangulated();
