@@ -5,9 +5,10 @@ namespace Engine.Audio;
 
 /// <summary>
 /// The audio service in the frame loop. After the camera has moved it puts the listener at the view's
-/// centre; at the end of the frame it mixes: as much as the output device asks for, or, with no device
-/// (headless, no sound card), the frame's own length into a buffer nobody hears, the same mixing either way.
-/// A recording (--record-audio) keeps whatever was mixed.
+/// centre; at the end of the frame it mixes as much as the output device asks for. With no device
+/// (headless, no sound card) it moves the mixer on by the frame's own length: rendered when a recording
+/// (--record-audio) keeps it, otherwise advanced without making samples (the same voices, music and
+/// levels, at a fraction of the cost), never an error.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -99,7 +100,8 @@ public sealed class AudioSystem : EngineSystem
         while (frames > 0)
         {
             int n = Math.Min(frames, k_ChunkFrames);
-            MixInto(m_Chunk.AsSpan(0, n * Mixer.k_Channels));
+            if (m_Recorder != null) MixInto(m_Chunk.AsSpan(0, n * Mixer.k_Channels));
+            else mixer.Advance(n);
             frames -= n;
         }
     }

@@ -6,6 +6,8 @@ namespace Engine.Audio;
 /// The game's mixer: a fixed pool of voices playing pre-rendered buffers, the music sequencer, buses
 /// with their levels, pauses and low-pass, volume controls, snapshots, global parameters, a small
 /// reverb and a soft limiter, rendered block by block into 16-bit stereo. Rendering allocates nothing.
+/// With nobody listening, <see cref="Advance"/> moves the same clocks, voices, music and levels block by
+/// block without making samples, so what is heard later and everything the game can see stay the same.
 /// </summary>
 public sealed class Mixer
 {
@@ -349,6 +351,38 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>
+    /// Moves the mixer on by the given frames exactly as <see cref="Render"/> would (clock, voices,
+    /// music steps, snapshot fades, bus levels) without making samples: for runs nobody hears.
+    /// The filters', reverb's and limiter's sample memory is left as it was.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        int done = 0;
+        while (done < frames)
+        {
+            int n = Math.Min(k_BlockFrames, frames - done);
+            AdvanceBlock(n);
+            done += n;
+        }
+    }
+
+    void AdvanceBlock(int n)
+    {
+        UpdateMix((float)n / k_SampleRate);
+        bool musicHeld = m_Buses[k_Music].paused || m_Buses[k_Master].paused;
+        foreach (var p in m_Players) if (p.playing && !musicHeld && p.owner is not { paused: true }) Sequence(p, n);
+        foreach (var v in m_Voices) if (v.active) MixVoice(v, n, false);
+        bool masterPaused = m_Buses[k_Master].paused;
+        for (int b = 1; b < m_Buses.Length; b++)
+        {
+            var bus = m_Buses[b];
+            bus.gain = bus.paused || masterPaused ? 0f : bus.targetGain;
+        }
+        m_Buses[k_Master].gain = m_Buses[k_Master].targetGain;
+        m_Clock += n;
+    }
+
     void RenderBlock(int n)
     {
         float seconds = (float)n / k_SampleRate;
@@ -356,7 +390,7 @@ public sealed class Mixer
         foreach (var b in m_Buses) { Array.Clear(b.left, 0, n); Array.Clear(b.right, 0, n); }
         bool musicHeld = m_Buses[k_Music].paused || m_Buses[k_Master].paused;
         foreach (var p in m_Players) if (p.playing && !musicHeld && p.owner is not { paused: true }) Sequence(p, n);
-        foreach (var v in m_Voices) if (v.active) MixVoice(v, n);
+        foreach (var v in m_Voices) if (v.active) MixVoice(v, n, true);
 
         Array.Clear(m_MixL, 0, n);
         Array.Clear(m_MixR, 0, n);
@@ -456,7 +490,8 @@ public sealed class Mixer
         voice.startedAt = m_Clock + offset;
     }
 
-    void MixVoice(Voice v, int n)
+    /// <summary>Plays a voice's next frames into its bus, or, without <paramref name="render"/>, only moves it on.</summary>
+    void MixVoice(Voice v, int n, bool render)
     {
         var bus = m_Buses[v.bus];
         if (v.paused || bus.paused || m_Buses[k_Master].paused) return;
@@ -499,6 +534,7 @@ public sealed class Mixer
                     pos = 0;
                 }
                 int run = Math.Min(n - i, len - pos);
+                if (!render) { i += run; pos += run; continue; }
                 for (int e = i + run; i < e; i++, pos++)
                 {
                     gl += dl; gr += dr;
@@ -520,18 +556,21 @@ public sealed class Mixer
                     v.position -= len;
                     idx = (int)v.position;
                 }
-                float frac = (float)(v.position - idx);
-                int next = idx + 1 < len ? idx + 1 : v.loop ? 0 : idx;
-                float s = buf[idx] + (buf[next] - buf[idx]) * frac;
                 if (v.stopping)
                 {
                     v.fade -= v.fadeStep;
                     if (v.fade <= 0f) { v.Clear(); return; }
-                    s *= v.fade * v.fade;
                 }
-                gl += dl; gr += dr;
-                outL[i] += s * gl;
-                outR[i] += s * gr;
+                if (render)
+                {
+                    float frac = (float)(v.position - idx);
+                    int next = idx + 1 < len ? idx + 1 : v.loop ? 0 : idx;
+                    float s = buf[idx] + (buf[next] - buf[idx]) * frac;
+                    if (v.stopping) s *= v.fade * v.fade;
+                    gl += dl; gr += dr;
+                    outL[i] += s * gl;
+                    outR[i] += s * gr;
+                }
                 v.position += v.rate;
             }
         }
@@ -575,6 +614,25 @@ public sealed class Mixer
         float over = (a - k_LimiterKnee) / (1f - k_LimiterKnee);
         float y = k_LimiterKnee + (1f - k_LimiterKnee) * over / (1f + over);
         return MathF.CopySign(MathF.Min(y, 0.999f), x);
+    }
+
+    /// <summary>Everything that decides what is played next (clock, voices, music, levels), as text: for tests.</summary>
+    internal string DescribeState()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("clock ").Append(m_Clock).Append('\n');
+        for (int i = 0; i < m_Voices.Length; i++)
+        {
+            var v = m_Voices[i];
+            if (!v.active) continue;
+            sb.Append($"voice {i} gen={v.generation} pos={v.position:R} delay={v.delay} fade={v.fade:R} stopping={v.stopping} ")
+              .Append($"l={v.curLeft:R} r={v.curRight:R} bus={v.bus} loop={v.loop} started={v.startedAt}\n");
+        }
+        foreach (var p in m_Players)
+            sb.Append($"player {p.playing} section={p.section} slot={p.slot} step={p.step} next={p.nextStep:R}\n");
+        foreach (var b in m_Buses) sb.Append($"bus {b.path} gain={b.gain:R} target={b.targetGain:R} cutoff={b.cutoff:R}\n");
+        foreach (var s in m_Snapshots) sb.Append($"snapshot {s.definition.path} {s.intensity:R}\n");
+        return sb.ToString();
     }
 
     sealed class SnapshotState(SnapshotDefinition definition)

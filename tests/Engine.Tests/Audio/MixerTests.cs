@@ -250,4 +250,54 @@ public sealed class MixerTests
         Assert.True(m.lastPeak < 1f);
         Assert.InRange(sum / (double)b.Length / 32768.0, -0.01, 0.01);
     }
+
+    [Fact]
+    public void Advancing_unheard_keeps_the_same_voices_music_and_levels_as_rendering()
+    {
+        var bank = SoundBank.FromText(k_Sounds + """
+
+            sound "event:/Test/Step" db=-12 pitch-random=2 variants=3
+              layer wave=noise attack=0.005 hold=0.05 release=0.02
+            """, k_Song);
+        var heard = new Mixer(bank);
+        var unheard = new Mixer(bank);
+        var buffer = new short[Mixer.k_SampleRate / 60 * Mixer.k_Channels];
+        var heardHiss = Script(heard, 0, null);
+        var unheardHiss = Script(unheard, 0, null);
+        for (int frame = 1; frame < 900; frame++)
+        {
+            Script(heard, frame, heardHiss);
+            Script(unheard, frame, unheardHiss);
+            heard.Render(buffer);
+            unheard.Advance(buffer.Length / Mixer.k_Channels);
+            Assert.Equal(heard.DescribeState(), unheard.DescribeState());
+            Assert.Equal(heard.ActiveVoices, unheard.ActiveVoices);
+        }
+        Assert.True(heard.framesRendered > 0);
+
+        // One scripted minute of play: music changing section, a loop faded out, pitched and placed one-shots, pauses and the muffle.
+        static EventInstance? Script(Mixer m, int frame, EventInstance? hiss)
+        {
+            if (frame == 0)
+            {
+                m.CreateInstance("event:/Test/Song")!.Start();
+                hiss = m.CreateInstance("event:/Test/Hiss")!;
+                hiss.Start();
+                return hiss;
+            }
+            m.listenerPosition = new Vector2(frame * 0.05f, 0f);
+            if (frame % 7 == 0) m.PlayOneShot("event:/Test/Step", new Vector2(frame % 13 - 6f, 0f));
+            if (frame % 90 == 0) m.PlayOneShot("event:/Test/Tone", new Vector2(3f, 0f));
+            if (frame == 150) m.SetParameter(Mixer.k_MusicLoopParameter, 1f);
+            if (frame == 200) m.SetSnapshot("snapshot:/GamePaused", true);
+            if (frame == 260) m.SetSnapshot("snapshot:/GamePaused", false);
+            if (frame == 300) m.GetBus(Mixer.k_SfxBus)!.paused = true;
+            if (frame == 360) m.GetBus(Mixer.k_SfxBus)!.paused = false;
+            if (frame == 420) hiss!.Stop(AudioStopMode.AllowFadeOut);
+            if (frame == 500) m.GetVca(Mixer.k_MusicVca)!.volume = 0.4f;
+            if (frame == 600) m.GetBus(Mixer.k_MusicBus)!.paused = true;
+            if (frame == 700) m.GetBus(Mixer.k_MusicBus)!.paused = false;
+            return hiss;
+        }
+    }
 }
