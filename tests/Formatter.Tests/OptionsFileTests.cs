@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Engine.InputMapping;
 using Game.Tests.Flow;
 
 namespace Formatter.Tests;
@@ -66,6 +67,7 @@ public class OptionsFileTests : GameBoot
         Assert.True(UIManager.instance.fpsCounter!.gameObject.activeSelf);
         Press("UICancel");
         Assert.False(Options.isOpen);
+        Assert.False(UIManager.instance.pauseScreen!.isOpen);
 
         var file = StandardFormatter.ReadFile<Mirror.SettingsData>(Path.Combine(dataDir, "settings.sav"));
         Assert.Equal((0.8f, 0.9f, 0.6f), (file.MasterVolume, file.MusicVolume, file.SFXVolume));
@@ -89,4 +91,39 @@ public class OptionsFileTests : GameBoot
     [InlineData(0.75f, 0.8f)]
     public void Volumes_round_to_tenths_with_halves_to_even(float slider, float stored) =>
         Assert.Equal(stored, OptionsScreen.RoundVolume(slider), 4);
+}
+
+/// <summary>The options from the pause screen of a level: no erasing of times there, health cut at once, and back to the pause screen.</summary>
+public class PauseOptionsTests : GameBoot
+{
+    static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
+    static OptionsScreen Options => (OptionsScreen)UIManager.instance!.optionsScreen!;
+
+    [Fact]
+    public void Lowering_the_maximum_health_in_play_hurts_by_the_difference_and_closing_goes_back_to_the_pause_screen()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(0);
+        int level = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
+        gm.ClearCheckpointData(level);
+        EnterScene(level, InputConsts.Category.Default);
+        var health = gm.hero!.Health!;
+        health.CurrentHealth = 5;
+        Press("Pause", 20);
+        var pause = (PauseScreen)UIManager.instance!.pauseScreen!;
+        for (int i = 0; i < 10 && Selected != "OptionsButton"; i++) Move("UIVertical", -1);
+        Press("UISubmit");
+        Assert.True(Options.isOpen);
+        Assert.False(Options.resetLeaderboardButton!.gameObject.activeSelf);
+        for (int i = 0; i < 12 && Selected != "MaxHealth"; i++) Move("UIVertical", -1);
+        for (int i = 0; i < 3; i++) Move("UIHorizontal", -1);
+        Assert.Equal((3, 3), (health.healthMax, health.currentHealth));
+        Move("UIHorizontal", 1);
+        Assert.Equal((4, 3), (health.healthMax, health.currentHealth));
+        Press("UICancel");
+        Assert.False(Options.isOpen);
+        Assert.True(pause.isOpen);
+        Assert.True(gm.GameIsPaused);
+        Assert.Equal(4, StandardFormatter.ReadFile<Mirror.SettingsData>(Path.Combine(dataDir, "settings.sav")).MaxHealth);
+    }
 }

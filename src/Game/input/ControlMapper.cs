@@ -70,12 +70,12 @@ public sealed class ControlMapper : MenuScreen
         screen.joystickButtonGroup = UIFactory.Create("JoystickRows", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(k_RowWidth, 520f));
         screen.BuildRows();
 
-        var msg = UIFactory.Create("Message", panel.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(k_RowWidth, 44f));
+        var msg = UIFactory.Create("Message", panel.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(k_RowWidth, 44f));
         screen.messageText = UIFactory.Label(msg, "", UIPalette.k_SmallSize * 0.85f, TextAlign.Center, true, UIPalette.k_Gold);
         screen.messageText.wrap = false;
-        screen.restoreButton = UIFactory.MenuButton(panel.transform, "RestoreDefaults", "Restore Defaults", new Vector2(0.5f, 0f), new Vector2(-240f, 80f), new Vector2(440f, 76f)).Localize("RestoreDefaults");
+        screen.restoreButton = UIFactory.MenuButton(panel.transform, "RestoreDefaults", "Restore Defaults", new Vector2(0.5f, 0f), new Vector2(-240f, 100f), new Vector2(440f, 76f)).Localize("RestoreDefaults");
         screen.restoreButton.onClick.AddListener(screen.RestoreDefaultControls);
-        screen.backButton = UIFactory.MenuButton(panel.transform, "BackButton", "Back", new Vector2(0.5f, 0f), new Vector2(240f, 80f), new Vector2(440f, 76f)).Localize("Back");
+        screen.backButton = UIFactory.MenuButton(panel.transform, "BackButton", "Back", new Vector2(0.5f, 0f), new Vector2(240f, 100f), new Vector2(440f, 76f)).Localize("Back");
         screen.backButton.onClick.AddListener(screen.CloseScreen);
         var hint = UIFactory.Create("Hint", panel.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(k_Width - 80f, 34f));
         PromptLabel.Add(hint, InputPrompts.ChooseAndBack, UIPalette.k_SmallSize * 0.8f);

@@ -17,7 +17,7 @@ public sealed class OptionsScreen : MenuScreen
     public const string k_ResolutionPref = "Tarnwick Settings Resolution";
     /// <summary>Whether the game covers the screen (1) or runs in a window (0).</summary>
     public const string k_FullScreenPref = "Tarnwick Settings FullScreen";
-    public const float k_PanelWidth = 1600f, k_PanelHeight = 960f;
+    public const float k_PanelWidth = 1600f, k_PanelHeight = 1000f;
     public const float k_ColumnWidth = 720f, k_RowStep = OptionRows.k_Height + 12f;
     public const int k_MinHealth = SettingsLimits.k_MinMaxHealth;
     public const int k_UnlimitedHealth = SettingsData.k_UnhurtableHealth;
@@ -88,7 +88,7 @@ public sealed class OptionsScreen : MenuScreen
         screen.videoNote = UIFactory.Label(note, "", UIPalette.k_SmallSize * 0.8f, TextAlign.Left, false, UIPalette.k_TextMuted);
         LocalizedLabel.Bind(screen.videoNote, "FullScreenNote", "Full screen is a borderless window covering the display.");
 
-        var back = UIFactory.MenuButton(panel.transform, "BackButton", "Back", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(420f, 76f));
+        var back = UIFactory.MenuButton(panel.transform, "BackButton", "Back", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 76f));
         LocalizedLabel.Bind(back.transform.GetChild(0).GetComponent<UIText>()!, "Back", "Back");
         screen.backButton = back;
         var hint = UIFactory.Create("Hint", panel.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(k_PanelWidth - 80f, 34f));

@@ -121,7 +121,7 @@ public sealed class UIManager : Component
 
         newSkinReminder = Spawn(skinReminderTemplate, root) ?? SkinReminderUI.Build(root).gameObject;
         BuildLetterBox(root);
-        touchController = Spawn(touchControllerTemplate, root) ?? UIFactory.Fill("TouchControls", root).gameObject;
+        touchController = Spawn(touchControllerTemplate, root) ?? Tarnwick.TouchUIController.Build(root).gameObject;
         touchController.SetActive(false);
         var hudObject = Spawn(hudTemplate, root);
         Hud = hudObject != null ? hudObject.GetComponent<HUDController>() : HUDController.Build(root);
@@ -288,6 +288,13 @@ public sealed class UIManager : Component
     public void SetTouchJoystickFixed(bool isLeftJoystick, bool isFixed)
     {
         if (isLeftJoystick) leftTouchStickFixed = isFixed; else rightTouchStickFixed = isFixed;
+        if (touchController != null && touchController.GetComponent<Tarnwick.TouchUIController>() is { } touch) touch.SetTouchJoystickFixed(isLeftJoystick, isFixed);
+    }
+
+    /// <summary>The touch overlay's sticks and menu button, or one button covering the screen (cinematics).</summary>
+    public void SetTouchControlMode(Tarnwick.TouchControllerMode mode)
+    {
+        if (touchController != null && touchController.GetComponent<Tarnwick.TouchUIController>() is { } touch) touch.SetTouchControlMode(mode);
     }
 
     // ---- selection and cursor ----

@@ -13,6 +13,8 @@ public sealed class PluggableBackend : IInputBackend
     public bool leftButton;
     /// <summary>Keys held down, as a keyboard would report them.</summary>
     public readonly HashSet<Key> keys = new();
+    /// <summary>Fingers on the touch screen, in window pixels.</summary>
+    public readonly List<TouchPoint> touches = new();
     /// <summary>Rumbles sent to pads: pad id, low and high strength, seconds.</summary>
     public readonly List<(int pad, float low, float high, float seconds)> rumbles = new();
     public void Plug(int id) => m_Pads.Add(new GamepadState { id = id, name = "Test pad", kind = GamepadKind.Generic });
@@ -28,6 +30,8 @@ public sealed class PluggableBackend : IInputBackend
         frame.mouseButtons[(int)MouseButton.Left] = leftButton;
         Array.Clear(frame.keys);
         foreach (var k in keys) frame.keys[(int)k] = true;
+        frame.touches.Clear();
+        frame.touches.AddRange(touches);
     }
     public void SetRumble(int gamepadId, float low, float high, float seconds) => rumbles.Add((gamepadId, low, high, seconds));
 }
