@@ -102,11 +102,7 @@ public class PauseOptionsTests : GameBoot
     [Fact]
     public void Lowering_the_maximum_health_in_play_hurts_by_the_difference_and_closing_goes_back_to_the_pause_screen()
     {
-        BootToTitle();
-        gm.SaveManager.NewGame(0);
-        int level = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
-        gm.ClearCheckpointData(level);
-        EnterScene(level, InputConsts.Category.Default);
+        EnterFirstLevel();
         var health = gm.hero!.Health!;
         health.CurrentHealth = 5;
         Press("Pause", 20);

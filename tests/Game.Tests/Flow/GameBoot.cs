@@ -151,6 +151,17 @@ public abstract class GameBoot : IDisposable
             && Player.AnyMapEnabled(InputConsts.Category.UI)), "the title scene never became playable: " + string.Join(" | ", Debug.Errors.Take(3)) + " scene=" + SceneManager.GetActiveScene().name);
     }
 
+    /// <summary>Boots to the title, starts a new game in slot 0 and enters the first level, playable.</summary>
+    protected LevelManager EnterFirstLevel()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(0);
+        int index = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
+        gm.ClearCheckpointData(index);
+        EnterScene(index, InputConsts.Category.Default);
+        return gm.LevelManager!;
+    }
+
     /// <summary>Loads a scene through the game manager and waits until its input is on.</summary>
     protected static void EnterScene(int buildIndex, int category)
     {

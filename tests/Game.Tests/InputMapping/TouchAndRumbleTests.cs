@@ -11,23 +11,14 @@ public class TouchAndRumbleTests : GameBoot
 {
     static TouchUIController Touch => UIManager.instance!.touchController!.GetComponent<TouchUIController>()!;
 
-    void EnterLevel()
-    {
-        BootToTitle();
-        gm.SaveManager.NewGame(0);
-        int level = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
-        gm.ClearCheckpointData(level);
-        EnterScene(level, InputConsts.Category.Default);
-        Frames(30);
-    }
-
     /// <summary>A finger at a canvas point (1920 wide, y up), as the window reports it.</summary>
     static Vector2 Screen(float x, float y) => new(x, 1080f - y);
 
     [Fact]
     public void The_left_stick_runs_the_hero_and_a_finger_on_the_right_stick_holds_the_hook()
     {
-        EnterLevel();
+        EnterFirstLevel();
+        Frames(30);
         Assert.False(Touch.leftJoystick!.gameObject.activeSelf);
         float x0 = gm.hero!.transform.position.X;
         // The fixed left stick sits at (200, 120) from the bottom left: push it to the right.
@@ -60,7 +51,8 @@ public class TouchAndRumbleTests : GameBoot
     [Fact]
     public void The_menu_button_pauses()
     {
-        EnterLevel();
+        EnterFirstLevel();
+        Frames(30);
         var r = Touch.menuButton;
         pads.touches.Add(new TouchPoint { id = 3, position = Screen(1920f - 110f, 1080f - 190f) });
         Frames(3);

@@ -8,16 +8,6 @@ namespace Game.Tests.Learning;
 /// <summary>The learning panel of the pause screen and the learning-objectives menu, in the real game.</summary>
 public class LearningScreenTests : GameBoot
 {
-    LevelManager EnterFirstLevel()
-    {
-        BootToTitle();
-        gm.SaveManager.NewGame(0);
-        int index = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
-        gm.ClearCheckpointData(index);
-        EnterScene(index, InputConsts.Category.Default);
-        return gm.LevelManager!;
-    }
-
     static PauseScreen Pause => (PauseScreen)UIManager.instance!.pauseScreen!;
     static LearningScreen Panel => (LearningScreen)Pause.learningScreen!;
 

@@ -13,20 +13,10 @@ public class PauseScreenTests : GameBoot
     static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
     static PauseScreen Pause => (PauseScreen)UIManager.instance!.pauseScreen!;
 
-    LevelManager EnterLevel()
-    {
-        BootToTitle();
-        gm.SaveManager.NewGame(0);
-        int index = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
-        gm.ClearCheckpointData(index);
-        EnterScene(index, InputConsts.Category.Default);
-        return gm.LevelManager!;
-    }
-
     [Fact]
     public void Pausing_a_level_dims_it_offers_the_level_entries_and_cancel_resumes()
     {
-        EnterLevel();
+        EnterFirstLevel();
         Press("Pause", 20);
         Assert.True(gm.GameIsPaused);
         Assert.True(Pause.isOpen);
@@ -46,7 +36,7 @@ public class PauseScreenTests : GameBoot
     [InlineData(false, "00.01 Hub")]
     public void Leaving_a_learning_level_goes_to_the_quiz_only_with_a_new_robot(bool rescue, string next)
     {
-        var level = EnterLevel();
+        var level = EnterFirstLevel();
         if (rescue) level.Robots[2]!.OnBotCollected();
         Press("Pause", 20);
         Pause.ExitLevel();
@@ -77,7 +67,7 @@ public class PauseScreenTests : GameBoot
     [Fact]
     public void Restart_from_checkpoint_resumes_and_respawns_the_hero()
     {
-        EnterLevel();
+        EnterFirstLevel();
         Press("Pause", 20);
         Pause.RestartSequence();
         Assert.False(gm.GameIsPaused);
