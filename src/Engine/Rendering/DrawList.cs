@@ -32,6 +32,9 @@ public enum DrawSpace : byte { World, Screen }
 /// </summary>
 public struct DrawCommand
 {
+    /// <summary>A rectangle's corner radius as drawn: never more than half its smaller side, so a thin bar is a capsule, not a blob.</summary>
+    public static float CornerRadiusFor(Vector2 size, float radius) => Math.Clamp(radius, 0f, MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f);
+
     public DrawKind kind;
     public DrawSpace space;
     public int layer;

@@ -13,7 +13,7 @@ public static class DrawListExtensions
         ref var c = ref list.Add(cornerRadius > 0f ? DrawKind.RoundedRect : DrawKind.Rect, space, layer, order);
         c.position = center;
         c.size = size;
-        c.radius = cornerRadius;
+        c.radius = DrawCommand.CornerRadiusFor(size, cornerRadius);
         c.color = color;
         return ref c;
     }

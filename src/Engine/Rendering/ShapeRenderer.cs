@@ -80,7 +80,7 @@ public sealed class ShapeRenderer : Renderer
             default:
                 c.position = Vector2.Transform(offset, m);
                 c.size = new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y));
-                c.radius = cornerRadius * uniform;
+                c.radius = DrawCommand.CornerRadiusFor(c.size, cornerRadius * uniform);
                 break;
         }
     }

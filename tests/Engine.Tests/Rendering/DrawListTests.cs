@@ -45,6 +45,28 @@ public class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void A_corner_radius_never_exceeds_half_the_smaller_side()
+    {
+        var plank = Shape("plank", Vector2.Zero);
+        plank.shape = ShapeKind.RoundedRect;
+        plank.size = new Vector2(6f, 0.25f);
+        plank.cornerRadius = 0.5f;
+        plank.transform.localScale = new Vector2(2f, 2f);
+        var card = Shape("card", new Vector2(10f, 0f));
+        card.shape = ShapeKind.RoundedRect;
+        card.size = new Vector2(4f, 3f);
+        card.cornerRadius = 0.3f;
+        RunFrames(1);
+        var cmds = RenderSystem.instance.drawList.Commands;
+        Assert.Equal(0.25f, cmds[0].radius, 4);     // half of the scaled 0.5 height
+        Assert.Equal(0.3f, cmds[1].radius, 4);      // a radius that fits is kept
+
+        var list = new DrawList();
+        list.AddRect(DrawSpace.Screen, 0, 0, Vector2.Zero, new Vector2(100f, 12f), Color.white, 40f);
+        Assert.Equal(6f, list.Commands[0].radius);
+    }
+
+    [Fact]
     public void Within_one_order_larger_depth_draws_further_back()
     {
         var near = Shape("near", Vector2.Zero); near.transform.z = -1f; near.color = Color.red;

@@ -472,7 +472,7 @@ public class LevelDisplay : Component, ILevelUnlock
         tickShape.points = new List<Vector2> { new(-0.22f, 0.02f), new(-0.08f, -0.16f), new(0.22f, 0.18f), new(0.16f, 0.24f), new(-0.08f, -0.04f), new(-0.16f, 0.08f) };
 
         var shelfPlank = Part("ShelfPlank", transform, new Vector2(0f, k_ShelfY - 0.15f));
-        Shape(shelfPlank, ShapeKind.Rect, new Vector2(k_SlotSpacing * 6f + 0.3f, 0.25f), Vector2.Zero, Color.Hex("#C98FA0"), Color.Hex("#8E4F6C"), "Props", 1, 0f).outlineWidth = 0.06f;
+        Shape(shelfPlank, ShapeKind.RoundedRect, new Vector2(k_SlotSpacing * 6f + 0.3f, 0.25f), Vector2.Zero, Color.Hex("#C98FA0"), Color.Hex("#8E4F6C"), "Props", 1, 0.12f).outlineWidth = 0.06f;
         var shelf = Part("Shelf", transform, new Vector2(0f, k_ShelfY));
         for (int i = 0; i < LevelManager.k_RobotCount; i++)
         {
