@@ -18,6 +18,7 @@ public class WorldOneLevelTests : GameBoot
     static readonly LevelCase[] s_Levels =
     {
         new("01.02 Taste Buds", 2, "routes/01.02.input", "routes/01.02-four.input", new[] { 0, 1, 2, 3 }, 45f),
+        new("01.03 Saliva Falls", 3, "routes/01.03.input", "routes/01.03-four.input", new[] { 0, 1, 2, 3 }, 45f),
     };
 
     const int k_RouteFrameLimit = 60 * 90;
@@ -65,9 +66,15 @@ public class WorldOneLevelTests : GameBoot
         return (run, hero, reached, level);
     }
 
-    /// <summary>The quiz after a level, answered, then the level-complete screen.</summary>
-    void QuizThenLevelComplete()
+    /// <summary>The quiz after a level with learning entries, answered, then the level-complete screen; a level of white blood cells goes straight there.</summary>
+    void QuizThenLevelComplete(LevelCase l)
     {
+        if (l.Level == 3)
+        {
+            Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete", 60 * 6), "no level complete: " + ActiveScene);
+            Assert.Empty(Debug.Errors);
+            return;
+        }
         Assert.Equal("00.03 Quiz", ActiveScene);
         Assert.True(FramesUntil(() => !gm.IsInputHeld, 60 * 4), "the quiz never became playable");
         PlayQuiz();
@@ -85,7 +92,7 @@ public class WorldOneLevelTests : GameBoot
         Assert.Equal(level.Checkpoints.Count - 1, run.checkpoint);
         Assert.True(run.time < l.ParTime, $"run time {run.time} over par {l.ParTime}");
         for (int i = 1; i < reached.Length; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
-        QuizThenLevelComplete();
+        QuizThenLevelComplete(l);
     }
 
     [Theory]
@@ -95,7 +102,7 @@ public class WorldOneLevelTests : GameBoot
         var l = Case(name);
         var (run, _, _, _) = PlayRoute(l, l.SomeRoute);
         Assert.Equal(l.SomeRobots, run.robots);
-        QuizThenLevelComplete();
+        QuizThenLevelComplete(l);
     }
 
     [Theory]
