@@ -88,6 +88,28 @@ public class HubSceneTests : GameBoot
     }
 
     [Fact]
+    public void The_hub_is_framed_like_a_level_and_the_view_stays_between_its_walls()
+    {
+        EnterHub();
+        var framing = CameraManager.instance;
+        Assert.NotNull(framing);
+        Assert.Equal(CameraManager.VIEW_SIZE.X * CameraManager.k_HubWidthFactor, framing!.screenSize, 3);
+        var rooms = CameraRooms.instance;
+        Assert.NotNull(rooms);
+        var room = rooms!.RoomRect(0);
+        var hero = gm.hero!;
+        var view = Engine.Rendering.Camera2D.main!;
+        foreach (float x in new[] { -21f, 100f, 211f })
+        {
+            hero.TeleportToPosition(new Vector2(x, 0.2f));
+            Frames(150);
+            var seen = view.visibleRect;
+            Assert.InRange(seen.x, room.x - 0.01f, room.x + room.width - seen.width + 0.01f);
+            Assert.InRange(hero.transform.position.X, seen.x, seen.x + seen.width);
+        }
+    }
+
+    [Fact]
     public void Coming_back_from_a_first_completion_queues_the_shelf_then_the_mark_plays_it_and_shows_nothing_again_next_time()
     {
         var wm = EnterHub(save =>
