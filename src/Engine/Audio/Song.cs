@@ -30,8 +30,8 @@ public sealed class Song
     {
         if (m_Rendered) return;
         m_Rendered = true;
-        var cache = new Dictionary<(string, int, int), float[]>();
-        float stepSeconds = (float)(StepFrames / Mixer.k_SampleRate);
+        var cache = new Dictionary<(string, int, int), int>();
+        var jobs = new List<(InstrumentDefinition instrument, int midi, int length)>();
         foreach (var p in patterns)
         foreach (var step in p.steps)
         foreach (var n in step)
@@ -39,13 +39,24 @@ public sealed class Song
             var track = tracks[n.track];
             if (track.instrument == null) continue;
             var key = (track.instrument.name, n.midi, n.length);
-            if (!cache.TryGetValue(key, out var b))
-            {
-                // A note lets go a little before its last step ends, so repeated notes stay distinct.
-                b = Synth.RenderNote(track.instrument, AudioMath.MidiToHz(n.midi), n.length * stepSeconds * 0.92f, (uint)(n.midi * 7919 + n.length));
-                cache[key] = b;
-            }
-            n.buffer = b;
+            if (!cache.ContainsKey(key)) { cache[key] = jobs.Count; jobs.Add((track.instrument, n.midi, n.length)); }
+        }
+        // Each distinct note once, spread over the cores.
+        var buffers = new float[jobs.Count][];
+        float stepSeconds = (float)(StepFrames / Mixer.k_SampleRate);
+        Parallel.For(0, jobs.Count, j =>
+        {
+            var (instrument, midi, length) = jobs[j];
+            // A note lets go a little before its last step ends, so repeated notes stay distinct.
+            buffers[j] = Synth.RenderNote(instrument, AudioMath.MidiToHz(midi), length * stepSeconds * 0.92f, (uint)(midi * 7919 + length));
+        });
+        foreach (var p in patterns)
+        foreach (var step in p.steps)
+        foreach (var n in step)
+        {
+            var track = tracks[n.track];
+            if (track.instrument == null) continue;
+            n.buffer = buffers[cache[(track.instrument.name, n.midi, n.length)]];
         }
     }
 }

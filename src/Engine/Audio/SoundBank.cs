@@ -48,15 +48,24 @@ public sealed class SoundBank
         return bank;
     }
 
+    /// <summary>
+    /// Renders every variant of every sound, spread over the processor's cores: each has its own seed,
+    /// given in file order before any is rendered, so the sounds are the same however they are spread.
+    /// </summary>
     void RenderSounds()
     {
         uint seed = 1;
+        var jobs = new List<(SoundDefinition sound, int variant, uint seed)>();
         foreach (var s in sounds.Values)
         {
-            var buffers = new float[Math.Max(1, s.variants)][];
-            for (int i = 0; i < buffers.Length; i++) buffers[i] = Synth.RenderSound(s, seed++ * 2654435761u);
-            s.buffers = buffers;
+            s.buffers = new float[Math.Max(1, s.variants)][];
+            for (int i = 0; i < s.buffers.Length; i++) jobs.Add((s, i, seed++ * 2654435761u));
         }
+        Parallel.For(0, jobs.Count, j =>
+        {
+            var (s, i, sd) = jobs[j];
+            s.buffers[i] = Synth.RenderSound(s, sd);
+        });
     }
 
     void Resolve()

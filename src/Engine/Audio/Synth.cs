@@ -9,6 +9,8 @@ public static class Synth
     /// <summary>Seconds of a loop's end faded into its start, so it repeats without a seam.</summary>
     public const float k_LoopCrossfade = 0.25f;
     const float k_MaxSeconds = 30f;
+    /// <summary>Samples between updates of glides, vibrato, tremolo and filter sweeps (a power of two).</summary>
+    const int k_ControlFrames = 16;
 
     /// <summary>A one-shot sound: every layer, from its start to the end of its release.</summary>
     public static float[] RenderSound(SoundDefinition def, uint seed)
@@ -92,13 +94,24 @@ public static class Synth
         float low = 0f, band = 0f;
         float cutEnd = l.cutoffEnd > 0f ? l.cutoffEnd : l.cutoff;
         float damp = 1f / MathF.Max(0.5f, l.q);
+        float f = freq, g = 0f, tremolo = 1f;
         for (int i = 0; i < count; i++)
         {
             float t = i / sr;
-            float f = freq;
-            if (freqEnd > 0f && f > 0f) f *= MathF.Pow(freqEnd / f, MathF.Min(t / MathF.Max(l.sweep, 1e-4f), 1f));
-            if (l.vibratoCents > 0f) f *= AudioMath.SemitonesToRatio(l.vibratoCents / 100f * MathF.Sin(MathF.Tau * l.vibratoRate * t));
-            f *= detune;
+            if ((i & (k_ControlFrames - 1)) == 0)
+            {
+                // Glides, vibrato, tremolo and the filter's sweep move at a control rate far above hearing.
+                f = freq;
+                if (freqEnd > 0f && f > 0f) f *= MathF.Pow(freqEnd / f, MathF.Min(t / MathF.Max(l.sweep, 1e-4f), 1f));
+                if (l.vibratoCents > 0f) f *= AudioMath.SemitonesToRatio(l.vibratoCents / 100f * MathF.Sin(MathF.Tau * l.vibratoRate * t));
+                f *= detune;
+                if (l.filter != FilterMode.None)
+                {
+                    float c = l.cutoff * MathF.Pow(cutEnd / l.cutoff, Math.Clamp(t / MathF.Max(length, 1e-4f), 0f, 1f));
+                    g = 2f * MathF.Sin(MathF.PI * MathF.Min(c, sr * 0.22f) / sr);
+                }
+                tremolo = l.tremoloDepth > 0f ? 1f - l.tremoloDepth * (0.5f + 0.5f * MathF.Sin(MathF.Tau * l.tremoloRate * t)) : 1f;
+            }
             float dt = f / sr;
             phase += dt;
             if (phase >= 1.0) phase -= Math.Floor(phase);
@@ -113,8 +126,6 @@ public static class Synth
             };
             if (l.filter != FilterMode.None)
             {
-                float c = l.cutoff * MathF.Pow(cutEnd / l.cutoff, Math.Clamp(t / MathF.Max(length, 1e-4f), 0f, 1f));
-                float g = 2f * MathF.Sin(MathF.PI * MathF.Min(c, sr * 0.22f) / sr);
                 // Chamberlin state-variable filter, run twice per sample for stability near the top.
                 for (int k = 0; k < 2; k++)
                 {
@@ -124,8 +135,7 @@ public static class Synth
                     if (k == 1) s = l.filter switch { FilterMode.LowPass => low, FilterMode.BandPass => band, _ => high };
                 }
             }
-            float env = Envelope(t, l.attack, l.decay, l.sustain, hold, l.release);
-            if (l.tremoloDepth > 0f) env *= 1f - l.tremoloDepth * (0.5f + 0.5f * MathF.Sin(MathF.Tau * l.tremoloRate * t));
+            float env = Envelope(t, l.attack, l.decay, l.sustain, hold, l.release) * tremolo;
             buffer[first + i] += s * env * gain;
         }
     }
