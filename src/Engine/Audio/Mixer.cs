@@ -142,7 +142,7 @@ public sealed class Mixer
 
     public bool PlayOneShot(string path, Vector2 position, bool positional, float volume)
     {
-        if (!bank.sounds.TryGetValue(path, out var def) || def.buffers.Length == 0) return false;
+        if (!bank.sounds.TryGetValue(path, out var def) || def.frames.Length == 0) return false;
         int v = StartVoice(def, null);
         if (v < 0) return true;
         var voice = m_Voices[v];
@@ -171,14 +171,15 @@ public sealed class Mixer
         StopInstance(e, AudioStopMode.Immediate);
         if (e.song != null)
         {
-            e.song.Render();
+            if (bank.rendered) e.song.Render();
+            else e.song.Prepare();
             var p = FreePlayer();
             p.Start(e.song, e, (int)MathF.Floor(GetParameter(e.song.parameter)));
             p.level = e.volume;
             e.player = p;
             return;
         }
-        if (e.sound == null || e.sound.buffers.Length == 0) return;
+        if (e.sound == null || e.sound.frames.Length == 0) return;
         int v = StartVoice(e.sound, e);
         if (v < 0) return;
         e.voice = v;
@@ -283,7 +284,11 @@ public sealed class Mixer
         voice.Clear();
         voice.active = true;
         voice.fresh = true;
-        voice.buffer = def.buffers.Length == 1 ? def.buffers[0] : def.buffers[m_Rng.Next() % (uint)def.buffers.Length];
+        int variant = def.frames.Length == 1 ? 0 : (int)(m_Rng.Next() % (uint)def.frames.Length);
+        voice.buffer = def.buffers[variant];
+        voice.length = def.frames[variant];
+        voice.sound = def;
+        voice.variant = variant;
         voice.rate = def.pitchRandom > 0f ? AudioMath.SemitonesToRatio((m_Rng.NextFloat() * 2f - 1f) * def.pitchRandom) : 1f;
         voice.loop = def.loop;
         voice.bus = BusIndex(def.bus);
@@ -331,6 +336,13 @@ public sealed class Mixer
     /// <summary>Mixes the next frames into interleaved 16-bit stereo (length / 2 frames).</summary>
     public void Render(Span<short> interleaved)
     {
+        if (!bank.rendered)
+        {
+            // The first time anything is heard: the sounds are made, and what already plays picks its samples up.
+            bank.EnsureRendered();
+            foreach (var v in m_Voices)
+                if (v.active) v.buffer = v.sound?.buffers[v.variant] ?? v.note?.buffer ?? Array.Empty<float>();
+        }
         int frames = interleaved.Length / k_Channels;
         int done = 0;
         while (done < frames)
@@ -471,7 +483,7 @@ public sealed class Mixer
 
     void StartNote(MusicPlayer p, SongNote note, int offset)
     {
-        if (note.buffer == null) return;
+        if (note.frames == 0) return;
         int v = FreeVoice();
         if (v < 0) return;
         var track = p.song!.tracks[note.track];
@@ -479,7 +491,9 @@ public sealed class Mixer
         voice.Clear();
         voice.active = true;
         voice.fresh = true;
-        voice.buffer = note.buffer;
+        voice.buffer = note.buffer ?? Array.Empty<float>();
+        voice.length = note.frames;
+        voice.note = note;
         voice.rate = 1f;
         voice.bus = k_Music;
         voice.position = 0;
@@ -509,7 +523,9 @@ public sealed class Mixer
         if (v.fresh) { v.curLeft = tl; v.curRight = tr; v.fresh = false; }
         float l0 = v.curLeft, r0 = v.curRight;
         var buf = v.buffer;
-        int len = buf.Length;
+        int len = v.length;
+        // A voice started before anything was rendered moves on silently.
+        render &= buf.Length >= len;
         float[] outL = bus.left, outR = bus.right;
         int i = 0;
         if (v.delay > 0)

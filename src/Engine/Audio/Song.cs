@@ -23,15 +23,19 @@ public sealed class Song
     /// <summary>Frames from one step to the next.</summary>
     public double StepFrames => Mixer.k_SampleRate * 60.0 / (tempo * stepsPerBeat);
 
-    bool m_Rendered;
+    bool m_Prepared, m_Rendered;
+    (InstrumentDefinition instrument, int midi, int length)[] m_Notes = Array.Empty<(InstrumentDefinition, int, int)>();
 
-    /// <summary>Renders every note the song plays with its track's instrument (once).</summary>
-    internal void Render()
+    /// <summary>Whether its notes' lengths are known (it has been started once).</summary>
+    internal bool prepared => m_Prepared;
+
+    /// <summary>Gives every note the length of its sound, without rendering it (once).</summary>
+    internal void Prepare()
     {
-        if (m_Rendered) return;
-        m_Rendered = true;
-        var cache = new Dictionary<(string, int, int), int>();
-        var jobs = new List<(InstrumentDefinition instrument, int midi, int length)>();
+        if (m_Prepared) return;
+        m_Prepared = true;
+        var index = new Dictionary<(string, int, int), int>();
+        var notes = new List<(InstrumentDefinition instrument, int midi, int length)>();
         foreach (var p in patterns)
         foreach (var step in p.steps)
         foreach (var n in step)
@@ -39,26 +43,33 @@ public sealed class Song
             var track = tracks[n.track];
             if (track.instrument == null) continue;
             var key = (track.instrument.name, n.midi, n.length);
-            if (!cache.ContainsKey(key)) { cache[key] = jobs.Count; jobs.Add((track.instrument, n.midi, n.length)); }
+            if (!index.TryGetValue(key, out int k)) { k = notes.Count; index[key] = k; notes.Add((track.instrument, n.midi, n.length)); }
+            n.sound = k;
+            n.frames = Synth.NoteFrames(track.instrument, NoteHold(n.length));
         }
-        // Each distinct note once, spread over the cores.
-        var buffers = new float[jobs.Count][];
-        float stepSeconds = (float)(StepFrames / Mixer.k_SampleRate);
-        Parallel.For(0, jobs.Count, j =>
+        m_Notes = notes.ToArray();
+    }
+
+    /// <summary>Renders every distinct note the song plays with its track's instrument (once), spread over the cores.</summary>
+    internal void Render()
+    {
+        Prepare();
+        if (m_Rendered) return;
+        m_Rendered = true;
+        var buffers = new float[m_Notes.Length][];
+        Parallel.For(0, m_Notes.Length, j =>
         {
-            var (instrument, midi, length) = jobs[j];
-            // A note lets go a little before its last step ends, so repeated notes stay distinct.
-            buffers[j] = Synth.RenderNote(instrument, AudioMath.MidiToHz(midi), length * stepSeconds * 0.92f, (uint)(midi * 7919 + length));
+            var (instrument, midi, length) = m_Notes[j];
+            buffers[j] = Synth.RenderNote(instrument, AudioMath.MidiToHz(midi), NoteHold(length), (uint)(midi * 7919 + length));
         });
         foreach (var p in patterns)
         foreach (var step in p.steps)
         foreach (var n in step)
-        {
-            var track = tracks[n.track];
-            if (track.instrument == null) continue;
-            n.buffer = buffers[cache[(track.instrument.name, n.midi, n.length)]];
-        }
+            if (n.sound >= 0) n.buffer = buffers[n.sound];
     }
+
+    // A note lets go a little before its last step ends, so repeated notes stay distinct.
+    float NoteHold(int steps) => steps * (float)(StepFrames / Mixer.k_SampleRate) * 0.92f;
 }
 
 /// <summary>A line of the song played by one instrument.</summary>
@@ -85,5 +96,10 @@ public sealed class SongNote
     public int track;
     public int midi;
     public int length = 1;
+    /// <summary>Frames its sound lasts (0: its track has no instrument, it plays nothing).</summary>
+    internal int frames;
+    /// <summary>Which of the song's distinct notes it is, or -1.</summary>
+    internal int sound = -1;
+    /// <summary>The rendered sound, once the song has been rendered.</summary>
     internal float[]? buffer;
 }

@@ -5,7 +5,8 @@ namespace Engine.Audio;
 /// <summary>
 /// Every sound event, instrument, snapshot and song of the game, read from the text files of
 /// content/audio (*.sounds and music/*.song) and rendered to buffers once. A line that does not fit
-/// is refused with file, line and field.
+/// is refused with file, line and field. Loading only reads; the samples are rendered the first time
+/// something is to be heard (<see cref="EnsureRendered"/>), so a run nobody hears never renders them.
 /// </summary>
 public sealed class SoundBank
 {
@@ -21,7 +22,7 @@ public sealed class SoundBank
     /// <summary>An empty bank: silence.</summary>
     public static SoundBank Empty => new();
 
-    /// <summary>Reads every .sounds and .song file under the folder (none when it does not exist) and renders the sounds.</summary>
+    /// <summary>Reads every .sounds and .song file under the folder (none when it does not exist).</summary>
     public static SoundBank LoadFolder(string folder)
     {
         var bank = new SoundBank();
@@ -33,39 +34,55 @@ public sealed class SoundBank
         Array.Sort(songFiles, StringComparer.Ordinal);
         foreach (var f in songFiles) bank.ParseSong(File.ReadAllText(f), Path.GetRelativePath(folder, f));
         bank.Resolve();
-        bank.RenderSounds();
+        bank.Prepare();
         return bank;
     }
 
-    /// <summary>Reads sound text and song texts (tests, tools) and renders the sounds.</summary>
+    /// <summary>Reads sound text and song texts (tests, tools).</summary>
     public static SoundBank FromText(string sounds, params string[] songTexts)
     {
         var bank = new SoundBank();
         bank.ParseSounds(sounds, "sounds");
         for (int i = 0; i < songTexts.Length; i++) bank.ParseSong(songTexts[i], $"song{i}");
         bank.Resolve();
-        bank.RenderSounds();
+        bank.Prepare();
         return bank;
     }
 
-    /// <summary>
-    /// Renders every variant of every sound, spread over the processor's cores: each has its own seed,
-    /// given in file order before any is rendered, so the sounds are the same however they are spread.
-    /// </summary>
-    void RenderSounds()
+    /// <summary>Whether the samples have been rendered.</summary>
+    public bool rendered { get; private set; }
+
+    void Prepare()
     {
+        foreach (var s in sounds.Values)
+        {
+            int variants = Math.Max(1, s.variants);
+            s.frames = new int[variants];
+            s.buffers = new float[variants][];
+            Array.Fill(s.frames, Synth.SoundFrames(s));
+            Array.Fill(s.buffers, Array.Empty<float>());
+        }
+    }
+
+    /// <summary>
+    /// Renders every variant of every sound and every song started so far (once), spread over the
+    /// processor's cores: each sound has its own seed, given in file order, so the sounds are the same
+    /// however they are spread.
+    /// </summary>
+    public void EnsureRendered()
+    {
+        if (rendered) return;
+        rendered = true;
         uint seed = 1;
         var jobs = new List<(SoundDefinition sound, int variant, uint seed)>();
         foreach (var s in sounds.Values)
-        {
-            s.buffers = new float[Math.Max(1, s.variants)][];
             for (int i = 0; i < s.buffers.Length; i++) jobs.Add((s, i, seed++ * 2654435761u));
-        }
         Parallel.For(0, jobs.Count, j =>
         {
             var (s, i, sd) = jobs[j];
             s.buffers[i] = Synth.RenderSound(s, sd);
         });
+        foreach (var song in songs.Values) if (song.prepared) song.Render();
     }
 
     void Resolve()

@@ -25,8 +25,10 @@ public sealed class SoundDefinition
     /// <summary>Where it was defined, for messages.</summary>
     public string source = "";
 
-    /// <summary>The rendered buffers (mono, <see cref="Mixer.k_SampleRate"/>), one per variant.</summary>
+    /// <summary>The rendered buffers (mono, <see cref="Mixer.k_SampleRate"/>), one per variant; empty until the bank renders.</summary>
     internal float[][] buffers = Array.Empty<float[]>();
+    /// <summary>Each variant's length in frames, known before it is rendered.</summary>
+    internal int[] frames = Array.Empty<int>();
 }
 
 /// <summary>An instrument for the sequencer: layers whose pitch follows the note.</summary>

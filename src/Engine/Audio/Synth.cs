@@ -16,13 +16,28 @@ public static class Synth
     public static float[] RenderSound(SoundDefinition def, uint seed)
     {
         if (def.loop) return RenderLoop(def, seed);
-        float length = 0f;
-        foreach (var l in def.layers) length = MathF.Max(length, l.Length);
-        var buffer = new float[Samples(length)];
+        var buffer = new float[SoundFrames(def)];
         var rng = new Rng(seed);
         foreach (var l in def.layers) RenderLayer(buffer, l, l.freq, l.delay, l.hold, ref rng);
         Scale(buffer, AudioMath.DbToGain(def.db));
         return buffer;
+    }
+
+    /// <summary>The frames <see cref="RenderSound"/> makes for the sound, known without rendering it.</summary>
+    public static int SoundFrames(SoundDefinition def)
+    {
+        if (def.loop) return Samples(def.length);
+        float length = 0f;
+        foreach (var l in def.layers) length = MathF.Max(length, l.Length);
+        return Samples(length);
+    }
+
+    /// <summary>The frames <see cref="RenderNote"/> makes for a note held so long, known without rendering it.</summary>
+    public static int NoteFrames(InstrumentDefinition ins, float holdSeconds)
+    {
+        float length = 0f;
+        foreach (var l in ins.layers) length = MathF.Max(length, l.delay + l.attack + l.decay + MathF.Max(holdSeconds, 0f) + l.release);
+        return Samples(length);
     }
 
     /// <summary>A loop: layers (and their scattered copies) wrap around the end, which then fades into the start.</summary>
@@ -58,9 +73,7 @@ public static class Synth
     /// <summary>One note of an instrument, held for the seconds and then released.</summary>
     public static float[] RenderNote(InstrumentDefinition ins, float noteHz, float holdSeconds, uint seed)
     {
-        float length = 0f;
-        foreach (var l in ins.layers) length = MathF.Max(length, l.delay + l.attack + l.decay + MathF.Max(holdSeconds, 0f) + l.release);
-        var buffer = new float[Samples(length)];
+        var buffer = new float[NoteFrames(ins, holdSeconds)];
         var rng = new Rng(seed);
         foreach (var l in ins.layers)
         {

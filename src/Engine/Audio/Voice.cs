@@ -8,6 +8,12 @@ internal sealed class Voice
     public bool active;
     public int generation;
     public float[] buffer = Array.Empty<float>();
+    /// <summary>Frames the sound lasts: the buffer's length, known even where nothing was rendered.</summary>
+    public int length;
+    /// <summary>Where the buffer comes from: a sound's variant or a song's note.</summary>
+    public SoundDefinition? sound;
+    public int variant;
+    public SongNote? note;
     public double position;
     public float rate = 1f;
     public bool loop;
@@ -33,6 +39,9 @@ internal sealed class Voice
         active = false;
         generation++;
         buffer = Array.Empty<float>();
+        length = 0;
+        sound = null;
+        note = null;
         owner = null;
         stopping = paused = positional = loop = false;
         fade = 1f;

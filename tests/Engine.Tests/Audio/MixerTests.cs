@@ -254,13 +254,13 @@ public sealed class MixerTests
     [Fact]
     public void Advancing_unheard_keeps_the_same_voices_music_and_levels_as_rendering()
     {
-        var bank = SoundBank.FromText(k_Sounds + """
+        const string k_Step = """
 
             sound "event:/Test/Step" db=-12 pitch-random=2 variants=3
               layer wave=noise attack=0.005 hold=0.05 release=0.02
-            """, k_Song);
-        var heard = new Mixer(bank);
-        var unheard = new Mixer(bank);
+            """;
+        var heard = new Mixer(SoundBank.FromText(k_Sounds + k_Step, k_Song));
+        var unheard = new Mixer(SoundBank.FromText(k_Sounds + k_Step, k_Song));
         var buffer = new short[Mixer.k_SampleRate / 60 * Mixer.k_Channels];
         var heardHiss = Script(heard, 0, null);
         var unheardHiss = Script(unheard, 0, null);
@@ -274,6 +274,10 @@ public sealed class MixerTests
             Assert.Equal(heard.ActiveVoices, unheard.ActiveVoices);
         }
         Assert.True(heard.framesRendered > 0);
+        // Nobody heard it, so nothing was ever synthesised; the first block asked for renders it all.
+        Assert.False(unheard.bank.rendered);
+        unheard.Render(buffer);
+        Assert.True(unheard.bank.rendered && Rms(buffer) > 0.001);
 
         // One scripted minute of play: music changing section, a loop faded out, pitched and placed one-shots, pauses and the muffle.
         static EventInstance? Script(Mixer m, int frame, EventInstance? hiss)

@@ -55,6 +55,7 @@ public sealed class SoundBankTests
     public void The_shipped_sounds_and_songs_load_and_every_buffer_is_clean()
     {
         var bank = SoundBank.LoadFolder(ContentPaths.GetFullPath(SoundBank.k_ContentFolder));
+        bank.EnsureRendered();
         Assert.Contains("snapshot:/GamePaused", bank.snapshots.Keys);
         foreach (var path in new[] { "event:/Music/World1", "event:/Music/Hub", "event:/Music/Title", "event:/Music/Boss" })
             Assert.Contains(path, bank.songs.Keys);
