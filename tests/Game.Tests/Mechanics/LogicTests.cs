@@ -238,4 +238,23 @@ public class LogicTests : HazardScene
         Assert.False(tumbler.gameObject.activeSelf);
         Assert.Equal(new Vector2(40f, 0.75f), (Vector2)tumbler.transform.position);
     }
+
+    [Fact]
+    public void A_timer_with_a_room_activator_runs_from_its_room_entry_and_stops_off_when_it_is_left()
+    {
+        var go = new GameObject("Timer");
+        go.SetActive(false);
+        var room = go.AddComponent<RoomActivator>();
+        var timer = go.AddComponent<EventTimer>();
+        var raised = new List<bool>();
+        timer.switchTriggered.AddListener(raised.Add);
+        go.SetActive(true);
+        Step(2);
+        Assert.Equal(new[] { true }, raised);
+        timer.OnRoomExited();
+        Assert.False(timer.enabled);
+        Assert.Equal(new[] { true, false }, raised);
+        Step(200);
+        Assert.Equal(2, raised.Count);
+    }
 }

@@ -15,7 +15,27 @@ public sealed class EventTimer : Component
     public bool isTriggered;
     public float timerCooldown, delayTimer;
 
-    protected override void Start() => Init();
+    RoomActivator? m_Room;
+
+    // A room activator on the same object starts and stops the clock with its room; scenes may also
+    // call OnRoomEntered and OnRoomExited from other events.
+    protected override void Awake()
+    {
+        m_Room = GetComponent<RoomActivator>();
+        if (m_Room == null) return;
+        m_Room.RoomEntered += OnRoomEntered;
+        m_Room.RoomExited += OnRoomExited;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Room == null) return;
+        m_Room.RoomEntered -= OnRoomEntered;
+        m_Room.RoomExited -= OnRoomExited;
+    }
+
+    // With a room activator the room's entry starts the clock.
+    protected override void Start() { if (m_Room == null) Init(); }
 
     void Init()
     {

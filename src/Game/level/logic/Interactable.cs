@@ -14,7 +14,7 @@ public class Interactable : Component, IInteractable
     public bool onlyTriggerOnce;
     public bool canInteract = true;
     public LevelEvent OnInteractStart = new();
-    public LevelEvent OnInteractEndEvent = new();
+    public LevelEvent OnInteractEnd = new();
     public GameObject? interactIndicator;
     /// <summary>Where the hero stands to interact; empty to interact from anywhere.</summary>
     public List<Vector2> interactionPoints = new();
@@ -75,7 +75,7 @@ public class Interactable : Component, IInteractable
 
     public void EndInteract()
     {
-        OnInteractEndEvent.Invoke();
+        OnInteractEnd.Invoke();
         m_OnInteractEnd?.Invoke();
         canInteract = !onlyTriggerOnce;
         if (!onlyTriggerOnce) interactIndicator?.SetActive(true);
