@@ -48,7 +48,13 @@ public sealed class ButtonFileSelect : Component
     public void SetFileName(bool isNewGame, int fileIndex)
     {
         string key = isNewGame ? newGameLoc : fileLoc;
-        if (filenameText != null) filenameText.text = UIStrings.Get(key, isNewGame ? "Empty File {0}" : "File {0}", fileIndex + 1);
+        if (filenameText != null)
+        {
+            // Kept in the language in use: the label reads its entry again when the language changes.
+            var label = LocalizedLabel.Bind(filenameText, key, isNewGame ? "Empty File {0}" : "File {0}");
+            label.args = () => [fileIndex + 1];
+            label.Refresh();
+        }
         if (fileDetailsCanvasGroup != null) fileDetailsCanvasGroup.alpha = isNewGame ? 0f : 1f;
         if (m_NameRect != null)
         {
@@ -59,7 +65,7 @@ public sealed class ButtonFileSelect : Component
 
     public void SetBotCount(int botCount)
     {
-        if (botNumText != null) botNumText.text = botCount == 1 ? "1 robot" : botCount + " robots";
+        if (botNumText != null) botNumText.text = botCount == 1 ? UIStrings.Get("OneRobot", "1 robot") : UIStrings.Get("Robots", "{0} robots", botCount);
     }
 
     public void SetSaveTimeText(string? newText)

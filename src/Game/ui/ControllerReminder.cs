@@ -16,6 +16,7 @@ public sealed class ControllerReminder : Component
     public CanvasGroup? group;
     UIText? m_Body;
     InputPrompts.Device? m_Shown;
+    string? m_Language;
 
     public bool interactable => group != null && group.interactable;
 
@@ -54,17 +55,18 @@ public sealed class ControllerReminder : Component
     /// <summary>The controls, the device in use first.</summary>
     public static string Text(InputPrompts.Device device)
     {
-        const string keys = "<b>Keyboard and mouse</b>\nRun: A / D or the arrows.   Aim the hook: the mouse.\nThrow the hook: left button or Space.   Pause: Esc.";
-        const string pad = "<b>Gamepad</b>\nRun: left stick.   Aim the hook: right stick.\nThrow the hook: (A) or the right trigger.   Pause: Start.";
-        const string tail = "\n\nYou cannot jump: throw the hook at the glowing anchors to fly across gaps.";
+        string keys = UIStrings.Get("ReminderKeys", "<b>Keyboard and mouse</b>\nRun: A / D or the arrows.   Aim the hook: the mouse.\nThrow the hook: left button or Space.   Pause: Esc.");
+        string pad = UIStrings.Get("ReminderPad", "<b>Gamepad</b>\nRun: left stick.   Aim the hook: right stick.\nThrow the hook: (A) or the right trigger.   Pause: Start.");
+        string tail = "\n\n" + UIStrings.Get("ReminderTail", "You cannot jump: throw the hook at the glowing anchors to fly across gaps.");
         return (device == InputPrompts.Device.Gamepad ? pad + "\n\n" + keys : keys + "\n\n" + pad) + tail;
     }
 
     protected override void Update()
     {
         var d = InputPrompts.Current;
-        if (m_Shown == d || m_Body == null) return;
+        if ((m_Shown == d && m_Language == Localization.CurrentLanguage) || m_Body == null) return;
         m_Shown = d;
+        m_Language = Localization.CurrentLanguage;
         m_Body.text = Text(d);
     }
 

@@ -64,6 +64,10 @@ public class ScreenTextFitTests : GameBoot
         Frames(10);
         AssertTextsFit(UIManager.instance.optionsScreen!.gameObject, "options");
         UIManager.instance.ToggleOptionsMenu(false, false);
+        UIManager.instance.ToggleControllerMenu(true);
+        Frames(10);
+        AssertTextsFit(UIManager.instance.controlMapper!.gameObject, "controls");
+        UIManager.instance.ToggleControllerMenu(false);
 
         // A level, paused.
         gm.SaveManager.Load(0);
