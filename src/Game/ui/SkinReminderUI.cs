@@ -23,6 +23,7 @@ public sealed class SkinReminderUI : Component
         var r = rt.gameObject.AddComponent<SkinReminderUI>();
         r.newSkinRect = rt;
         r.newSkinGroup = rt.gameObject.AddComponent<CanvasGroup>();
+        r.newSkinGroup.alpha = 0f;
         UIFactory.Panel(rt, UIPalette.k_Gold, UIPalette.k_Accent, 35f, UIPalette.k_PanelEdge, 3f).raycastTarget = false;
         r.skinReminderText = UIFactory.Label(UIFactory.Fill("Text", rt.transform), "", UIPalette.k_BodySize, TextAlign.Center, true, UIPalette.k_Backdrop);
         r.skinReminderText.wrap = false;
