@@ -18,6 +18,10 @@ public static class TerrainLook
     const float k_LitNormalY = 0.3f;
     /// <summary>Most surface marks one piece carries (a long backdrop would otherwise carry hundreds).</summary>
     const int k_MaxMarks = 160;
+    /// <summary>Blotches per square unit spread over a wide backdrop's face.</summary>
+    const float k_ScatterPerArea = 0.02f;
+    /// <summary>Backdrops wider and taller than this get blotches over their face, not only under their top.</summary>
+    const float k_ScatterMinSize = 12f;
 
     /// <summary>How strongly a piece is drawn on its layer: backdrops carry fainter marks, silhouettes none.</summary>
     public readonly record struct Strength(float rim, float marks);
@@ -41,6 +45,7 @@ public static class TerrainLook
         var light = Color.Lerp(top, Color.white, 0.55f);
         var shade = Color.Lerp(bottom, TerrainPiece.k_Outline, 0.6f);
         var rng = new Random(Seed(pts));
+        bool backdrop = strength.rim < 1f && IsWide(pts);
         int marks = 0;
         for (int i = 0; i < n; i++)
         {
@@ -62,6 +67,24 @@ public static class TerrainLook
                     Mitre(pts[(i + n - 1) % n], a, dir, winding), Mitre(pts[(i + 2) % n], b, -dir, -winding));
             if (lit && strength.marks > 0f)
                 marks = Marks(mesh, pts, a, dir, len, inward, material, top, bottom, strength.marks, rng, marks);
+        }
+        if (backdrop && strength.marks > 0f) Scatter(mesh, pts, material, top, bottom, strength.marks, rng);
+    }
+
+    /// <summary>Marks spread over a backdrop's whole face (a wall seen mostly far from its edges).</summary>
+    static void Scatter(MeshRenderer mesh, IReadOnlyList<Vector2> pts, Material material, Color top, Color bottom, float strength, Random rng)
+    {
+        Vector2 min = pts[0], max = pts[0];
+        foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        var size = max - min;
+        int wanted = Math.Min((int)(size.X * size.Y * k_ScatterPerArea), k_MaxMarks);
+        for (int k = 0; k < wanted; k++)
+        {
+            var p = min + new Vector2((float)rng.NextDouble() * size.X, (float)rng.NextDouble() * size.Y);
+            float r = 0.3f + 0.5f * (float)rng.NextDouble();
+            if (!Inside(pts, p) || EdgeDistance(pts, p) < r + 0.2f) continue;
+            var c = material == Material.Tooth ? top : bottom;
+            mesh.AddEllipse(p, new Vector2(r * 1.7f, r), c.WithAlpha(0.3f * strength), c.WithAlpha(0f), 10);
         }
     }
 
@@ -100,13 +123,17 @@ public static class TerrainLook
             var s1 = a + dir * (len * 0.7f) + inward * 0.32f;
             var w = inward * 0.16f;
             var gloss = Color.white.WithAlpha(0.55f * strength);
-            mesh.AddQuad(s0, gloss.WithAlpha(0f), s1, gloss, s1 + w, gloss.WithAlpha(0f), s0 + w, gloss.WithAlpha(0f));
+            if (AllInside(pts, s0, s1, s1 + w, s0 + w))
+                mesh.AddQuad(s0, gloss.WithAlpha(0f), s1, gloss, s1 + w, gloss.WithAlpha(0f), s0 + w, gloss.WithAlpha(0f));
         }
         if (material == Material.Saliva)
         {
+            // The surface's gloss, stopping short of the ends where the pool's sides meet it.
             var g = Color.white.WithAlpha(0.6f * strength);
-            mesh.AddQuad(a + inward * 0.04f, g, a + dir * len + inward * 0.04f, g,
-                a + dir * len + inward * 0.14f, g.WithAlpha(0f), a + inward * 0.14f, g.WithAlpha(0f));
+            var g0 = a + dir * MathF.Min(0.2f, len * 0.25f);
+            var g1 = a + dir * (len - MathF.Min(0.2f, len * 0.25f));
+            if (AllInside(pts, g0 + inward * 0.04f, g1 + inward * 0.04f, g1 + inward * 0.14f, g0 + inward * 0.14f))
+                mesh.AddQuad(g0 + inward * 0.04f, g, g1 + inward * 0.04f, g, g1 + inward * 0.14f, g.WithAlpha(0f), g0 + inward * 0.14f, g.WithAlpha(0f));
         }
         int wanted = (int)MathF.Round(len * density * strength);
         for (int k = 0; k < wanted && count < k_MaxMarks; k++)
@@ -172,6 +199,16 @@ public static class TerrainLook
         return MathF.Min(1f / MathF.Tan(interior * 0.5f), 4f);
     }
 
+    static bool AllInside(IReadOnlyList<Vector2> pts, Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        Inside(pts, a) && Inside(pts, b) && Inside(pts, c) && Inside(pts, d);
+
+    static bool IsWide(IReadOnlyList<Vector2> pts)
+    {
+        Vector2 min = pts[0], max = pts[0];
+        foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return max.X - min.X > k_ScatterMinSize && max.Y - min.Y > k_ScatterMinSize;
+    }
+
     public static float SignedArea(IReadOnlyList<Vector2> pts)
     {
         float area = 0f;
@@ -197,7 +234,7 @@ public static class TerrainLook
         return inside;
     }
 
-    static float EdgeDistance(IReadOnlyList<Vector2> pts, Vector2 p)
+    internal static float EdgeDistance(IReadOnlyList<Vector2> pts, Vector2 p)
     {
         float best = float.MaxValue;
         for (int i = 0, n = pts.Count; i < n; i++)
