@@ -63,24 +63,9 @@ public sealed class ToggleLearningObjectiveButton : HoverSelectButton
     /// <summary>Builds an entry of the given size under a parent.</summary>
     public static ToggleLearningObjectiveButton Create(Transform parent, string name, System.Numerics.Vector2 size)
     {
-        var rt = UIFactory.Create(name, parent, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, size);
-        var frame = UIFactory.Panel(rt, UIPalette.k_Control, UIPalette.k_Panel, size.X / 2f, UIPalette.k_PanelEdge, 3f);
-        frame.raycastTarget = true;
-        var pic = UIFactory.Create("Picture", rt.transform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, size * 0.86f);
-        var img = pic.gameObject.AddComponent<Image>();
-        img.raycastTarget = false;
+        var (t, img) = BuildPictureCard<ToggleLearningObjectiveButton>(parent, name, size, size.X / 2f, 0.86f, new System.Numerics.Vector2(0f, -6f), 8f);
         img.circle = true;
-        var on = UIFactory.Create("On", rt.transform, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, -6f), new System.Numerics.Vector2(size.X * 0.5f, 8f));
-        var mark = UIFactory.Solid(on, UIPalette.k_Gold, 4f);
-        mark.raycastTarget = false;
-        var t = rt.gameObject.AddComponent<ToggleLearningObjectiveButton>();
         t.buttonGraphic = img;
-        t.graphic = mark;
-        mark.enabled = false;
-        t.targetGraphic = frame;
-        t.tintTransition = true;
-        t.highlightedColor = UIPalette.k_AccentLight;
-        t.selectedColor = UIPalette.k_Accent;
         t.isLocked = true;
         return t;
     }

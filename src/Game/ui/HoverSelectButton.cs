@@ -100,5 +100,31 @@ public class HoverSelectButton : Toggle, ICancelHandler
         transform.TweenScale(size, animTime).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
+    /// <summary>
+    /// A picture card under a parent: a rounded frame that tints while highlighted, a picture inside it
+    /// (<paramref name="pictureScale"/> of the card) and a gold bar below it while the toggle is on.
+    /// </summary>
+    public static (T button, Image picture) BuildPictureCard<T>(Transform parent, string name, System.Numerics.Vector2 size, float radius,
+        float pictureScale, System.Numerics.Vector2 markOffset, float markHeight) where T : HoverSelectButton, new()
+    {
+        var rt = UIFactory.Create(name, parent, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, size);
+        var frame = UIFactory.Panel(rt, UIPalette.k_Control, UIPalette.k_Panel, radius, UIPalette.k_PanelEdge, 3f);
+        frame.raycastTarget = true;
+        var pic = UIFactory.Create("Picture", rt.transform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, size * pictureScale);
+        var img = pic.gameObject.AddComponent<Image>();
+        img.raycastTarget = false;
+        var on = UIFactory.Create("On", rt.transform, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0.5f, 0.5f), markOffset, new System.Numerics.Vector2(size.X * 0.5f, markHeight));
+        var mark = UIFactory.Solid(on, UIPalette.k_Gold, markHeight / 2f);
+        mark.raycastTarget = false;
+        var t = rt.gameObject.AddComponent<T>();
+        t.graphic = mark;
+        mark.enabled = false;
+        t.targetGraphic = frame;
+        t.tintTransition = true;
+        t.highlightedColor = UIPalette.k_AccentLight;
+        t.selectedColor = UIPalette.k_Accent;
+        return (t, img);
+    }
+
     protected override void OnDestroy() => Tweens.Kill(transform);
 }

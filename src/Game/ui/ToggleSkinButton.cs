@@ -37,23 +37,8 @@ public sealed class ToggleSkinButton : HoverSelectButton
     /// <summary>Builds a card of the given size under a parent.</summary>
     public static ToggleSkinButton Create(Transform parent, string name, Vector2 size)
     {
-        var rt = UIFactory.Create(name, parent, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var frame = UIFactory.Panel(rt, UIPalette.k_Control, UIPalette.k_Panel, 24f, UIPalette.k_PanelEdge, 3f);
-        frame.raycastTarget = true;
-        var pic = UIFactory.Create("Portrait", rt.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.9f);
-        var img = pic.gameObject.AddComponent<Image>();
-        img.raycastTarget = false;
-        var on = UIFactory.Create("On", rt.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(size.X * 0.5f, 10f));
-        var mark = UIFactory.Solid(on, UIPalette.k_Gold, 5f);
-        mark.raycastTarget = false;
-        var t = rt.gameObject.AddComponent<ToggleSkinButton>();
+        var (t, img) = BuildPictureCard<ToggleSkinButton>(parent, name, size, 24f, 0.9f, new Vector2(0f, 10f), 10f);
         t.buttonGraphic = img;
-        t.graphic = mark;
-        mark.enabled = false;
-        t.targetGraphic = frame;
-        t.tintTransition = true;
-        t.highlightedColor = UIPalette.k_AccentLight;
-        t.selectedColor = UIPalette.k_Accent;
         t.isLocked = true;
         return t;
     }

@@ -21,12 +21,7 @@ public class DebugMenuTests : GameBoot
     [Fact]
     public void The_debug_keys_work_only_in_a_development_build()
     {
-        BootToTitle();
-        gm.SaveManager.NewGame(0);
-        int index = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
-        gm.ClearCheckpointData(index);
-        EnterScene(index, InputConsts.Category.Default);
-        var level = gm.LevelManager!;
+        var level = EnterFirstLevel();
         var health = gm.hero!.Health!;
         var menu = UIManager.instance!.debugMenu?.GetComponent<DebugMenuController>();
         Assert.Equal(BuiltConfiguration == "Debug", DevelopmentBuild.IsOn);
