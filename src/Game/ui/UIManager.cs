@@ -375,9 +375,10 @@ public sealed class UIManager : Component
         return seq.SetUpdate(unscaled).SetTarget(fs);
     }
 
-    /// <summary>Slides the cinematic bars in.</summary>
+    /// <summary>Slides the cinematic bars in; while they show, the touch overlay is one button over the whole screen.</summary>
     public void ShowLetterBox()
     {
+        SetTouchControlMode(Tarnwick.TouchControllerMode.FullScreenButton);
         if (letterBoxTop == null || letterBoxBottom == null) return;
         Tweens.Kill(letterBoxTop);
         Tweens.Kill(letterBoxBottom);
@@ -385,9 +386,10 @@ public sealed class UIManager : Component
         letterBoxBottom.TweenAnchorPosY(0f, k_LetterBoxSeconds).SetEase(Ease.InOutSine);
     }
 
-    /// <summary>Slides the cinematic bars out past the screen edges.</summary>
+    /// <summary>Slides the cinematic bars out past the screen edges; the touch sticks come back.</summary>
     public void HideLetterBox()
     {
+        SetTouchControlMode(Tarnwick.TouchControllerMode.Default);
         if (letterBoxTop == null || letterBoxBottom == null) return;
         Tweens.Kill(letterBoxTop);
         Tweens.Kill(letterBoxBottom);

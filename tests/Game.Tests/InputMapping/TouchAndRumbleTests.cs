@@ -49,7 +49,7 @@ public class TouchAndRumbleTests : GameBoot
     }
 
     [Fact]
-    public void The_menu_button_pauses()
+    public void The_menu_button_pauses_and_during_a_cinematic_the_whole_screen_is_the_button()
     {
         EnterFirstLevel();
         Frames(30);
@@ -59,6 +59,22 @@ public class TouchAndRumbleTests : GameBoot
         pads.touches.Clear();
         Frames(20);
         Assert.True(gm.GameIsPaused);
+        gm.TogglePause(false);
+        Frames(5);
+
+        // While a cinematic's bars show, a tap anywhere is the button and the sticks are gone.
+        UIManager.instance!.ShowLetterBox();
+        Frames(1);
+        Assert.False(Touch.leftJoystick!.gameObject.activeSelf);
+        pads.touches.Add(new TouchPoint { id = 4, position = Screen(600f, 500f) });
+        Frames(3);
+        Assert.True(gm.GameIsPaused, "a tap during the cinematic did not act as the menu button");
+        Assert.Equal(0f, Player.GetAxis(InputConsts.Action.Move_Horizontal));
+        pads.touches.Clear();
+        gm.TogglePause(false);
+        UIManager.instance.HideLetterBox();
+        Frames(2);
+        Assert.True(Touch.leftJoystick.gameObject.activeSelf);
     }
 
     [Fact]
