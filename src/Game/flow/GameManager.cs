@@ -191,7 +191,7 @@ public partial class GameManager : Component, ISettingsTarget
 
     /// <summary>A failed write is never silent: a card says so (the log and the report carry the details).</summary>
     static void ShowSaveFailure(string path, string reason) =>
-        UIManager.instance?.Notifications?.ShowImmediate(null, k_SaveFailedMessage, Path.GetFileName(path) + ": " + reason);
+        UIManager.instance?.Notifications?.ShowImmediate(null, k_SaveFailedMessage, char.ToUpperInvariant(reason[0]) + reason[1..]);
 
     public const string k_SaveFailedMessage = "Progress not saved";
 

@@ -183,9 +183,9 @@ public class DesktopFileSystem : IFileSystem
         string path = GetFullPath(filePath, fileName);
         try
         {
-            if (!DataFolderLock.TryHold(filePath, out string problem)) return Fail(path, "another copy of the game holds the folder", problem);
+            if (!DataFolderLock.TryHold(filePath, out string problem)) return Fail(path, "another copy of the game is running", problem);
             byte[] bytes = Encode(dataToWrite);
-            if (!PrepareOver<T>(path, out problem)) return Fail(path, "the file there cannot be read", problem);
+            if (!PrepareOver<T>(path, out problem)) return Fail(path, "the save file cannot be read", problem);
             string sumPath = ChecksumPath(path), newSum = Checksum(bytes);
             if (File.Exists(path))
             {

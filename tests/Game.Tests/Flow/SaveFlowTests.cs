@@ -14,6 +14,22 @@ public class SaveFlowTests : GameBoot
         ?? throw new InvalidDataException(path + " did not read back");
 
     [Fact]
+    public void A_save_that_fails_says_so_on_screen()
+    {
+        BootToTitle();
+        using (new FileStream(Path.Combine(dataDir, DataFolderLock.k_FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            gm.SaveManager.NewGame(0);
+            Frames(30);
+        }
+        DataFolderLock.Release(dataDir);
+        var card = UIManager.instance!.Notifications!.uiNotifications.Single(c => c.inUse);
+        Assert.Equal((GameManager.k_SaveFailedMessage, "Another copy of the game is running"), (card.primaryText!.text, card.secondaryText!.text));
+        Assert.False(File.Exists(SlotFile));
+        Debug.ClearCounters();
+    }
+
+    [Fact]
     public void A_new_game_a_death_a_reload_and_a_settings_change_are_files_that_read_back_equal()
     {
         int level = AddScene("test/01.03 Flow Test.scene", LevelWith(5f, 40f));

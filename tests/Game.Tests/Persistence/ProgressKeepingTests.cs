@@ -133,7 +133,7 @@ public class ProgressKeepingTests : PersistenceTest
             fresh.NewGame(0);
             fresh.CurrentSave!.TOTAL_DEATHS = 40;
             fresh.Save();
-            Assert.Contains(m_Failures, f => f.StartsWith("savegamerelease0.sav: the file there cannot be read"));
+            Assert.Contains(m_Failures, f => f.StartsWith("savegamerelease0.sav: the save file cannot be read"));
             Assert.Contains(Debug.Errors, e => e.Contains("left as it is"));
         }
         Assert.Equal(before, File.ReadAllBytes(Slot(0)));
@@ -161,7 +161,7 @@ public class ProgressKeepingTests : PersistenceTest
             fs.WriteFailed += (path, reason) => m_Failures.Add(reason);
             int before = StorageFailures.count;
             Assert.False(fs.WriteFile(dir2, "settings.sav", new SettingsData()));
-            Assert.Equal(["another copy of the game holds the folder"], m_Failures);
+            Assert.Equal(["another copy of the game is running"], m_Failures);
             Assert.Contains(Debug.Errors, e => e.StartsWith("another copy of the game is using the data folder"));
             Assert.Equal(before + 1, StorageFailures.count);
             Assert.False(File.Exists(Path.Combine(dir2, "settings.sav")));
