@@ -61,7 +61,8 @@ public sealed class SaveFileFuzzer
         // What was accepted must be written and read back as the same record.
         byte[] again = m_Serializer.Serialize(record!);
         if (!m_Serializer.TryDeserialize(again, out T? reread, out error)) return "accepted, but its own rewrite is refused: " + error;
-        return again.AsSpan().SequenceEqual(m_Serializer.Serialize(reread!)) ? null : "accepted, but it changes when written again";
+        // Compared by value: a set's bookkeeping (its version count) may differ while every value is the same.
+        return DebugFileSystem.ToJson(record!) == DebugFileSystem.ToJson(reread!) ? null : "accepted, but it changes when written again";
     }
 
     static string? Invariants(GameSaveData slot)
