@@ -217,3 +217,44 @@ public class AchievementRuleTests : IDisposable
         Assert.Equal("AchievementIcons[bots_get_1]", DefinedAchievements.GetAchievementIconAddress(DefinedAchievements.Get(SAVED_FIRST_BOT)));
     }
 }
+
+/// <summary>The local system: an unlock is recorded and announced once, save-time ones queued for the hub, the others shown at once.</summary>
+public class LocalAchievementSystemTests : IDisposable
+{
+    readonly GameManager m_Gm;
+    readonly NotificationsController m_Cards;
+
+    public LocalAchievementSystemTests()
+    {
+        Debug.EchoInfo = false;
+        EngineLoop.ResetAll();
+        m_Gm = new GameObject("GM").AddComponent<GameManager>();
+        m_Gm.SaveManager.CurrentSave = new GameSaveData();
+        m_Cards = new GameObject("Cards").AddComponent<NotificationsController>();
+        UIManager.Create().Notifications = m_Cards;
+    }
+
+    public void Dispose()
+    {
+        UIManager.instance = null;
+        EngineLoop.ResetAll();
+    }
+
+    [Fact]
+    public void Unlocks_are_recorded_and_announced_once_each()
+    {
+        var system = new LocalAchievementSystem();
+        system.OnSaveFileLoaded();
+        m_Gm.SaveManager.CurrentSave!.LEVEL_RECORDS.Add(AchievementRuleTests.Level(1, 1, 3, deaths: 1, completed: 1));
+        system.EvaluateAchievements(DefinedAchievements.UnlockType.OnSave);
+        system.UnlockAchievement(DefinedAchievements.ID.GRAPPLE_FIRST_BOLT);
+        system.UnlockAchievement(DefinedAchievements.ID.GRAPPLE_FIRST_BOLT);
+        for (int i = 0; i < 5; i++) EngineLoop.Frame(1f / 60f);
+
+        Assert.Equal([DefinedAchievements.ID.SAVED_FIRST_BOT, DefinedAchievements.ID.COMPLETED_FIRST_LEVEL, DefinedAchievements.ID.GRAPPLE_FIRST_BOLT],
+            m_Gm.GameData!.UNLOCKED_ACHIEVEMENTS);
+        Assert.Equal(["First Rescue", "Open Wide"], m_Cards.pendingNotifications.Select(n => n.primaryMessage));
+        var shown = Assert.Single(m_Cards.uiNotifications, c => c.inUse);
+        Assert.Equal("Hooked!", shown.primaryText!.text);
+    }
+}
