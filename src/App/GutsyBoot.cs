@@ -61,6 +61,8 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
     public void Boot(LaunchOptions options)
     {
         Content.Install();
+        // Tweens and sequences ready in their pools, so play's first tweens allocate nothing.
+        Engine.Tweening.Tweens.Reserve(Engine.Tweening.Tweens.k_InitialPoolSize, Engine.Tweening.Tweens.k_InitialPoolSize / 2);
         // What play would otherwise read the first time it shows a text: fonts' metrics, string tables.
         Engine.Rendering.Font.LoadAll();
         Localization.PreloadLanguage();

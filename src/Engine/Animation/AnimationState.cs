@@ -14,8 +14,9 @@ public sealed class AnimationState
     public const float k_AttachmentThreshold = 0.5f;
 
     public readonly AnimationStateData data;
-    readonly List<TrackEntry?> m_Tracks = new();
-    readonly List<PendingEvent> m_Pending = new();
+    // Sized for the tracks and events a rig uses, so a first animation on a second track allocates nothing.
+    readonly List<TrackEntry?> m_Tracks = new(4);
+    readonly List<PendingEvent> m_Pending = new(16);
     readonly Stack<TrackEntry> m_Pool = new();
     PoseBuffer[] m_Buffers = Array.Empty<PoseBuffer>();
 

@@ -22,7 +22,7 @@ internal sealed class PhysicsWorld2D
     readonly List<Collider2D> m_Active = new(64);
     readonly Dictionary<long, PairRecord> m_Pairs = new(256);
     readonly List<PairRecord> m_PairList = new(256);
-    readonly Stack<PairRecord> m_PairPool = new(64);
+    readonly Stack<PairRecord> m_PairPool = NewPairPool();
     readonly List<(PairRecord pair, ContactEvent kind)> m_Events = new(128);
     internal readonly List<CharacterController2D> m_Characters = new(8);
     readonly List<CharacterController2D> m_CharacterWork = new(8);
@@ -40,6 +40,16 @@ internal sealed class PhysicsWorld2D
 
     /// <summary>The broadphase over every enabled collider's pieces.</summary>
     internal readonly SpatialGrid grid = new();
+
+    /// <summary>Contact records made with the world, so the first touches of a level's play allocate nothing.</summary>
+    const int k_PreparedPairs = 64;
+
+    static Stack<PairRecord> NewPairPool()
+    {
+        var pool = new Stack<PairRecord>(k_PreparedPairs);
+        for (int i = 0; i < k_PreparedPairs; i++) pool.Push(new PairRecord());
+        return pool;
+    }
 
     internal enum ContactEvent { Enter, Stay, Exit }
 

@@ -13,7 +13,8 @@ public sealed class Sequence : Tween
         public Action? callback;
     }
 
-    internal readonly List<Item> m_Items = new();
+    // Room for a busy sequence from the start: a pooled sequence's first use allocates nothing.
+    internal readonly List<Item> m_Items = new(8);
     float m_Length;
     float m_LastAppendStart;
 

@@ -69,7 +69,7 @@ public class Hero : Character
     public int UnHookedGrapplesInARow;
     public Transform? lastDetectGroundTransform;
     public IDetectGround? lastIDetectGround;
-    public readonly List<IHeroFollower> FollowingRobots = new();
+    public readonly List<IHeroFollower> FollowingRobots = new(CollectableRobot.k_MaxIndex + 1);
     public bool NoClipMode;
     /// <summary>Name of the skin set the hero wears.</summary>
     public string CurrentSkin = k_DefaultSkinSet;

@@ -166,13 +166,13 @@ public class LevelManager : Component
             framing.SetForwardFocusEnabled(false);
         }
         var view = Camera2D.main;
+        MakeExitCallbacks();
+        m_ExitView = view;
+        m_ExitHero = hero;
         if (view != null)
-            Tweens.To(() => view.zoom, z => view.zoom = z, view.zoom * k_ExitZoom, k_ExitZoomTime).SetEase(Ease.InOutSine).SetTarget(view);
+            Tweens.To(m_GetExitZoom!, m_SetExitZoom!, view.zoom * k_ExitZoom, k_ExitZoomTime).SetEase(Ease.InOutSine).SetTarget(view);
         if (exitPosition != null && hero != null)
-        {
-            var h = hero;
-            Tweens.To(() => h.transform.position, p => h.TeleportToPosition(p), exitPosition.position, k_ExitMoveTime).SetTarget(h.transform);
-        }
+            Tweens.To(m_GetExitHeroPosition!, m_SetExitHeroPosition!, exitPosition.position, k_ExitMoveTime).SetTarget(hero.transform);
         AudioManager.instance?.StopAllSounds();
         if (gm != null) gm.LAST_COMPLETED_LEVEL = gm.CHECKPOINT_STATS?.SCENE_ID ?? SceneManager.GetActiveScene().buildIndex;
         StartCoroutine(LoadNextLevelAfterDelay());
@@ -180,8 +180,26 @@ public class LevelManager : Component
 
     IEnumerator LoadNextLevelAfterDelay()
     {
-        yield return new WaitForSeconds(k_ExitDelay);
+        yield return s_ExitWait;
         LoadNextLevel();
+    }
+
+    // The exit's tweens read and write through these, made once, so that the exit allocates next to nothing.
+    static readonly WaitForSeconds s_ExitWait = new(k_ExitDelay);
+    Camera2D? m_ExitView;
+    Hero? m_ExitHero;
+    Func<float>? m_GetExitZoom;
+    Action<float>? m_SetExitZoom;
+    Func<Vector2>? m_GetExitHeroPosition;
+    Action<Vector2>? m_SetExitHeroPosition;
+
+    void MakeExitCallbacks()
+    {
+        if (m_GetExitZoom != null) return;
+        m_GetExitZoom = () => m_ExitView != null ? m_ExitView.zoom : 1f;
+        m_SetExitZoom = z => { if (m_ExitView != null) m_ExitView.zoom = z; };
+        m_GetExitHeroPosition = () => m_ExitHero != null ? m_ExitHero.transform.position : Vector2.Zero;
+        m_SetExitHeroPosition = p => m_ExitHero?.TeleportToPosition(p);
     }
 
     /// <summary>

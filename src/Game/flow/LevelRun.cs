@@ -60,25 +60,39 @@ public sealed class LevelRun
     public void RescueRobot(int index, int highestIndex)
     {
         if (!RobotIDs.Contains(index)) { RobotIDs.Add(index); RobotIDs.Sort(); }
-        if (CHECKPOINT_STATS != null) CHECKPOINT_STATS.ROBOT_IDS = new List<int>(RobotIDs);
+        if (CHECKPOINT_STATS != null) CopyRobots(RobotIDs, ref CHECKPOINT_STATS.ROBOT_IDS);
         LAST_ROBOT_COLLECTED = Math.Min(index, highestIndex);
+    }
+
+    /// <summary>Makes the target a copy of the robots, refilling its own list when it has one (a rescue allocates nothing).</summary>
+    static void CopyRobots(List<int> from, ref List<int> to)
+    {
+        if (to == null || ReferenceEquals(to, from)) { to = new List<int>(from); return; }
+        to.Clear();
+        to.AddRange(from);
     }
 
     /// <summary>Copies the counters and the robots into the run record (a save point, the end of the quiz).</summary>
     public void CopyCountersInto(LevelSaveData record)
     {
+        CopyCounters(record);
+        record.ROBOT_IDS = new List<int>(RobotIDs);
+    }
+
+    void CopyCounters(LevelSaveData record)
+    {
         record.TIME = LevelTime;
         record.DEATHS = DeathCount;
         record.HITS = HitCount;
         record.GRAPPLES = GrappleCount;
-        record.ROBOT_IDS = new List<int>(RobotIDs);
     }
 
     /// <summary>A save point of the scene with this build index is reached: the run record takes the counters there.</summary>
     public void ReachCheckpoint(int checkpointIndex, int sceneId)
     {
         CHECKPOINT_STATS ??= new LevelSaveData(sceneId);
-        CopyCountersInto(CHECKPOINT_STATS);
+        CopyCounters(CHECKPOINT_STATS);
+        CopyRobots(RobotIDs, ref CHECKPOINT_STATS.ROBOT_IDS);
         CHECKPOINT_STATS.SCENE_ID = sceneId;
         CHECKPOINT_INDEX = checkpointIndex;
     }

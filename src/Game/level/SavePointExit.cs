@@ -99,7 +99,9 @@ public class SavePointExit : SavePoint
     {
         var hero = GameManager.instance?.hero;
         if (hero == null || hero.FollowingRobots.Count == 0) return;
-        var robots = new List<IHeroFollower>(hero.FollowingRobots);
+        var robots = s_Robots;
+        robots.Clear();
+        robots.AddRange(hero.FollowingRobots);
         hero.FollowingRobots.Clear();
         for (int i = 0; i < robots.Count; i++)
         {
@@ -112,6 +114,8 @@ public class SavePointExit : SavePoint
             robot.Celebrate();
         }
     }
+
+    static readonly List<IHeroFollower> s_Robots = new(CollectableRobot.k_MaxIndex + 1);
 
     static void Jump(Transform t, Vector2 landing, float delay)
     {

@@ -65,7 +65,8 @@ public class CollectableRobot : Component, IHeroFollower
     public bool wasGrappled;
     public bool shouldMoveTowards;
     public bool shouldFollow;
-    public readonly Queue<Vector2> followPositionRecord = new(k_MaxRecordLength);
+    // One over the most it holds: a point is recorded before the oldest is taken.
+    public readonly Queue<Vector2> followPositionRecord = new(k_MaxRecordLength + 2);
     public Vector2 lastFollowPosition;
     public Vector2 targetPosition;
     public float moveTimeStart;
@@ -191,9 +192,10 @@ public class CollectableRobot : Component, IHeroFollower
             var gm = GameManager.instance;
             if (gm != null)
             {
-                var before = new List<int>(gm.CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>());
+                s_Before.Clear();
+                if (gm.CHECKPOINT_STATS?.ROBOT_IDS is { } saved) s_Before.AddRange(saved);
                 gm.Run.RescueRobot(INDEX, k_MaxIndex);
-                UIManager.instance?.Hud?.SetCollectedRobots(gm.RobotIDs, before);
+                UIManager.instance?.Hud?.SetCollectedRobots(gm.RobotIDs, s_Before);
             }
             var state = skeleton?.AnimationState;
             if (state != null && HasAnimation(k_CelebrateAnimation))
@@ -204,10 +206,14 @@ public class CollectableRobot : Component, IHeroFollower
             transform.TweenMoveY(transform.position.Y + k_RiseHeight, k_RiseTime)
                 .SetEase(Ease.InOutSine)
                 .SetTarget(transform)
-                .OnComplete(BeginGlide);
+                .OnComplete(m_BeginGlide ??= BeginGlide);
         }
         switchTriggered.Invoke(true);
     }
+
+    // The rescue's own lists and callback, kept so that a rescue allocates nothing.
+    static readonly List<int> s_Before = new();
+    Action? m_BeginGlide;
 
     void BeginGlide()
     {

@@ -140,6 +140,10 @@ public sealed class CollectableHud : Component
     public void SetCollectedRobots(List<int> collectedRobots, List<int>? alreadyCollectedBots)
     {
         gameObject.SetActive(true);
+        // Shown as the level starts: what a rescue's banner needs is made now, not during play.
+        SceneWorldAndLevel();
+        CacheCallbacks();
+        if (pressButtonText != null) PressText();
         for (int i = 0; i < robotIcons.Count; i++)
         {
             Tweens.Kill(robotIcons[i]);
@@ -169,17 +173,40 @@ public sealed class CollectableHud : Component
     /// <summary>Announces a newly rescued robot: levels 3 and 4 only pop its icon, others queue a banner.</summary>
     public void AnimateCollectedBot(int botIndex)
     {
-        var (world, level) = BasicUtils.GetSceneWorldAndLevel();
+        var (world, level) = SceneWorldAndLevel();
         if (level is "03" or "04")
         {
             DoCollectableAnimation(botIndex);
             return;
         }
-        string key = world + "-" + level + "-" + (botIndex + 1).ToString("D2") + "-T";
+        string key = TitleKey(world, level, botIndex);
         string title = Localization.GetString(Constants.LOCALIZATION_TABLE_BOT_LEARNING, key);
         if (title == key) title = string.Format(k_RescuedFallback, botIndex + 1);
         Enqueue(title, botIndex, k_WaitTime);
     }
+
+    string? m_KeyScene, m_KeyWorld, m_KeyLevel;
+    string[] m_TitleKeys = Array.Empty<string>();
+
+    // The scene's digits and each robot's title key, worked out once per scene (when the level shows
+    // its robots) rather than at every rescue.
+    (string world, string level) SceneWorldAndLevel()
+    {
+        string scene = SceneManager.GetActiveScene().name;
+        if (m_KeyScene != scene || m_KeyWorld == null || m_KeyLevel == null)
+        {
+            (m_KeyWorld, m_KeyLevel) = BasicUtils.GetSceneWorldAndLevel();
+            m_KeyScene = scene;
+            m_TitleKeys = new string[robotIcons.Count];
+            for (int i = 0; i < m_TitleKeys.Length; i++) m_TitleKeys[i] = BuildTitleKey(m_KeyWorld, m_KeyLevel, i);
+        }
+        return (m_KeyWorld, m_KeyLevel);
+    }
+
+    string TitleKey(string world, string level, int botIndex) =>
+        botIndex >= 0 && botIndex < m_TitleKeys.Length ? m_TitleKeys[botIndex] : BuildTitleKey(world, level, botIndex);
+
+    static string BuildTitleKey(string world, string level, int botIndex) => world + "-" + level + "-" + (botIndex + 1).ToString("D2") + "-T";
 
     /// <summary>Shows a message on the banner (after any banner already showing).</summary>
     public void AnimateTitle(string message, float waitOnScreenTime = k_DefaultTitleSeconds) => Enqueue(message ?? "", -1, waitOnScreenTime);
@@ -198,30 +225,59 @@ public sealed class CollectableHud : Component
         // A long robot title shrinks to one line of the banner rather than wrapping out of it.
         if (botTitleText != null) TextFit.ShrinkToFit(botTitleText, text, UIPalette.k_BodySize, UIPalette.k_SmallSize * 0.8f);
         botTitleImage?.gameObject.SetActive(botIndex != -1);
-        if (pressButtonText != null) pressButtonText.text = k_PressText + PauseGlyph();
+        if (pressButtonText != null) pressButtonText.text = PressText();
         DoTitleAnimation(wait, botIndex);
     }
 
     static string PauseGlyph() => ControllerGlyphText.GetSpriteForAction(InputConsts.Action.Pause) ?? "";
 
+    string? m_PressGlyph, m_PressText;
+
+    // The prompt under the banner, built again only when the pause control's glyph changes.
+    string PressText()
+    {
+        string glyph = PauseGlyph();
+        if (m_PressText == null || glyph != m_PressGlyph) { m_PressGlyph = glyph; m_PressText = k_PressText + glyph; }
+        return m_PressText;
+    }
+
     void DoTitleAnimation(float waitOnScreenTime, int botIndex)
     {
+        CacheCallbacks();
+        m_BannerBot = botIndex;
         var seq = Tweens.Sequence().SetTarget(this);
-        seq.AppendCallback(() =>
+        seq.AppendCallback(m_OpenBanner!);
+        seq.Append(Tweens.To(m_GetOpenness!, m_SetOpenness!, 1f, k_OpenTime));
+        if (botIndex != -1) seq.AppendCallback(m_PopBannerBot!);
+        seq.AppendInterval(waitOnScreenTime);
+        seq.Append(Tweens.To(m_GetOpenness!, m_SetOpenness!, 0f, k_CloseTime));
+        seq.AppendCallback(m_CloseBanner!);
+        m_Banner = seq;
+    }
+
+    // The banner's callbacks, made once: showing a banner allocates nothing.
+    Action? m_OpenBanner, m_PopBannerBot, m_CloseBanner, m_HideMask;
+    Func<float>? m_GetOpenness;
+    Action<float>? m_SetOpenness;
+    int m_BannerBot = -1;
+
+    void CacheCallbacks()
+    {
+        if (m_OpenBanner != null) return;
+        m_OpenBanner = () =>
         {
             SetOpenness(0f);
             botTitleMask?.gameObject.SetActive(true);
-        });
-        seq.Append(Tweens.To(() => m_Openness, SetOpenness, 1f, k_OpenTime));
-        if (botIndex != -1) seq.AppendCallback(() => DoCollectableAnimation(botIndex));
-        seq.AppendInterval(waitOnScreenTime);
-        seq.Append(Tweens.To(() => m_Openness, SetOpenness, 0f, k_CloseTime));
-        seq.AppendCallback(() =>
+        };
+        m_PopBannerBot = () => DoCollectableAnimation(m_BannerBot);
+        m_CloseBanner = () =>
         {
             botTitleMask?.gameObject.SetActive(false);
             ShowNextBanner();
-        });
-        m_Banner = seq;
+        };
+        m_HideMask = () => botTitleMask?.gameObject.SetActive(false);
+        m_GetOpenness = () => m_Openness;
+        m_SetOpenness = SetOpenness;
     }
 
     /// <summary>Pops a robot's icon: it lights up and bounces.</summary>
@@ -250,9 +306,10 @@ public sealed class CollectableHud : Component
             botTitleMask.gameObject.SetActive(false);
             return null;
         }
-        return Tweens.To(() => m_Openness, SetOpenness, 0f, k_CloseTime)
+        CacheCallbacks();
+        return Tweens.To(m_GetOpenness!, m_SetOpenness!, 0f, k_CloseTime)
             .SetTarget(this)
-            .OnComplete(() => botTitleMask?.gameObject.SetActive(false));
+            .OnComplete(m_HideMask!);
     }
 
     /// <summary>Hides the robots' HUD.</summary>
