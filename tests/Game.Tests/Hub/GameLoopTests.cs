@@ -36,6 +36,7 @@ public class GameLoopTests : GameBoot
         Frames(2);
         var quiz = Object.FindFirstObjectByType<MinigameQuiz>()!;
         Assert.Equal(4, quiz.questions.Count);
+        Assert.Equal("event:/Music/Title", AudioManager.instance!.currentMusic);
         Assert.True(gm.LevelTime > 2 * MinigameQuiz.k_MissingRobotPenalty, "no penalty for the two robots left: " + gm.LevelTime);
         int health = gm.hero!.Health!.currentHealth;
         int hits = gm.HitCount;
@@ -48,6 +49,7 @@ public class GameLoopTests : GameBoot
         // The level-complete scene records the run; then the hub plays its cinematic over the four robots and the check mark.
         Assert.True(FramesUntil(() => ActiveScene == "00.04 Level Complete" && !gm.IsInputHeld, 60 * 12), "no level complete: " + ActiveScene);
         Frames(30);
+        Assert.Equal("event:/Music/Hub", AudioManager.instance!.currentMusic);
         Object.FindFirstObjectByType<GameOverScreen>()!.ContinueToHub();
         Assert.True(FramesUntil(() => ActiveScene == "00.01 Hub" && !gm.IsInputHeld, 60 * 12), "never back in the hub: " + ActiveScene);
         Frames(2);
