@@ -35,10 +35,20 @@ internal static class TriangleEmitter
         if (s_Capture != null) return;
         s_Texture = texture;
         s_Mode = mode;
-        Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(mode);
+        Open();
         s_InChunk = 0;
+    }
+
+    /// <summary>
+    /// Checks the batch has room, then opens the mode before binding the texture: when the batch has just
+    /// been flushed, its first draw still carries the last mode, and opening another mode after binding
+    /// would put the default texture back (a sprite drawn as a blank square).
+    /// </summary>
+    static void Open()
+    {
+        Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
+        Rlgl.Begin(s_Mode);
+        Rlgl.SetTexture(s_Texture);
     }
 
     public static void End()
@@ -75,9 +85,7 @@ internal static class TriangleEmitter
         if (++s_InChunk <= k_ChunkTriangles) return;
         // Close and reopen so the batch can flush between chunks of a very large shape.
         Rlgl.End();
-        Rlgl.CheckRenderBatchLimit(k_ChunkTriangles * 3);
-        Rlgl.SetTexture(s_Texture);
-        Rlgl.Begin(s_Mode);
+        Open();
         s_InChunk = 1;
     }
 

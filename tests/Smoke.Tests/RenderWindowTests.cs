@@ -248,6 +248,57 @@ public sealed class RenderWindowTests : IDisposable
         AssertPixel(png, (int)joint.X, (int)joint.Y + 2, along, tolerance: 8);
     }
 
+    /// <summary>A grid of outlined round panels, each with a sprite on it: a menu of many entries.</summary>
+    sealed class EntryGrid(Sprite sprite) : IScreenDrawer
+    {
+        public const int k_Columns = 24, k_Rows = 13;
+        public const float k_Cell = 80f;
+        public int ScreenOrder => 0;
+        public static Vector2 Centre(int i) => new(40f + (i % k_Columns) * k_Cell, 40f + (i / k_Columns) * k_Cell);
+        public void DrawScreen(DrawList list, Vector2 canvas)
+        {
+            int ui = SortingLayers.IndexOf(SortingLayers.k_UI), order = 0;
+            for (int i = 0; i < k_Columns * k_Rows; i++)
+            {
+                ref var frame = ref list.AddRect(DrawSpace.Screen, ui, order++, Centre(i), new Vector2(70f), Color.Hex("#5A2340"), 35f);
+                frame.outlineColor = Color.Hex("#F6E7D8");
+                frame.outlineWidth = 3f;
+                list.AddSprite(DrawSpace.Screen, ui, order++, sprite, Centre(i), new Vector2(40f), Color.white);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame in the window and reads back its screenshot.</summary>
+    static PngImage FrameShot(DesktopPlatform platform, string shot)
+    {
+        platform.BeginFrame();
+        EngineLoop.Frame(1f / 60f);
+        platform.Render(RenderSystem.instance);
+        Assert.True(platform.TakeScreenshot(shot));
+        platform.EndFrame();
+        return PngImage.Read(shot);
+    }
+
+    [Fact]
+    public void Every_sprite_keeps_its_texture_when_the_batch_fills_between_shapes_and_sprites()
+    {
+        if (DesktopPlatform.CheckDisplay() != null) return;
+        using var platform = DesktopPlatform.Open(new DesktopOptions { width = 1920, height = 1080, vsync = false, audio = false, hidden = true, resizable = false });
+        new GameObject("Camera").AddComponent<Camera2D>().backgroundColor = s_Sky;
+        var green = Color.Hex("#20C060");
+        var texture = Texture.Create(8, 8, (_, _) => green, "entry");
+        RenderSystem.instance.AddScreenDrawer(new EntryGrid(Sprite.Create(texture, 8f, "entry")));
+        var png = FrameShot(platform, Path.Combine(m_Dir, "entries.png"));
+        float s = png.width / RenderSystem.instance.canvasSize.X;
+        var blank = new List<int>();
+        for (int i = 0; i < EntryGrid.k_Columns * EntryGrid.k_Rows; i++)
+        {
+            var c = EntryGrid.Centre(i) * s;
+            if (!IsColour(png, (int)c.X, (int)c.Y, green, 12)) blank.Add(i);
+        }
+        Assert.True(blank.Count == 0, "sprites drawn without their texture: " + string.Join(", ", blank));
+    }
+
     [Fact]
     public void Terrain_is_tessellated_once_into_a_gpu_mesh_and_again_only_when_it_or_the_zoom_changes()
     {
@@ -265,12 +316,7 @@ public sealed class RenderWindowTests : IDisposable
         // Whether the window's middle pixel shows the ground after one more frame.
         bool GroundInMiddle()
         {
-            platform.BeginFrame();
-            EngineLoop.Frame(1f / 60f);
-            platform.Render(RenderSystem.instance);
-            Assert.True(platform.TakeScreenshot(shot));
-            platform.EndFrame();
-            var png = PngImage.Read(shot);
+            var png = FrameShot(platform, shot);
             return IsColour(png, png.width / 2, png.height / 2, s_Marker, 12);
         }
         var r = platform.renderer;
