@@ -19,6 +19,7 @@ public class WorldOneLevelTests : GameBoot
     {
         new("01.02 Taste Buds", 2, "routes/01.02.input", "routes/01.02-four.input", new[] { 0, 1, 2, 3 }, 45f),
         new("01.03 Saliva Falls", 3, "routes/01.03.input", "routes/01.03-four.input", new[] { 0, 1, 2, 3 }, 45f),
+        new("01.04 Down the Hatch", 4, "routes/01.04.input", "routes/01.04-four.input", new[] { 0, 1, 2, 3 }, 50f),
     };
 
     const int k_RouteFrameLimit = 60 * 90;
@@ -89,9 +90,12 @@ public class WorldOneLevelTests : GameBoot
         var l = Case(name);
         var (run, _, reached, level) = PlayRoute(l, l.Route, framesOnTitle);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, run.robots);
-        Assert.Equal(level.Checkpoints.Count - 1, run.checkpoint);
+        // The boss's defeat records a checkpoint past the last one.
+        Assert.Equal(l.Level == 4 ? level.Checkpoints.Count : level.Checkpoints.Count - 1, run.checkpoint);
         Assert.True(run.time < l.ParTime, $"run time {run.time} over par {l.ParTime}");
-        for (int i = 1; i < reached.Length; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
+        // The boss level ends at the boss's defeat, before its (closed) exit.
+        int saves = l.Level == 4 ? reached.Length - 1 : reached.Length;
+        for (int i = 1; i < saves; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
         QuizThenLevelComplete(l);
     }
 

@@ -1,0 +1,422 @@
+using System.Numerics;
+using Engine;
+using Engine.Camera;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+
+/// <summary>
+/// The boss of a chase level: a large flying robot that hovers in the far background, drops into the
+/// play layer to fire at marked spots, swoops at the hero and smashes into a wall, which stuns it and
+/// drops its shield. While it is stunned the cog on its back can be caught with the hook; that starts
+/// the defeat, in which the hero pulls the cog out, the game slows down, the boss falls apart and the
+/// hero is flung clear. The order of the fight is scene data: markers and follow points raise its
+/// operations from wired events.
+/// </summary>
+public sealed class BossBot : Component
+{
+    public const float k_HoverSpeed = 1.2f;
+    public const float k_HoverAmplitude = 1f;
+    public const float k_ParticleCooldown = 10f;
+    public const float k_ForegroundSpeed = 40f;
+    public const float k_BackgroundSpeed = 50f;
+    /// <summary>How far above the camera the boss flies to change plane, and how long it takes.</summary>
+    public const float k_PlaneChangeHeight = 50f;
+    public const float k_PlaneChangeTime = 2f;
+    public const float k_AttackTime = 2f;
+    public const float k_AttackParticlesAt = 1f;
+    public const float k_SwoopTime = 3f;
+    public const float k_StunTime = 2f;
+    public const float k_ShieldFadeTime = 0.5f;
+    public const float k_PullStart = 0.33f;
+    public const float k_PullTime = 2f;
+    public const float k_PullLerp = 10f;
+    public const float k_SlowSpeed = 0.1f;
+    public const float k_SlowIn = 0.25f;
+    public const float k_SlowHold = 2.5f;
+    public const float k_SlowOut = 1f;
+    public static readonly Vector2 k_FlingVelocity = new(20f, 20f);
+    public const float k_CinematicZoom = 1.5f;
+    public const float k_CinematicEaseIn = 2f;
+    public const float k_CinematicHold = 5f;
+    public const string k_ShieldHazard = "Janet_Shield";
+
+    public CameraAutoScroll? cameraAutoScroll;
+    public Transform? followAfterCheckpoint;
+    public string? onAttackSound = "event:/Level/Boss/Attack";
+    public string? onSwoopAttackSound = "event:/Level/Boss/Swoop";
+    public string? onHitWallSound = "event:/Level/Boss/HitWall";
+    public string? onPullCogSound = "event:/Level/Boss/PullCog";
+    public string? onDefeatedSound = "event:/Level/Boss/Defeated";
+    public Transform? bossShield;
+    public BossBotCog? bossCog;
+    public Transform? ruviPullPosition;
+    public ParticleSystem? attackParticles, pullCogParticles;
+    public Collider2D? bodyCollider;
+    public Transform? graphicsContainer;
+    public SwitchEvent OnBossHurt = new();
+    public SwitchEvent OnBossDefeated = new();
+    public float floatPhase;
+    public float particleTimer = k_ParticleCooldown;
+    public float moveSpeed = 14f;
+    public float startingShieldAlpha;
+    public ParticleSystem? shieldParticles;
+    public Renderer? shieldSprite;
+    public Transform? movementTarget;
+    public KillOnEnterTrigger? killOnEnterTrigger;
+
+    public Sequence? attackSequence, currentSwoopAttackSequence;
+
+    Rigidbody2D? m_Body;
+    Collider2D? m_ShieldCollider;
+    GameManager? m_Game;
+    Action<int>? m_OnCheckpointLoaded;
+    Action? m_OnScrollerStarted;
+    Action? m_SwoopKilled;
+    Action? m_OnCinematicDone;
+    Hero? m_Hero;
+    readonly List<Renderer> m_Renderers = new();
+    // Seeded so that a replayed run bobs and bursts alike.
+    readonly Random m_Random = new(6);
+
+    /// <summary>True while the boss is in the play layer (its colliders on).</summary>
+    public bool isInForeground { get; private set; }
+    /// <summary>True from the cog's catch to the end of the defeat.</summary>
+    public bool IsDefeated { get; private set; }
+
+    protected override void Awake()
+    {
+        m_Body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
+        m_Body.bodyType = RigidbodyType2D.Kinematic;
+        killOnEnterTrigger ??= GetComponentInChildren<KillOnEnterTrigger>();
+        if (killOnEnterTrigger != null) killOnEnterTrigger.overrideHazardID ??= k_ShieldHazard;
+        if (graphicsContainer != null) m_Renderers.AddRange(graphicsContainer.gameObject.GetComponentsInChildren<Renderer>(true));
+        // The cog sits outside the bobbing graphics (it keeps still for the hook) but changes plane with them.
+        if (bossCog != null) m_Renderers.AddRange(bossCog.gameObject.GetComponentsInChildren<Renderer>(true));
+        if (bossShield != null)
+        {
+            m_ShieldCollider = bossShield.gameObject.GetComponent<Collider2D>();
+            shieldSprite ??= bossShield.gameObject.GetComponentInChildren<Renderer>();
+            shieldParticles ??= bossShield.gameObject.GetComponentInChildren<ParticleSystem>();
+        }
+        if (shieldSprite != null) startingShieldAlpha = shieldSprite.color.a;
+        m_Game = GameManager.instance;
+        if (cameraAutoScroll != null)
+        {
+            m_OnCheckpointLoaded = OnCheckpointLoaded;
+            m_OnScrollerStarted = OnScrollerStarted;
+            if (m_Game != null) m_Game.OnCheckpointLoaded += m_OnCheckpointLoaded;
+            cameraAutoScroll.OnSyncedTriggerActivated += m_OnScrollerStarted;
+        }
+        if (bossCog != null)
+        {
+            bossCog.IsVulnerable = false;
+            bossCog.eventHookTriggered.AddListener(OnGrappleAttach);
+        }
+        if (killOnEnterTrigger != null) killOnEnterTrigger.enabled = false;
+        SetShieldAlpha(0f);
+        shieldParticles?.Stop();
+        floatPhase = m_Random.NextSingle() * MathF.PI / 2f;
+        SetInForeground(isInForeground);
+    }
+
+    protected override void Start() => m_Hero = GameManager.instance?.hero;
+
+    protected override void Update()
+    {
+        if (graphicsContainer != null)
+            graphicsContainer.localPosition = graphicsContainer.gameObject.activeSelf
+                ? new Vector2(0f, MathF.Sin((Time.time + floatPhase) * MathF.PI * k_HoverSpeed) * k_HoverAmplitude)
+                : Vector2.Zero;
+        if (isInForeground) return;
+        particleTimer -= Time.deltaTime;
+        if (particleTimer > 0f) return;
+        attackParticles?.Play();
+        particleTimer = k_ParticleCooldown + k_ParticleCooldown * m_Random.NextSingle();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (movementTarget == null || m_Body == null) return;
+        Vector2 at = transform.position, to = movementTarget.position;
+        Vector2 d = to - at;
+        float step = moveSpeed * Time.deltaTime, len = d.Length();
+        m_Body.MovePosition(len <= step || len < 1e-6f ? to : at + d / len * step);
+        if (isInForeground) FaceTarget(movementTarget);
+        else FaceRight(true);
+    }
+
+    public void FaceRight(bool faceRight)
+    {
+        if (graphicsContainer != null) graphicsContainer.localScale = new Vector2(faceRight ? 1f : -1f, 1f);
+    }
+
+    void FaceTarget(Transform target)
+    {
+        float dx = target.position.X - transform.position.X;
+        if (MathF.Abs(dx) > 1f) FaceRight(dx > 0f);
+    }
+
+    public void SetMovementTarget(Transform? target) => movementTarget = target;
+
+    public void SetMoveSpeed() => moveSpeed = isInForeground ? k_ForegroundSpeed : k_BackgroundSpeed;
+
+    /// <summary>The play layer (colliders on, drawn in front) or the far background (out of reach).</summary>
+    public void SetInForeground(bool goToForeground)
+    {
+        isInForeground = goToForeground;
+        string layer = goToForeground ? SortingLayers.k_NearForeground : SortingLayers.k_FarBackground;
+        for (int i = 0; i < m_Renderers.Count; i++) m_Renderers[i].sortingLayerName = layer;
+        if (shieldSprite != null) shieldSprite.sortingLayerName = layer;
+        if (bodyCollider != null) bodyCollider.enabled = goToForeground;
+        if (m_ShieldCollider != null) m_ShieldCollider.enabled = goToForeground;
+        SetMoveSpeed();
+    }
+
+    public void MoveToForeground(Transform? newFollowPoint) => ChangePlane(true, newFollowPoint);
+
+    public void MoveToBackground(Transform? newFollowPoint) => ChangePlane(false, newFollowPoint);
+
+    /// <summary>Flies off the top of the screen, changes plane there and makes for the follow point.</summary>
+    Tweener ChangePlane(bool toForeground, Transform? followPoint)
+    {
+        movementTarget = null;
+        float top = (CameraFollow.instance?.transform.position.Y ?? transform.position.Y) + k_PlaneChangeHeight;
+        return transform.TweenMoveY(top, k_PlaneChangeTime).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            SetInForeground(toForeground);
+            movementTarget = followPoint;
+            SetMoveSpeed();
+        });
+    }
+
+    /// <summary>Plays the attack: its sound at once, its burst after a second; two seconds in all.</summary>
+    Sequence DoAttackSequence()
+    {
+        attackSequence = Tweens.Sequence().SetTarget(this);
+        attackSequence.InsertCallback(0f, () => AudioManager.PlayOneShot(onAttackSound, transform.position));
+        attackSequence.InsertCallback(k_AttackParticlesAt, () => attackParticles?.Play());
+        attackSequence.AppendInterval(k_AttackTime);
+        return attackSequence;
+    }
+
+    /// <summary>A firing run: into the play layer at the markers' hover point, one attack and shot per target, then back to the background.</summary>
+    public void FireLaser(BossBotShootMarkers markers)
+    {
+        movementTarget = null;
+        var run = Tweens.Sequence().SetTarget(this);
+        if (isInForeground) movementTarget = markers.followPositionTransfrom;
+        else run.Append(ChangePlane(true, markers.followPositionTransfrom));
+        foreach (var target in markers.targetsToShoot)
+        {
+            run.Append(DoAttackSequence());
+            var t = target;
+            run.AppendCallback(() => { if (t != null) t.ShootMe(); });
+            run.AppendInterval(markers.timeBetweenTargets);
+        }
+        var after = markers.afterShootFollowTransform;
+        run.AppendCallback(() => MoveToBackground(after));
+    }
+
+    /// <summary>A swoop into the markers' wall: the boss is stunned and its shield drops; once over it drifts off and the markers' event runs.</summary>
+    public void SmashStunSequence(BossBotSwoopMarkers markers)
+    {
+        if (currentSwoopAttackSequence != null && currentSwoopAttackSequence.IsActive()) return;
+        movementTarget = null;
+        var swoop = Tweens.Sequence().SetTarget(this);
+        if (!isInForeground) swoop.Append(ChangePlane(true, transform));
+        swoop.AppendCallback(() =>
+        {
+            movementTarget = null;
+            if (markers.bashWall != null) FaceTarget(markers.bashWall);
+            AudioManager.PlayOneShot(onSwoopAttackSound, transform.position);
+        });
+        if (markers.bashWall != null)
+        {
+            Vector2 from = transform.position, to = markers.bashWall.position;
+            Vector2 mid = (from + to) / 2f + new Vector2(0f, -MathF.Abs(to.X - from.X) * 0.15f);
+            swoop.Append(transform.TweenPath(new[] { from, mid, to }, k_SwoopTime, PathType.CatmullRom).SetEase(Ease.InQuad));
+        }
+        swoop.AppendCallback(() =>
+        {
+            SetVulnerable(true);
+            AudioManager.PlayOneShot(onHitWallSound, transform.position);
+            CameraFollow.instance?.Shake(Constants.SHAKE_SMALL);
+            markers.hitParticles?.Play();
+        });
+        if (graphicsContainer != null) swoop.Append(graphicsContainer.TweenShakeScale(1f, new Vector2(0.1f, 0.1f)));
+        if (markers.knockedOut != null) swoop.Join(transform.TweenMove(markers.knockedOut.position, k_StunTime).SetEase(Ease.OutSine));
+        m_SwoopKilled = () =>
+        {
+            movementTarget = markers.afterSwoopFollowTransform;
+            currentSwoopAttackSequence = null;
+            if (markers.knockedOut != null && !IsDefeated) transform.TweenMove(markers.knockedOut.position, 1f).SetEase(Ease.OutSine);
+            markers.onPullCog.Invoke(true);
+        };
+        swoop.OnKill(() => m_SwoopKilled?.Invoke());
+        currentSwoopAttackSequence = swoop;
+    }
+
+    /// <summary>Stunned (shield down, cog catchable, harmless) or shielded (the boss hurts, the hook passes the cog).</summary>
+    public void SetVulnerable(bool isVulnerable)
+    {
+        if (bossCog != null) bossCog.IsVulnerable = isVulnerable;
+        if (killOnEnterTrigger != null) killOnEnterTrigger.enabled = !isVulnerable;
+        if (shieldSprite != null) Tweens.Kill(shieldSprite);
+        if (isVulnerable)
+        {
+            shieldParticles?.Stop();
+            FadeShield(0f);
+        }
+        else FadeShield(startingShieldAlpha).OnComplete(() => shieldParticles?.Play());
+    }
+
+    public void ShieldUpAnimation() => SetVulnerable(false);
+
+    Tweener FadeShield(float alpha) =>
+        Tweens.To(() => shieldSprite != null ? shieldSprite.color.a : 0f, SetShieldAlpha, alpha, k_ShieldFadeTime).SetTarget(shieldSprite);
+
+    void SetShieldAlpha(float a)
+    {
+        if (shieldSprite == null) return;
+        var c = shieldSprite.color;
+        shieldSprite.color = new Color(c.r, c.g, c.b, a);
+    }
+
+    /// <summary>The hook caught the stunned boss's cog: the swoop ends and the defeat begins.</summary>
+    void OnGrappleAttach(bool attaching)
+    {
+        if (!attaching || IsDefeated) return;
+        IsDefeated = true;
+        currentSwoopAttackSequence?.Kill();
+        movementTarget = null;
+        AudioManager.PlayOneShot(onPullCogSound, transform.position);
+        HurtCinematic();
+        OnBossHurt.Invoke(true);
+    }
+
+    void HurtCinematic()
+    {
+        var hero = m_Hero ?? GameManager.instance?.hero;
+        var cameraManager = CameraManager.instance;
+        if (cameraManager != null) cameraManager.enabled = false;
+        UIManager.instance?.ShowLetterBox();
+        if (hero != null)
+        {
+            hero.DisableInputTemp(InputTypes.INPUT_TYPE_ALL);
+            if (hero.stateMachine != null) hero.stateMachine.enabled = false;
+            if (hero.Health != null) hero.Health.IsInvincible = true;
+            hero.ResetVelocity();
+        }
+        ControllerRumbler.RumbleController(Constants.RUMBLE_JANETPULL);
+        var audio = AudioManager.instance;
+        audio?.SetMusicLoop(audio.GetMusicLoop() + 1);
+
+        var pull = Tweens.Sequence().SetTarget(this);
+        pull.AppendInterval(k_PullStart);
+        pull.AppendCallback(StartPulling);
+        pull.AppendInterval(k_PullTime);
+        pull.AppendCallback(Defeat);
+        pull.OnUpdate(() =>
+        {
+            if (hero == null || ruviPullPosition == null) return;
+            hero.transform.position = Vector2.Lerp(hero.transform.position, ruviPullPosition.position, Mathf.Clamp01(Time.deltaTime * k_PullLerp));
+        });
+
+        var cinematics = CameraFollow.instance?.GetComponent<CameraCinematics>();
+        m_OnCinematicDone = CinematicDone;
+        if (cinematics != null)
+        {
+            cinematics.ClearTargets();
+            cinematics.targets.Add(new CinematicTarget { target = transform, zoom = k_CinematicZoom, easeInDuration = k_CinematicEaseIn, holdDuration = k_CinematicHold });
+            cinematics.Finished += m_OnCinematicDone;
+            cinematics.Play();
+        }
+        else Tweens.DelayedCall(k_CinematicEaseIn + k_CinematicHold, m_OnCinematicDone).SetTarget(this);
+    }
+
+    void StartPulling()
+    {
+        var hero = m_Hero ?? GameManager.instance?.hero;
+        if (hero != null) { hero.FaceRight(false); hero.ResetVelocity(); }
+        pullCogParticles?.Play();
+    }
+
+    void Defeat()
+    {
+        var gm = GameManager.instance;
+        if (gm != null)
+        {
+            Tweens.To(() => gm.GameSpeed, v => gm.GameSpeed = v, k_SlowSpeed, k_SlowIn).SetUpdate(true).SetTarget(this);
+            Tweens.To(() => gm.GameSpeed, v => gm.GameSpeed = v, 1f, k_SlowOut).SetDelay(k_SlowHold).SetUpdate(true).SetTarget(this);
+        }
+        var hero = m_Hero ?? gm?.hero;
+        if (hero != null)
+        {
+            if (hero.stateMachine != null) hero.stateMachine.enabled = true;
+            if (bossCog != null) bossCog.whipAttached = false;
+            hero.GrappleHook?.StopGrapple();
+            hero.controller?.ForceNotGrounded();
+            hero.velocity = k_FlingVelocity;
+        }
+        graphicsContainer?.gameObject.SetActive(false);
+        bossCog?.gameObject.SetActive(false);
+        if (bossShield != null) bossShield.gameObject.SetActive(false);
+        if (bodyCollider != null) bodyCollider.enabled = false;
+        if (killOnEnterTrigger != null) killOnEnterTrigger.enabled = false;
+        AudioManager.PlayOneShot(onDefeatedSound, transform.position);
+        ControllerRumbler.RumbleController(Constants.RUMBLE_JANETDEFEAT);
+    }
+
+    void CinematicDone()
+    {
+        var cinematics = CameraFollow.instance?.GetComponent<CameraCinematics>();
+        if (cinematics != null) cinematics.Finished -= m_OnCinematicDone;
+        var cameraManager = CameraManager.instance;
+        if (cameraManager != null) cameraManager.enabled = true;
+        UIManager.instance?.HideLetterBox();
+        var hero = m_Hero ?? GameManager.instance?.hero;
+        if (hero != null)
+        {
+            hero.EnableInputFromTemp();
+            if (hero.stateMachine != null) hero.stateMachine.enabled = true;
+            if (hero.Health != null) hero.Health.IsInvincible = false;
+        }
+        var level = GameManager.instance?.LevelManager;
+        level?.SetCheckpointData(level.Checkpoints.Count);
+        OnBossDefeated.Invoke(true);
+    }
+
+    /// <summary>After a restart from a later checkpoint the boss waits out of sight above its follow point.</summary>
+    public void OnCheckpointLoaded(int index)
+    {
+        if (index == 0 || followAfterCheckpoint == null) return;
+        transform.position = followAfterCheckpoint.position;
+        SetInForeground(false);
+        SetVulnerable(false);
+        var p = new Vector2(followAfterCheckpoint.position.X, followAfterCheckpoint.position.Y + 40f);
+        if (m_Body != null) m_Body.MovePosition(p);
+        transform.position = p;
+    }
+
+    void OnScrollerStarted()
+    {
+        SetInForeground(false);
+        movementTarget = followAfterCheckpoint;
+    }
+
+    protected override void OnDestroy()
+    {
+        Tweens.Kill(this);
+        Tweens.Kill(transform);
+        if (shieldSprite != null) Tweens.Kill(shieldSprite);
+        if (graphicsContainer != null) Tweens.Kill(graphicsContainer);
+        m_SwoopKilled = null;
+        currentSwoopAttackSequence?.Kill();
+        if (m_Game != null && m_OnCheckpointLoaded != null) m_Game.OnCheckpointLoaded -= m_OnCheckpointLoaded;
+        if (cameraAutoScroll != null && m_OnScrollerStarted != null) cameraAutoScroll.OnSyncedTriggerActivated -= m_OnScrollerStarted;
+        if (IsDefeated && UIManager.instance != null) UIManager.instance.HideLetterBox();
+        var hero = m_Hero;
+        if (hero != null && IsDefeated && hero.Health != null) hero.Health.IsInvincible = false;
+    }
+}
