@@ -33,15 +33,16 @@ internal sealed class NrbfGraphReader
         object result = shape.CreateDefault();
         // A record that lacks a member, or holds one that no build of ours writes, is not one of ours:
         // reading it with defaults would lose what the missing member held at the next write.
-        foreach (string name in record.MemberNames)
-            if (!shape.Declares(name)) throw Fail(name, $"is not a member of {shape.ClassName}");
+        if (!shape.toleratesMemberChanges)
+            foreach (string name in record.MemberNames)
+                if (!shape.Declares(name)) throw Fail(name, $"is not a member of {shape.ClassName}");
         string? missing = null;
         foreach (var m in shape.members)
         {
             if (record.HasMember(m.name)) m.Read(result, record, this);
             else missing ??= m.name;
         }
-        if (missing != null) throw Fail(missing, $"is missing from {shape.ClassName}");
+        if (missing != null && !shape.toleratesMemberChanges) throw Fail(missing, $"is missing from {shape.ClassName}");
         m_Building.Remove(record.Id);
         m_Built.Add(record.Id, result);
         return result;

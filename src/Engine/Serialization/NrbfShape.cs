@@ -26,6 +26,12 @@ public abstract class NrbfShape
     /// <summary>The member names in the order they are written.</summary>
     public IEnumerable<string> MemberNames { get { foreach (var m in members) yield return m.name; } }
 
+    /// <summary>
+    /// True for a record whose files may come from builds with more or fewer members (settings): a
+    /// missing member keeps its default and an unknown one is passed over. Otherwise both refuse the file.
+    /// </summary>
+    public bool toleratesMemberChanges { get; protected set; }
+
     /// <summary>True when the shape has a member of that name.</summary>
     internal bool Declares(string name)
     {
@@ -51,6 +57,13 @@ public sealed class NrbfShape<T> : NrbfShape where T : class
     internal override object CreateDefault() => m_Create();
 
     internal override bool Holds(object record) => record is T;
+
+    /// <summary>Files of this record may lack members or hold unknown ones (see <see cref="NrbfShape.toleratesMemberChanges"/>).</summary>
+    public NrbfShape<T> TolerateMemberChanges()
+    {
+        toleratesMemberChanges = true;
+        return this;
+    }
 
     NrbfShape<T> Add(NrbfMember member)
     {

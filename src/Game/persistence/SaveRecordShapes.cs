@@ -52,8 +52,10 @@ public static class SaveRecordShapes
         .String("DEVICE_TIMESTAMP", r => r.DEVICE_TIMESTAMP, (r, v) => r.DEVICE_TIMESTAMP = v, k_MaxTextLength)
         .String("VERSION", r => r.VERSION, (r, v) => r.VERSION = v, k_MaxTextLength);
 
-    // Settings out of range are repaired with a warning when loaded (SettingsLimits), not refused here.
+    // Settings out of range are repaired with a warning when loaded (SettingsLimits), not refused here;
+    // a settings file of a build with more or fewer options keeps the rest (no progress hangs on it).
     public static readonly NrbfShape<SettingsData> Settings = new NrbfShape<SettingsData>(nameof(SettingsData), () => new())
+        .TolerateMemberChanges()
         .Single("MasterVolume", r => r.MasterVolume, (r, v) => r.MasterVolume = v, allowNaN: true)
         .Single("MusicVolume", r => r.MusicVolume, (r, v) => r.MusicVolume = v, allowNaN: true)
         .Single("SFXVolume", r => r.SFXVolume, (r, v) => r.SFXVolume = v, allowNaN: true)

@@ -27,6 +27,13 @@ public class NrbfReaderTests
         var withoutRetired = new NrbfShape<OldPair>("Pair", () => new OldPair()).Int32("n", r => r.n, (r, v) => r.n = v);
         Assert.False(NrbfSerializer.TryRead(NrbfSerializer.Serialize(new OldPair { n = 1 }, withoutRetired, k_Library), PairShape, out _, out error));
         Assert.Contains("member 's' is missing from Pair", error);
+
+        // A shape that tolerates other builds' members reads the same file with defaults.
+        var tolerant = new NrbfShape<Pair>("Pair", () => new Pair()).TolerateMemberChanges()
+            .Int32("n", r => r.n, (r, v) => r.n = v, -1, 100)
+            .String("s", r => r.s, (r, v) => r.s = v, 16);
+        Assert.True(NrbfSerializer.TryRead(old, tolerant, out pair, out error), error);
+        Assert.Equal((42, null), (pair!.n, pair.s));
     }
 
     public static TheoryData<string, Pair> OutOfShape => new()

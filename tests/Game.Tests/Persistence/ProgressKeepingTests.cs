@@ -196,6 +196,17 @@ public class ProgressKeepingTests : PersistenceTest
     }
 
     [Fact]
+    public void Settings_of_a_build_with_other_options_keep_what_both_builds_have()
+    {
+        var other = new Engine.Serialization.NrbfShape<SettingsData>(nameof(SettingsData), () => new())
+            .Single("MasterVolume", r => r.MasterVolume, (r, v) => r.MasterVolume = v)
+            .Boolean("SomeNewerOption", r => true, (r, v) => { });
+        byte[] file = Engine.Serialization.NrbfSerializer.Serialize(new SettingsData { MasterVolume = 0.25f }, other, SaveRecordShapes.k_LibraryName);
+        Assert.True(s_Binary.TryDeserialize(file, out SettingsData? read, out string error), error);
+        Assert.Equal((0.25f, 6), (read!.MasterVolume, read.MaxHealth));
+    }
+
+    [Fact]
     public void Death_and_completion_counters_stop_at_the_int32_maximum()
     {
         Assert.Equal(int.MaxValue, SaveRecordRules.Saturating(int.MaxValue));
