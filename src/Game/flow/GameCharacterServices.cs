@@ -10,7 +10,21 @@ public sealed class GameCharacterServices : StandaloneCharacterServices
 {
     readonly GameManager m_Game;
 
-    public GameCharacterServices(GameManager game) => m_Game = game;
+    public GameCharacterServices(GameManager game)
+    {
+        m_Game = game;
+        m_AchievementIds = AchievementIds();
+    }
+
+    // Achievement ids by name, read with the game: the parser's own first use allocates kilobytes mid-play.
+    readonly Dictionary<string, DefinedAchievements.ID> m_AchievementIds;
+
+    static Dictionary<string, DefinedAchievements.ID> AchievementIds()
+    {
+        var ids = new Dictionary<string, DefinedAchievements.ID>(StringComparer.Ordinal);
+        foreach (var id in Enum.GetValues<DefinedAchievements.ID>()) ids[id.ToString()] = id;
+        return ids;
+    }
 
     public override int MaxHealth() => m_Game.Settings.MaxHealth;
     public override void SetLastDeathHazard(string? hazard) => m_Game.LastDeathHazard = hazard;
@@ -22,7 +36,7 @@ public sealed class GameCharacterServices : StandaloneCharacterServices
 
     public override void UnlockAchievement(string id)
     {
-        if (!Enum.TryParse<DefinedAchievements.ID>(id, out var achievement)) return;
+        if (!m_AchievementIds.TryGetValue(id, out var achievement)) return;
         if (m_Game.SaveManager.CurrentSave?.UNLOCKED_ACHIEVEMENTS.Contains(achievement) == true) return;
         m_Game.achievementSystem.UnlockAchievement(achievement);
     }

@@ -98,7 +98,14 @@ public sealed class LevelRun
     }
 
     /// <summary>The robots of the run as of its last checkpoint: what a (re)loaded scene starts with.</summary>
-    public void TakeRobotsFromCheckpoint() => RobotIDs = new List<int>(CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>());
+    public void TakeRobotsFromCheckpoint()
+    {
+        // Room for every robot of a level, so a rescue never grows the list in play.
+        RobotIDs = new List<int>(k_RobotsPerLevel);
+        if (CHECKPOINT_STATS?.ROBOT_IDS is { } saved) RobotIDs.AddRange(saved);
+    }
+
+    const int k_RobotsPerLevel = CollectableRobot.k_MaxIndex + 1;
 
     /// <summary>
     /// Whether the run is on the clock in this state. Levels with a quiz time the level and its quiz
