@@ -194,9 +194,9 @@ public sealed class BossBot : Component
     Sequence DoAttackSequence()
     {
         attackSequence = Tweens.Sequence().SetTarget(this);
+        attackSequence.AppendInterval(k_AttackTime);
         attackSequence.InsertCallback(0f, () => AudioManager.PlayOneShot(onAttackSound, transform.position));
         attackSequence.InsertCallback(k_AttackParticlesAt, () => attackParticles?.Play());
-        attackSequence.AppendInterval(k_AttackTime);
         return attackSequence;
     }
 
