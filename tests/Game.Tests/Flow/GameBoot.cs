@@ -260,6 +260,7 @@ public abstract class GameBoot : IDisposable
         EngineLoop.ResetAll();
         Application.SetDataPath(null);
         Content.Install();
+        DataFolderLock.Release(dataDir);
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         SynchronizationContext.SetSynchronizationContext(m_RunnerContext);
     }

@@ -67,6 +67,7 @@ public abstract class PersistenceTest : IDisposable
     {
         SceneManager.buildList = m_OldBuildList;
         EngineLoop.ResetAll();
+        DataFolderLock.Release(dataDir);
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 }

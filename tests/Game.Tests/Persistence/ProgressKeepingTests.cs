@@ -219,10 +219,4 @@ public class ProgressKeepingTests : PersistenceTest
         Assert.Equal(int.MaxValue, record.COMPLETED_COUNT);
         Assert.True(s_Binary.TryDeserialize(s_Binary.Serialize(save), out GameSaveData? _, out string error), error);
     }
-
-    public override void Dispose()
-    {
-        DataFolderLock.Release(dataDir);
-        base.Dispose();
-    }
 }
