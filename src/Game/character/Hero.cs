@@ -232,9 +232,6 @@ public class Hero : Character
     public override void Hit(string? hazardMaterial, Vector2 hitVector, Vector2 knockback, int damageAmount, bool ignoreInvincibility)
     {
         if (attackReciever == null || !attackReciever.isActiveAndEnabled || (health != null && !health.IsAlive)) return;
-        // While invincible an ordinary hit is only felt (the health's particles and rumble): no push,
-        // no sound, no count, so a beam touching the hero every frame adds one hit, not sixty a second.
-        if (health != null && health.IsInvincible && !ignoreInvincibility) { health.Hurt(damageAmount, false); return; }
         base.Hit(hazardMaterial, hitVector, knockback, damageAmount, ignoreInvincibility);
         GrappleHook?.StopGrapple();
         if (m_HurtRoutine == null && isActiveAndEnabled) m_HurtRoutine = StartCoroutine(HurtFlashing());

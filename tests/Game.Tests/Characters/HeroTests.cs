@@ -40,34 +40,24 @@ public class HeroTests : CharacterTest
     }
 
     [Fact]
-    public void Hits_while_flashing_count_nothing_and_push_nothing_but_a_kill_zone_still_kills()
+    public void A_second_hit_while_flashing_counts_and_shakes_but_takes_no_health_or_new_flashing()
     {
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
         var services = RecordingServices.Install();
         var robot = new Robot(new GameObject("r").transform);
         hero.PickupRobot(robot);
         hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
-        Step(2);
-        // A beam touching the hero every frame of its flashing adds nothing to the first hit.
-        for (int i = 0; i < 20 && hero.IsFlashing; i++)
-        {
-            var before = hero.velocity;
-            hero.Hit("Lasers_Trip_tile", Vector2.UnitX, new Vector2(8f, 8f), 1, false);
-            Assert.Equal(before, hero.velocity);
-            Step();
-        }
-        Assert.Equal((1, 1), (services.hits, robot.hurts));
+        Step(10);
+        hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
+        Assert.Equal(2, services.hits);
+        Assert.Equal(2, robot.hurts);
         Assert.Equal(hero.health!.healthMax - 1, hero.health.CurrentHealth);
+        Step(2);
+        Assert.NotEqual(Vector2.Zero, hero.bodyRenderer!.localPosition);   // the body trembles
         Assert.True(StepUntil(() => !hero.IsFlashing, 60));
         Assert.InRange(Time.time, Hero.k_HurtTotalTime, Hero.k_HurtTotalTime + 0.5f);
-        Assert.Equal(Vector2.Zero, hero.bodyRenderer!.localPosition);       // the tremble settled back
+        Assert.Equal(Vector2.Zero, hero.bodyRenderer.localPosition);       // and settles back
         Assert.NotSame(hero.skeleton!.transform, hero.bodyRenderer);
-
-        hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
-        Assert.True(hero.IsFlashing);
-        hero.Hit("Pit", Vector2.UnitX, Vector2.Zero, 100, true);
-        Assert.False(hero.health.IsAlive);
-        Assert.Equal(3, services.hits);
     }
 
     [Theory]

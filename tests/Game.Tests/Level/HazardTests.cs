@@ -85,21 +85,21 @@ public class HazardTests : HazardScene
     }
 
     [Fact]
-    public void Hurt_to_touch_hurts_at_once_then_every_0_8_s_past_the_flashing_without_logging()
+    public void Hurt_to_touch_hurts_at_once_then_every_0_8_s_without_logging()
     {
         Ground();
         var nettle = Spawn<HurtToTouch>("Hazards/Nettle", Vector2.Zero);
         nettle.knockback = Vector2.Zero;
         Assert.True(StepUntil(() => services.hits == 1, 5));
         float first = Time.fixedTime;
-        // The touch at 0.8 s lands while the hero still flashes from the first: it counts nothing.
-        Assert.True(StepUntil(() => services.hits == 2, 120));
-        Assert.Equal(1.6f, Time.fixedTime - first, 2);
+        Assert.True(StepUntil(() => services.hits == 2, 60));
+        Assert.Equal(0.8f, Time.fixedTime - first, 2);
+        Assert.True(StepUntil(() => services.hits == 3, 60));
         Assert.Empty(Debug.Errors);
         // Walked out, it is forgotten.
         hero.TeleportToPosition(new Vector2(20f, 0f));
         Step(60);
-        Assert.Equal(2, services.hits);
+        Assert.Equal(3, services.hits);
         Assert.Empty(nettle.colliderSleepDict);
     }
 
