@@ -15,8 +15,8 @@ public sealed class LevelTip : Component
     public const float k_FadeDistance = 1.5f;
     /// <summary>The widest a tip's line may be, in world units (about a quarter of the view).</summary>
     public const float k_MaxLineWidth = 8f;
-    /// <summary>The top of the screen the HUD covers (health bar, robot counter, banners), as a share of its height.</summary>
-    public const float k_HudBand = 170f / 1080f;
+    /// <summary>The top of the screen the HUD covers (health bar, robot counter, the rescue banner under it) with a little air, as a share of its height.</summary>
+    public const float k_HudBand = (HUDController.k_LowestEdge + 12f) / 1080f;
 
     TextRenderer? m_Text;
     Vector2 m_Home;

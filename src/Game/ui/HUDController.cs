@@ -10,6 +10,8 @@ using Engine.UI;
 public sealed class HUDController : Component
 {
     public const float k_Margin = 38f;
+    /// <summary>The lowest the HUD reaches from the top of the 1080-pixel canvas: the rescue banner's bottom edge, open under the robot counter.</summary>
+    public const float k_LowestEdge = k_Margin + 18f + CollectableHud.k_PipSize + 16f + CollectableHud.k_BannerHeight;
     public const float k_TimerWidth = 300f;
     public const float k_TimerHeight = 84f;
     public const float k_TimerDigitsSize = 52f;

@@ -17,7 +17,7 @@ public class LevelTipTests : GameBoot
     {
         // home x, home y, shown x, shown y, visibility
         { 0f, 0f, 0f, 0f, 1f },
-        { 0f, 8f, 0f, 8.4375f - 16.875f * (170f / 1080f) - 0.5f, 1f },
+        { 0f, 8f, 0f, 8.4375f - 16.875f * LevelTip.k_HudBand - 0.5f, 1f },
         { 13f, 0f, 13f, 0f, 0f },
         { 9f, 0f, 9f, 0f, 1f },
         { 40f, 30f, 40f, 30f, 0f },

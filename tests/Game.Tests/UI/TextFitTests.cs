@@ -48,5 +48,8 @@ public class TextFitTests : UITest
         var text = title.rectTransform.canvasRect;
         Assert.True(text.x >= mask.x && text.x + title.preferredSize.X <= mask.xMax, $"title {text} in banner {mask}");
         Assert.True(text.y >= mask.y && text.yMax <= mask.yMax);
+        // Level tips keep above this line: the open banner must not reach lower.
+        float top = canvas.GetComponent<RectTransform>()!.canvasRect.yMax;
+        Assert.InRange(top - mask.y, 0f, HUDController.k_LowestEdge + 0.5f);
     }
 }
