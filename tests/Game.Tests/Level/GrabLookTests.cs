@@ -1,0 +1,26 @@
+using Engine;
+using Engine.Rendering;
+using Game.Tests.Flow;
+using Object = Engine.Object;
+
+namespace Game.Tests.Level;
+
+/// <summary>Everything the hero can hook in a level wears the same ring: the exit's switch too.</summary>
+public class GrabLookTests : GameBoot
+{
+    static bool IsRing(ShapeRenderer r, ShapeRenderer plain) =>
+        r.shape == ShapeKind.Circle && r.gradient == plain.gradient && r.color == plain.color && r.color2 == plain.color2;
+
+    [Fact]
+    public void Plain_anchors_switches_and_the_exit_switch_share_the_anchor_ring()
+    {
+        EnterFirstLevel();
+        var anchors = Object.FindObjectsByType<Anchor>().Where(a => a.GetType() == typeof(Anchor) || a is AnchorSwitch).ToList();
+        var plainAnchor = anchors.First(a => a.GetType() == typeof(Anchor));
+        var plain = plainAnchor.GetComponentsInChildren<ShapeRenderer>().First(r => r.shape == ShapeKind.Circle);
+        Assert.Equal(GradientKind.Radial, plain.gradient);
+        Assert.Contains(anchors, a => a.GetComponentInParent<SavePointExit>() != null);
+        foreach (var anchor in anchors)
+            Assert.True(anchor.GetComponentsInChildren<ShapeRenderer>().Any(r => IsRing(r, plain)), $"{anchor.name} does not wear the anchor ring");
+    }
+}
