@@ -31,6 +31,8 @@ public sealed class AnswerButton : Component
     public ParticleSystem? electricParticles;
 
     public string TitleValue = "";
+    /// <summary>The learning entry the card tells, for the words on its picture.</summary>
+    public string LearningKey = "";
     public bool IsRevealed;
     public bool PreviouslyAnswered;
     public bool FoundThisRun;
@@ -61,6 +63,7 @@ public sealed class AnswerButton : Component
 
     async Task LoadContent((string world, string level) wl, int index)
     {
+        LearningKey = BasicUtils.GetLearningLocalizedKey(wl.world, wl.level, index);
         TitleValue = await BasicUtils.GetLearningTitleAsync(wl.world, wl.level, index);
         string text = await BasicUtils.GetLearningStringAsync(wl.world, wl.level, index);
         if (Description != null) Description.text = TextWrap.Wrap(text, k_CardSize.X - 0.8f, k_TextSize);

@@ -223,7 +223,13 @@ public sealed class MinigameQuiz : Component
         questionContainer.TweenAnchorPosY(-20f, 0.75f).SetEase(Ease.InOutSine).SetTarget(questionContainer);
         var card = questions[0].card;
         questionText.text = card.TitleValue;
-        if (questionImage != null) { questionImage.sprite = card.Icon?.sprite; questionImage.enabled = card.Icon?.sprite != null; }
+        if (questionImage != null)
+        {
+            questionImage.sprite = card.Icon?.sprite;
+            questionImage.enabled = card.Icon?.sprite != null;
+            // The picture carries its words, as in the pause panel and the learning screen.
+            LearningLabels.Show(questionImage, questionImage.enabled ? card.LearningKey : "");
+        }
         ShowCycleButtons(false);
         if (m_PanelSequence != null && m_PanelSequence.IsActive()) m_PanelSequence.Kill();
         var qc = questionContainer;

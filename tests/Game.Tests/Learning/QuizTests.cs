@@ -47,6 +47,20 @@ public class QuizTests : GameBoot
     }
 
     [Fact]
+    public void The_asked_lesson_shows_its_picture_with_its_words()
+    {
+        var quiz = EnterQuiz(rescued: new[] { 0 });
+        Assert.True(FramesUntil(() => quiz.CardsInteractive, 60 * 8), "the quiz never asked");
+        var picture = quiz.questionImage!;
+        Assert.True(picture.enabled, "the asked lesson has no picture");
+        var words = Enumerable.Range(0, picture.transform.childCount).Select(i => picture.transform.GetChild(i).gameObject.name)
+            .Where(n => n.StartsWith("Label ", StringComparison.Ordinal)).ToList();
+        var expected = LearningLabels.For(quiz.questions[0].card.LearningKey).Select(l => "Label " + l.text).ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, words);
+    }
+
+    [Fact]
     public void A_wrong_card_shakes_and_hurts_and_its_end_never_brings_back_the_card_answered_meanwhile()
     {
         var quiz = EnterQuiz(rescued: new[] { 0, 1 });
