@@ -30,6 +30,8 @@ public partial class GameManager : Component, ISettingsTarget
     public IObjectFactory? HeroTemplate;
     public SceneReference startScreenScene = new();
     public SceneReference hubScene = new();
+    /// <summary>The credits, opened from the hub's pause screen.</summary>
+    public SceneReference creditsScene = new();
     public SceneReference levelCompleteScene = new();
     public SceneReference[] QuizScenes = Array.Empty<SceneReference>();
     public string onToggglePauseSound = "";

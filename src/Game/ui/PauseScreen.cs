@@ -38,7 +38,7 @@ public sealed class PauseScreen : MenuScreen
     /// <summary>"Paused" under the level's name (outside a level the title says it).</summary>
     public UIText? pausedText;
     public RectTransform? levelButtonsContainer;
-    public Button? resumeButton, restartCheckpointButton, restartLevelButton, exitLevelButton, optionsButton, skinsButton, learningButton, mainMenuButton;
+    public Button? resumeButton, restartCheckpointButton, restartLevelButton, exitLevelButton, optionsButton, skinsButton, learningButton, creditsButton, mainMenuButton;
     public Button? achievementsButton;
     public UIText? skinBadgeText;
     public string pauseLocalization = "Pause";
@@ -80,6 +80,7 @@ public sealed class PauseScreen : MenuScreen
         screen.skinsButton = screen.Add(panel, "SkinsButton", "Skins", "Skins", screen.OpenSkinsMenu);
         screen.achievementsButton = screen.Add(panel, "AchievementsButton", "Achievements", "Achievements", screen.OpenAchievementMenu);
         screen.exitLevelButton = screen.Add(panel, "ExitLevelButton", "Leave Level", "LeaveLevel", screen.ExitLevel);
+        screen.creditsButton = screen.Add(panel, "CreditsButton", "Credits", "Credits", screen.OpenCredits);
         screen.mainMenuButton = screen.Add(panel, "MainMenuButton", "Main Menu", "MainMenu", screen.QuitToMenu);
         var badge = UIFactory.Create("SkinBadge", screen.skinsButton.transform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -10f), new Vector2(44f, 44f));
         UIFactory.Solid(badge, UIPalette.k_Danger, 22f);
@@ -119,6 +120,8 @@ public sealed class PauseScreen : MenuScreen
         restartLevelButton?.gameObject.SetActive(inLevel);
         exitLevelButton?.gameObject.SetActive(inLevel);
         mainMenuButton?.gameObject.SetActive(!inLevel);
+        // The credits light up the slot's rescued robots, so they open from the hub, where a slot is in play.
+        creditsButton?.gameObject.SetActive(state == GameState.InHub && gm?.creditsScene.ScenePath.Length > 0);
         var skins = DefinedSkins.SkinsToAnimateUnlock;
         skinsButton?.gameObject.SetActive(!InPlay(state) && ui?.skinsScreen != null);
         if (skinBadgeText != null)
@@ -280,6 +283,17 @@ public sealed class PauseScreen : MenuScreen
     }
 
     /// <summary>Saves and goes back to the title.</summary>
+    /// <summary>Saves and rolls the credits; they return to the title when they end.</summary>
+    public void OpenCredits()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || m_Exiting) return;
+        m_Exiting = true;
+        gm.SaveGameData();
+        gm.TogglePause(false);
+        gm.LoadLevel(gm.creditsScene, k_MenuTransition);
+    }
+
     public void QuitToMenu()
     {
         var gm = GameManager.instance;

@@ -23,7 +23,7 @@ public class PauseScreenTests : GameBoot
         Assert.Equal(1f, Pause.backgroundOverlay!.alpha, 2);
         Assert.Equal("ResumeButton", Selected);
         Assert.True(Pause.restartCheckpointButton!.gameObject.activeSelf && Pause.exitLevelButton!.gameObject.activeSelf);
-        Assert.False(Pause.mainMenuButton!.gameObject.activeSelf);
+        Assert.False(Pause.mainMenuButton!.gameObject.activeSelf || Pause.creditsButton!.gameObject.activeSelf);
         Assert.Equal("Gumline", Pause.levelNameText!.text);
         Press("UICancel", 20);
         Assert.False(gm.GameIsPaused);
@@ -62,6 +62,20 @@ public class PauseScreenTests : GameBoot
         Assert.False(gm.GameIsPaused);
         Assert.Null(gm.GameData);
         Assert.NotNull(new SaveManager().HasGameData(1));
+    }
+
+    [Fact]
+    public void In_the_hub_the_pause_rolls_the_credits_which_end_on_the_title()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(1);
+        EnterScene(BasicUtils.GetSceneBuildIndexByPath(gm.hubScene), InputConsts.Category.Default);
+        Press("Pause", 20);
+        Assert.True(Pause.creditsButton!.gameObject.activeSelf);
+        Pause.OpenCredits();
+        Assert.True(FramesUntil(() => ActiveScene == "00.06 Credits", 600), "went to " + ActiveScene);
+        Assert.False(gm.GameIsPaused);
+        Assert.True(FramesUntil(() => ActiveScene == "00.02 Title", 60 * 75), "the credits ended on " + ActiveScene);
     }
 
     [Fact]
