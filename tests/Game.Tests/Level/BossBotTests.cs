@@ -83,6 +83,25 @@ public class BossBotTests : GameBoot
     }
 
     [Fact]
+    public void After_a_restart_from_a_later_checkpoint_the_boss_waits_out_of_sight_above_its_follow_point()
+    {
+        var (gm, boss) = EnterBossLevel();
+        var start = boss.transform.position;
+        var cp = gm.LevelManager!.Checkpoints[2];
+        gm.hero!.TeleportToPosition(cp.position + new Vector2(0f, 0.2f));
+        Assert.True(FramesUntil(() => gm.CHECKPOINT_INDEX == 2, 30), "checkpoint 2 not reached");
+        var before = gm.LevelManager;
+        gm.hero.Health!.Hurt(gm.hero.Health.currentHealth, true);
+        Assert.True(FramesUntil(() => gm.LevelManager != null && gm.LevelManager != before && !gm.IsInputHeld, 60 * 6), "no respawn");
+        boss = Engine.Object.FindFirstObjectByType<BossBot>()!;
+        Assert.False(boss.isInForeground);
+        var follow = boss.followAfterCheckpoint!.position;
+        Assert.Equal(follow.X, boss.transform.position.X, 0);
+        Assert.True(boss.transform.position.Y > follow.Y + 30f, $"the boss waits in sight at {boss.transform.position} (it began at {start})");
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
     public void A_second_swoop_asked_for_during_one_is_ignored()
     {
         var (_, boss) = EnterBossLevel();

@@ -391,6 +391,8 @@ public sealed class BossBot : Component
     public void OnCheckpointLoaded(int index)
     {
         if (index == 0 || followAfterCheckpoint == null) return;
+        // It waits there until the scrolling starts again (see OnScrollerStarted).
+        movementTarget = null;
         transform.position = followAfterCheckpoint.position;
         SetInForeground(false);
         SetVulnerable(false);
