@@ -26,6 +26,8 @@ public class Anchor : Component, IWhipHook
     public const float k_DownArcMin = -135f, k_DownArcMax = -45f;
     /// <summary>Launches within this range of angles (degrees) leave at exactly full speed upwards.</summary>
     public const float k_UpArcMin = 30f, k_UpArcMax = 150f;
+    /// <summary>The cartilage ring every grab-able wears (as the templates draw it): light centre, warm rim, dark edge.</summary>
+    public static readonly Color k_RingColor = Color.Hex("#FFE0A8"), k_RingRimColor = Color.Hex("#E98A3A"), k_RingEdgeColor = Color.Hex("#4A1F10");
     public const string k_DefaultDetachSound = "event:/Character/Grapple/Detach";
     public const string k_DefaultLaunchSound = "event:/Character/Grapple/Launch";
 

@@ -179,8 +179,10 @@ public sealed class AnswerButton : Component
         var ring = sw.AddComponent<ShapeRenderer>();
         ring.shape = ShapeKind.Circle;
         ring.size = new Vector2(1.3f, 1.3f);
-        ring.color = Color.Hex("#FFD24A");
-        ring.outlineColor = k_Ink;
+        ring.gradient = GradientKind.Radial;
+        ring.color = Anchor.k_RingColor;
+        ring.color2 = Anchor.k_RingRimColor;
+        ring.outlineColor = Anchor.k_RingEdgeColor;
         ring.outlineWidth = 0.12f;
         ring.sortingLayerName = "Props";
         ring.sortingOrder = 5;
@@ -189,6 +191,7 @@ public sealed class AnswerButton : Component
         var lamp = lampGo.AddComponent<ShapeRenderer>();
         lamp.shape = ShapeKind.Circle;
         lamp.size = new Vector2(0.55f, 0.55f);
+        lamp.color = AnchorSwitch.k_OffColor;
         lamp.sortingLayerName = "Props";
         lamp.sortingOrder = 6;
         AnchorSwitch = sw.AddComponent<AnchorSwitch>();

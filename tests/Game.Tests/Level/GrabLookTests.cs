@@ -19,8 +19,28 @@ public class GrabLookTests : GameBoot
         var plainAnchor = anchors.First(a => a.GetType() == typeof(Anchor));
         var plain = plainAnchor.GetComponentsInChildren<ShapeRenderer>().First(r => r.shape == ShapeKind.Circle);
         Assert.Equal(GradientKind.Radial, plain.gradient);
+        Assert.Equal((Anchor.k_RingColor, Anchor.k_RingRimColor), (plain.color, plain.color2));
         Assert.Contains(anchors, a => a.GetComponentInParent<SavePointExit>() != null);
         foreach (var anchor in anchors)
             Assert.True(anchor.GetComponentsInChildren<ShapeRenderer>().Any(r => IsRing(r, plain)), $"{anchor.name} does not wear the anchor ring");
+    }
+
+    [Fact]
+    public void The_quiz_cards_switches_wear_the_anchor_ring_too()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(0);
+        int level = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
+        gm.ClearCheckpointData(level);
+        gm.LAST_PLAYED_LEVEL = level;
+        gm.LAST_COMPLETED_LEVEL = level;
+        gm.LoadQuizScene(gm.CHECKPOINT_STATS!);
+        Assert.True(FramesUntil(() => Object.FindFirstObjectByType<MinigameQuiz>() is MinigameQuiz q && q.answerButtons.Count > 0, 60 * 5), "no quiz");
+        foreach (var card in Object.FindFirstObjectByType<MinigameQuiz>()!.answerButtons)
+        {
+            var ring = card.AnchorSwitch!.GetComponent<ShapeRenderer>()!;
+            Assert.Equal((ShapeKind.Circle, GradientKind.Radial), (ring.shape, ring.gradient));
+            Assert.Equal((Anchor.k_RingColor, Anchor.k_RingRimColor, Anchor.k_RingEdgeColor), (ring.color, ring.color2, ring.outlineColor));
+        }
     }
 }
