@@ -85,9 +85,9 @@ public sealed class DrawList
 {
     DrawCommand[] m_Commands = new DrawCommand[1024];
     // Sized for a level's view of detailed terrain, so play never grows them.
-    Vector2[] m_Points = new Vector2[16384];
-    int[] m_Indices = new int[32768];
-    Color[] m_Colors = new Color[8192];
+    Vector2[] m_Points = new Vector2[32768];
+    int[] m_Indices = new int[65536];
+    Color[] m_Colors = new Color[32768];
     int m_ColorCount;
     int m_Count;
     int m_PointCount;

@@ -20,8 +20,25 @@ public sealed class MeshRenderer : Renderer
 
     int m_MeshId;
 
+    Action<MeshRenderer>? m_PendingBuild;
+
+    /// <summary>
+    /// Fills the mesh the first time anything asks where it is (the first drawn frame), so a run
+    /// that never draws (headless) never builds it.
+    /// </summary>
+    public void BuildWhenFirstDrawn(Action<MeshRenderer> build) => m_PendingBuild = build;
+
+    /// <summary>Runs a pending build now.</summary>
+    public void EnsureBuilt()
+    {
+        var build = m_PendingBuild;
+        m_PendingBuild = null;
+        build?.Invoke(this);
+    }
+
     public override bool GetBounds(out Rect bounds)
     {
+        EnsureBuilt();
         bounds = default;
         if (points.Count < 3 || triangles.Count < 3 || colors.Count < points.Count) return false;
         Vector2 min = points[0], max = points[0];

@@ -4,8 +4,8 @@ using Engine.Rendering;
 using Material = TerrainPiece.Material;
 
 /// <summary>
-/// The shading and surface detail laid over a terrain piece's gradient fill, built once as the piece
-/// loads into one mesh of colour-per-corner triangles: a lit rim under every upward-facing edge and a
+/// The shading and surface detail laid over a terrain piece's gradient fill, built once when the piece
+/// is first drawn into one mesh of colour-per-corner triangles: a lit rim under every upward-facing edge and a
 /// soft shadow inside the others (both fading to nothing), then the material's own marks (stippled
 /// gums, enamel streaks, papilla bumps, cheek blotches, saliva gloss and bubbles). Placement is seeded
 /// by the outline, so a piece looks the same every run.

@@ -53,7 +53,8 @@ public sealed class TerrainPiece : Component
         look.staticGeometry = true;
         look.parallax = art.parallax;
         look.color = Color.Lerp(Color.white, haze, amount);
-        TerrainLook.Build(look, points, material, art.outlineWidth, TerrainLook.StrengthFor(sortingLayer));
+        float inset = art.outlineWidth;
+        look.BuildWhenFirstDrawn(mesh => TerrainLook.Build(mesh, points, material, inset, TerrainLook.StrengthFor(sortingLayer)));
         TerrainAmbience.Attach(this, art);
     }
 

@@ -74,7 +74,11 @@ public class TerrainLookTests : IDisposable
         }
         var ground = Piece(Material.Gum, Constants.PROPS_SORTING_LAYER, false, s_Outlines["slope"]);
         Assert.Equal(Vector2.Zero, ground.GetComponent<ShapeRenderer>()!.parallax);
-        Assert.True(ground.GetComponent<MeshRenderer>()!.triangles.Count > 0);
+        var look = ground.GetComponent<MeshRenderer>()!;
+        // Built when first drawn: a headless run never pays for it.
+        Assert.Empty(look.triangles);
+        look.EnsureBuilt();
+        Assert.NotEmpty(look.triangles);
         Assert.Null(ground.GetComponent<TerrainAmbience>());
 
         var tooth = Piece(Material.Tooth, Constants.NEAR_BACKGROUND_SORTING_LAYER, true, s_Outlines["tooth"]);
