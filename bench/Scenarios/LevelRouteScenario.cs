@@ -97,6 +97,32 @@ public sealed class GumlineRouteScenario : LevelRouteScenario
 }
 
 /// <summary>
+/// The rest of world 1 along their routes: moving and sparking rings, hazards, the boss chase. They
+/// still allocate a little over a run (measured: 01.02 about 28 B a frame, 01.03 5, 01.04 7), so they
+/// set no byte target yet.
+/// </summary>
+public sealed class TasteBudsRouteScenario : LevelRouteScenario
+{
+    public override string Name => "level-01.02";
+    public override string Description => "01.02 Taste Buds' route through the real game, first play on a new slot";
+    protected override string Level => "01.02";
+}
+
+public sealed class SalivaFallsRouteScenario : LevelRouteScenario
+{
+    public override string Name => "level-01.03";
+    public override string Description => "01.03 Saliva Falls' route through the real game, first play on a new slot";
+    protected override string Level => "01.03";
+}
+
+public sealed class DownTheHatchRouteScenario : LevelRouteScenario
+{
+    public override string Name => "level-01.04";
+    public override string Description => "01.04 Down the Hatch's route (the scrolling chase and the boss) through the real game, first play on a new slot";
+    protected override string Level => "01.04";
+}
+
+/// <summary>
 /// 01.01 Gumline ten times as wide: as the level becomes playable, nine copies of everything in it
 /// that has a collider or is terrain (ground, walls, backdrops, anchors, robots; not the checkpoints
 /// and exit its level manager builds, nor the hero) are laid side by side beyond its end: over eight
