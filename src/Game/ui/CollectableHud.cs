@@ -33,7 +33,8 @@ public sealed class CollectableHud : Component
     public const float k_BannerImageSize = 72f;
     public static readonly Color k_IconMissing = Color.Hex("#14101E");
     public static readonly Color k_IconRescued = Color.white;
-    public const string k_PressText = "Press ";
+    /// <summary>The prompt under a rescue's banner, in English; the table's "PressToRead" gives it in the player's language.</summary>
+    public const string k_PressText = "Press {Pause} to read about it";
     public const string k_RescuedFallback = "Robot {0} rescued!";
 
     /// <summary>Parent of the icons, one child per robot in robot order.</summary>
@@ -231,13 +232,19 @@ public sealed class CollectableHud : Component
 
     static string PauseGlyph() => ControllerGlyphText.GetSpriteForAction(InputConsts.Action.Pause) ?? "";
 
-    string? m_PressGlyph, m_PressText;
+    string? m_PressGlyph, m_PressPhrase, m_PressText;
 
-    // The prompt under the banner, built again only when the pause control's glyph changes.
+    // The prompt under the banner, built again only when the pause control's glyph or the language changes.
     string PressText()
     {
         string glyph = PauseGlyph();
-        if (m_PressText == null || glyph != m_PressGlyph) { m_PressGlyph = glyph; m_PressText = k_PressText + glyph; }
+        string phrase = UIStrings.Get("PressToRead", k_PressText);
+        if (m_PressText == null || glyph != m_PressGlyph || phrase != m_PressPhrase)
+        {
+            m_PressGlyph = glyph;
+            m_PressPhrase = phrase;
+            m_PressText = ControllerGlyphText.GetSpritedString(phrase);
+        }
         return m_PressText;
     }
 

@@ -66,4 +66,24 @@ public class LanguageTests : GameBoot
         Assert.Equal("fr", Localization.CurrentLanguage);
         Assert.Empty(Debug.Errors);
     }
+
+    [Theory]
+    [InlineData("en", "Press ")]
+    [InlineData("fr", "Appuie sur ")]
+    public void A_rescue_banner_prompts_in_the_players_language_inside_its_box(string language, string start)
+    {
+        EnterFirstLevel();
+        Localization.CurrentLanguage = language;
+        try
+        {
+            var hud = Engine.Object.FindFirstObjectByType<CollectableHud>()!;
+            hud.AnimateTitle("Hot and Spicy", 2f);
+            Frames(2);
+            var press = hud.pressButtonText!;
+            Assert.StartsWith(start, press.text);
+            Assert.Equal(ControllerGlyphText.GetSpritedString(UIStrings.Get("PressToRead", CollectableHud.k_PressText)), press.text);
+            Assert.True(press.preferredSize.X <= press.rectTransform.sizeDelta.X, $"'{press.text}' is {press.preferredSize.X} wide in {press.rectTransform.sizeDelta.X}");
+        }
+        finally { Localization.CurrentLanguage = "en"; }
+    }
 }
