@@ -1,4 +1,5 @@
 using Engine;
+using Engine.InputMapping;
 using Engine.Rendering;
 using Game.Tests.Flow;
 using Object = Engine.Object;
@@ -36,11 +37,24 @@ public class GrabLookTests : GameBoot
         gm.LAST_COMPLETED_LEVEL = level;
         gm.LoadQuizScene(gm.CHECKPOINT_STATS!);
         Assert.True(FramesUntil(() => Object.FindFirstObjectByType<MinigameQuiz>() is MinigameQuiz q && q.answerButtons.Count > 0, 60 * 5), "no quiz");
-        foreach (var card in Object.FindFirstObjectByType<MinigameQuiz>()!.answerButtons)
-        {
-            var ring = card.AnchorSwitch!.GetComponent<ShapeRenderer>()!;
-            Assert.Equal((ShapeKind.Circle, GradientKind.Radial), (ring.shape, ring.gradient));
-            Assert.Equal((Anchor.k_RingColor, Anchor.k_RingRimColor, Anchor.k_RingEdgeColor), (ring.color, ring.color2, ring.outlineColor));
-        }
+        foreach (var card in Object.FindFirstObjectByType<MinigameQuiz>()!.answerButtons) AssertRing(card.AnchorSwitch!);
+    }
+
+    [Fact]
+    public void The_hubs_entrance_anchors_wear_the_anchor_ring_too()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(0);
+        EnterScene(BasicUtils.GetSceneBuildIndexByPath("scenes/00.01 Hub.scene"), InputConsts.Category.Default);
+        var displays = Object.FindObjectsByType<LevelDisplay>().ToList();
+        Assert.NotEmpty(displays);
+        foreach (var display in displays) AssertRing(display.entryAnchor!);
+    }
+
+    static void AssertRing(Component grabbable)
+    {
+        var ring = grabbable.GetComponent<ShapeRenderer>()!;
+        Assert.Equal((ShapeKind.Circle, GradientKind.Radial), (ring.shape, ring.gradient));
+        Assert.Equal((Anchor.k_RingColor, Anchor.k_RingRimColor, Anchor.k_RingEdgeColor), (ring.color, ring.color2, ring.outlineColor));
     }
 }

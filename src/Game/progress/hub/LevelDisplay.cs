@@ -487,8 +487,12 @@ public class LevelDisplay : Component, ILevelUnlock
         body.bodyType = RigidbodyType2D.Kinematic;
         anchor.gameObject.AddComponent<CircleCollider2D>().isTrigger = true;
         anchor.gameObject.GetComponent<CircleCollider2D>()!.radius = 0.8f;
-        Shape(anchor, ShapeKind.Circle, new Vector2(1.3f, 1.3f), Vector2.Zero, Color.Hex("#FFD24A"), Color.Hex("#FFD24A"), "Props", 5, 0f).outlineWidth = 0.12f;
-        var lamp = Shape(Part("Lamp", anchor, Vector2.Zero), ShapeKind.Circle, new Vector2(0.55f, 0.55f), Vector2.Zero, Color.Hex("#FFD24A"), Color.Hex("#FFD24A"), "Props", 6, 0f);
+        // The anchors' cartilage ring, as everything the hook can grab wears it, with the switch's gold lamp.
+        var ring = Shape(anchor, ShapeKind.Circle, new Vector2(1.3f, 1.3f), Vector2.Zero, Anchor.k_RingColor, Anchor.k_RingRimColor, "Props", 5, 0f);
+        ring.gradient = GradientKind.Radial;
+        ring.outlineColor = Anchor.k_RingEdgeColor;
+        ring.outlineWidth = 0.12f;
+        var lamp = Shape(Part("Lamp", anchor, Vector2.Zero), ShapeKind.Circle, new Vector2(0.55f, 0.55f), Vector2.Zero, AnchorSwitch.k_OffColor, AnchorSwitch.k_OffColor, "Props", 6, 0f);
         entryAnchor = anchor.gameObject.AddComponent<AnchorSwitch>();
         entryAnchor.lamp = lamp;
         entryAnchor.sendResetEvents = false;
