@@ -243,7 +243,8 @@ public sealed class CollectableHud : Component
         {
             m_PressGlyph = glyph;
             m_PressPhrase = phrase;
-            m_PressText = ControllerGlyphText.GetSpritedString(phrase);
+            // The glyph looked up once above stands in for the phrase's placeholder.
+            m_PressText = phrase.Replace("{Pause}", glyph, StringComparison.Ordinal);
         }
         return m_PressText;
     }
