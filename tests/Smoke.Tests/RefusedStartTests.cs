@@ -68,6 +68,20 @@ public sealed class RefusedStartTests
     }
 
     [Fact]
+    public void A_slot_that_cannot_be_written_fails_the_run_with_a_one_line_reason()
+    {
+        using var dir = new TempDirectory();
+        string data = dir.File("data");
+        // Something that is not a file stands where the slot goes.
+        Directory.CreateDirectory(Path.Combine(data, "savegamerelease0.sav"));
+        var run = AppProcess.Run("--headless", "--frames", "400", "--data-dir", data, "--slot", "0");
+        Assert.True(run.exitCode == 1, $"exit {run.exitCode}\n{run.stderr}");
+        Assert.Contains("savegamerelease0.sav", run.stderr);
+        Assert.DoesNotContain("   at ", run.stderr);
+        Assert.True(Directory.Exists(Path.Combine(data, "savegamerelease0.sav")), "what stood in the slot's place was left alone");
+    }
+
+    [Fact]
     public void Headless_run_whose_saves_fail_ends_with_exit_1()
     {
         using var dir = new TempDirectory();

@@ -207,7 +207,7 @@ public class DesktopFileSystem : IFileSystem
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The old file, if any, is untouched: the write never reached it.
-            return Fail(path, "the folder cannot be written", WriteFailureMessage + e);
+            return Fail(path, "the folder cannot be written", WriteFailureMessage + path + ": " + e.Message);
         }
     }
 
