@@ -119,7 +119,7 @@ static class Soak
         {
             if (fuzzer.Run(seed, cases, k_Batch) is { } failure)
             {
-                output.WriteLine($"soak: fuzz case {failure.caseIndex} (seed {seed}) on {failure.file}: {failure.problem}");
+                output.WriteLine("soak: fuzz " + failure.Describe(seed));
                 output.WriteLine(Convert.ToBase64String(failure.data));
                 return 1;
             }

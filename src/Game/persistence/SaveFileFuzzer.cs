@@ -3,11 +3,16 @@
 /// damages one file a few ways (flipped bits, bytes set, cut, spliced, repeated or dropped runs) and reads
 /// it back the way the game does. A case fails when the reader throws, or when it accepts a record that
 /// breaks the game's invariants or does not survive being written and read again. Seeded: the same seed
-/// and case count always try the same files.
+/// and case count always try the same files, in every run.
 /// </summary>
 public sealed class SaveFileFuzzer
 {
-    public sealed record Failure(int caseIndex, string file, string problem, byte[] data);
+    /// <summary>A failing case: its index, the file it damaged (with that file's fingerprint, so runs over
+    /// different files are told apart), what went wrong and the damaged bytes.</summary>
+    public sealed record Failure(int caseIndex, string file, string fileFingerprint, string problem, byte[] data)
+    {
+        public string Describe(int seed) => $"case {caseIndex} (seed {seed}) on {file} ({fileFingerprint}): {problem}";
+    }
 
     readonly BinaryRecordSerializer m_Serializer = new();
     readonly List<(string name, byte[] data, Func<byte[], string?> check)> m_Seeds = new();
@@ -37,15 +42,34 @@ public sealed class SaveFileFuzzer
     {
         for (int n = first; n < first + count; n++)
         {
-            var random = new Random(HashCode.Combine(seed, n));
+            var random = new Random(CaseSeed(seed, n));
             var (name, original, check) = m_Seeds[random.Next(m_Seeds.Count)];
             byte[] data = Mutate(original, random);
             string? problem;
             try { problem = check(data); }
             catch (Exception e) { problem = "the reader threw " + e.GetType().Name + ": " + e.Message; }
-            if (problem != null) return new Failure(n, name, problem, data);
+            if (problem != null) return new Failure(n, name, Fingerprint(original), problem, data);
         }
         return null;
+    }
+
+    /// <summary>Length and the start of the SHA-256 of a file: two runs fuzzed the same file when these match.</summary>
+    public static string Fingerprint(byte[] file) =>
+        $"{file.Length} bytes, sha256 {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(file))[..16].ToLowerInvariant()}";
+
+    /// <summary>The names and fingerprints of the files the cases damage, one a line.</summary>
+    public string DescribeSeeds() => string.Join("\n", m_Seeds.Select(s => s.name + ": " + Fingerprint(s.data)));
+
+    /// <summary>
+    /// The random seed of one case. Mixed by hand: <see cref="HashCode"/> is salted anew in every process,
+    /// so a case found failing in one run could not be tried again in the next.
+    /// </summary>
+    public static int CaseSeed(int seed, int caseIndex)
+    {
+        ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)caseIndex) + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)(z ^ (z >> 31));
     }
 
     string? Check<T>(byte[] data) where T : class
@@ -62,7 +86,20 @@ public sealed class SaveFileFuzzer
         byte[] again = m_Serializer.Serialize(record!);
         if (!m_Serializer.TryDeserialize(again, out T? reread, out error)) return "accepted, but its own rewrite is refused: " + error;
         // Compared by value: a set's bookkeeping (its version count) may differ while every value is the same.
-        return DebugFileSystem.ToJson(record!) == DebugFileSystem.ToJson(reread!) ? null : "accepted, but it changes when written again";
+        string before = DebugFileSystem.ToJson(record!), after = DebugFileSystem.ToJson(reread!);
+        return before == after ? null : "accepted, but it changes when written again: " + FirstDifference(before, after);
+    }
+
+    /// <summary>The first line where two JSON texts differ, as "line N: 'a' became 'b'".</summary>
+    static string FirstDifference(string before, string after)
+    {
+        string[] a = before.Split('\n'), b = after.Split('\n');
+        for (int i = 0; i < Math.Max(a.Length, b.Length); i++)
+        {
+            string x = i < a.Length ? a[i].Trim() : "(end)", y = i < b.Length ? b[i].Trim() : "(end)";
+            if (x != y) return $"line {i + 1}: '{x}' became '{y}'";
+        }
+        return "the texts differ only in line ends";
     }
 
     static string? Invariants(GameSaveData slot)

@@ -34,7 +34,7 @@ public class SaveFuzzTests : PersistenceTest
         var fuzzer = GameFuzzer();
         var failure = fuzzer.Run(k_Seed, 0, k_Cases);
         Assert.True(failure == null, failure == null ? "" :
-            $"case {failure.caseIndex} (seed {k_Seed}) on {failure.file}: {failure.problem}\n{Convert.ToBase64String(failure.data)}");
+            $"{failure.Describe(k_Seed)}\nfiles fuzzed:\n{fuzzer.DescribeSeeds()}\ndamaged copy: {Convert.ToBase64String(failure.data)}");
         // The loop reaches past the header: some damage still decodes (and must then keep every rule).
         Assert.True(fuzzer.accepted > 50 && fuzzer.refused > k_Cases / 2, $"{fuzzer.accepted} accepted, {fuzzer.refused} refused");
     }
@@ -44,8 +44,15 @@ public class SaveFuzzTests : PersistenceTest
     {
         var a = GameFuzzer();
         var b = GameFuzzer();
+        Assert.Equal(a.DescribeSeeds(), b.DescribeSeeds());
         a.Run(7, 0, 300);
         b.Run(7, 0, 300);
         Assert.Equal((a.accepted, a.refused), (b.accepted, b.refused));
+        // And in the next run too: a case's random seed is a fixed function of the loop's seed and the case.
+        Assert.Equal(k_CaseSeed20_1051, SaveFileFuzzer.CaseSeed(20, 1051));
+        Assert.NotEqual(SaveFileFuzzer.CaseSeed(20, 1051), SaveFileFuzzer.CaseSeed(21, 1051));
+        Assert.NotEqual(SaveFileFuzzer.CaseSeed(20, 1051), SaveFileFuzzer.CaseSeed(20, 1052));
     }
+
+    const int k_CaseSeed20_1051 = 706757284;
 }

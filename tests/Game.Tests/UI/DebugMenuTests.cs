@@ -44,21 +44,27 @@ public class DebugMenuTests : GameBoot
 
         Assert.NotNull(menu);
         var logged = new List<string>();
-        Debug.LineLogged += (_, line) => logged.Add(line);
-        Tap(Key.K);
-        Assert.True(health.IsAlive); // closed: nothing
-        Tap(Key.Grave);
-        Assert.True(menu!.IsOpen);
-        Assert.Contains("Level Time:", menu.debugText!.text);
-        Tap(Key.Alpha9);
-        var last = level.GetCheckpointPosition(level.Checkpoints.Count - 1);
-        Assert.True(System.Numerics.Vector2.Distance(last, gm.hero.transform.position) < 0.5f);
-        Assert.Contains("DEBUG: Go to checkpoint 8", logged);
-        Tap(Key.Minus);
-        Assert.Equal(0.9f, gm.GameSpeed, 3);
-        Tap(Key.Alpha0);
-        Assert.Equal(1f, gm.GameSpeed, 3);
-        Tap(Key.K);
-        Assert.False(health.IsAlive);
+        Action<LogLevel, string> keep = (_, line) => logged.Add(line);
+        // Let go of the log when the test ends: a handler left behind would catch every later test's lines.
+        Debug.LineLogged += keep;
+        try
+        {
+            Tap(Key.K);
+            Assert.True(health.IsAlive); // closed: nothing
+            Tap(Key.Grave);
+            Assert.True(menu!.IsOpen);
+            Assert.Contains("Level Time:", menu.debugText!.text);
+            Tap(Key.Alpha9);
+            var last = level.GetCheckpointPosition(level.Checkpoints.Count - 1);
+            Assert.True(System.Numerics.Vector2.Distance(last, gm.hero.transform.position) < 0.5f);
+            Assert.Contains("DEBUG: Go to checkpoint 8", logged);
+            Tap(Key.Minus);
+            Assert.Equal(0.9f, gm.GameSpeed, 3);
+            Tap(Key.Alpha0);
+            Assert.Equal(1f, gm.GameSpeed, 3);
+            Tap(Key.K);
+            Assert.False(health.IsAlive);
+        }
+        finally { Debug.LineLogged -= keep; }
     }
 }
