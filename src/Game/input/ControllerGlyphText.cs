@@ -40,7 +40,8 @@ public static partial class ControllerGlyphText
 
     static string GlyphOf(InputPlayer player, InputAction action)
     {
-        var device = player.lastActiveController;
+        // Before any device is used (a tip at level start, a script that has ended), prompts show the keyboard.
+        var device = player.lastActiveController ?? KeyboardOrNull(player);
         if (device == null) { Debug.LogWarning("Last Controller was null"); return DescriptiveName(action); }
         var bindings = GetActionElementMaps(player, device, action.id);
         if (bindings.Count == 0)
@@ -55,10 +56,12 @@ public static partial class ControllerGlyphText
         return GetSpriteForActionElementMap(bindings[0], keyboard ? keyboardDevice : device);
     }
 
-    static ControllerInfo KeyboardOf(InputPlayer player, ControllerInfo device)
+    static ControllerInfo KeyboardOf(InputPlayer player, ControllerInfo device) => KeyboardOrNull(player) ?? device;
+
+    static ControllerInfo? KeyboardOrNull(InputPlayer player)
     {
         foreach (var m in player.maps) if (m.controllerType == ControllerType.Keyboard) return m.controller;
-        return device;
+        return null;
     }
 
     static string DescriptiveName(InputAction action) => action.name.Replace('_', ' ');

@@ -97,6 +97,8 @@ public class WorldOneLevelTests : GameBoot
         int saves = l.Level == 4 ? reached.Length - 1 : reached.Length;
         for (int i = 1; i < saves; i++) Assert.True(reached[i] > 0, $"checkpoint {i} was skipped");
         QuizThenLevelComplete(l);
+        // A clean run warns of nothing but a missing sound card (prompts shown before any device is used read the keyboard).
+        Assert.DoesNotContain(Debug.Warnings, w => !w.Contains("No audio output device"));
     }
 
     [Theory]
