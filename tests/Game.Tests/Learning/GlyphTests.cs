@@ -56,9 +56,9 @@ public class GlyphTests : GameBoot
     {
         BootToTitle();
         Input.system.SetBackend(m_Devices);
-        // No device used yet: the action's own name, with a warning.
-        Assert.Equal("Press Pause to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
-        Assert.Contains(Debug.Warnings, w => w.Contains("Last Controller was null"));
+        // No device used yet: the keyboard's key, quietly.
+        Assert.Equal("Press <nobr><sprite name=\"CntlrBtns_0\"> Escape</nobr> to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
+        Assert.DoesNotContain(Debug.Warnings, w => w.Contains("Last Controller was null"));
 
         var labelObject = UIFactory.Create("Prompt", UIManager.instance!.mainCanvas!.transform);
         var text = labelObject.gameObject.AddComponent<UIText>();
@@ -66,7 +66,7 @@ public class GlyphTests : GameBoot
         prompt.messageString = new LocalizedString(Constants.LOCALIZATION_TABLE_UI, "PressToRead");
         prompt.Refresh();
         Frames(2);
-        Assert.Equal("Press Pause to read about it", text.text);
+        Assert.Equal("Press <nobr><sprite name=\"CntlrBtns_0\"> Escape</nobr> to read about it", text.text);
 
         Use(() => m_Devices.heldKey = Key.Enter);
         Assert.Equal("Press <nobr><sprite name=\"CntlrBtns_0\"> Escape</nobr> to read about it", text.text);
