@@ -5,7 +5,7 @@ using Engine.InputMapping;
 /// <summary>
 /// Puts controls into texts: a placeholder naming an action in braces ("Press {Pause}") becomes the
 /// glyph of the control that the player's last used device has bound to it, an inline sprite for a
-/// gamepad or the touch controls, a key cap followed by the key's name for the keyboard.
+/// gamepad or the touch controls, a key cap with the key's name inside for the keyboard.
 /// </summary>
 public static partial class ControllerGlyphText
 {
@@ -99,7 +99,7 @@ public static partial class ControllerGlyphText
             Debug.LogWarning(string.Format("name: {0} id: {1} element: {2} elementName: {3}", device.name, guid, binding.elementIdentifierId, binding.elementIdentifierName));
             return binding.elementIdentifierName;
         }
-        if (binding.source != BindingSource.Key) return "<sprite name=\"" + name + "\">";
-        return "<nobr><sprite name=\"" + name + "\"> " + binding.elementIdentifierName + "</nobr>";
+        // A key draws as a cap sized to its name, with the name inside (a badge reads the tag's own name).
+        return "<sprite name=\"" + (binding.source == BindingSource.Key ? binding.elementIdentifierName : name) + "\">";
     }
 }
