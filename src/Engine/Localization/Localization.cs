@@ -75,6 +75,23 @@ public static class Localization
         catch (ContentException) { return key; }
     }
 
+    /// <summary>Reads a string that a table may or may not have (the default language's when the current one lacks it), with no warning.</summary>
+    public static bool TryGetString(string table, string key, out string text)
+    {
+        text = key;
+        try
+        {
+            if (LoadTable(CurrentLanguage, table, logFailure: true).TryGet(key, out var t)
+                || (CurrentLanguage != k_DefaultLanguage && LoadTable(k_DefaultLanguage, table, logFailure: true).TryGet(key, out t)))
+            {
+                text = t;
+                return true;
+            }
+        }
+        catch (ContentException) { }
+        return false;
+    }
+
     /// <summary>Reads a string and fills its "{0}" places with the arguments (invariant number format).</summary>
     public static string GetString(string table, string key, params object?[] args)
     {

@@ -84,6 +84,10 @@ public static partial class ControllerGlyphText
         return new List<InputBinding>(s_Bindings);
     }
 
+    /// <summary>A key's name in the player's language ("Key-Escape" in the UI table); keys the table leaves out keep their own name.</summary>
+    public static string KeyName(string key) =>
+        Localization.TryGetString(Constants.LOCALIZATION_TABLE_UI, "Key-" + key, out var text) ? text : key;
+
     /// <summary>The glyph text of one binding on a device.</summary>
     public static string GetSpriteForActionElementMap(InputBinding binding, ControllerInfo device)
     {
@@ -100,6 +104,6 @@ public static partial class ControllerGlyphText
             return binding.elementIdentifierName;
         }
         // A key draws as a cap sized to its name, with the name inside (a badge reads the tag's own name).
-        return "<sprite name=\"" + (binding.source == BindingSource.Key ? binding.elementIdentifierName : name) + "\">";
+        return "<sprite name=\"" + (binding.source == BindingSource.Key ? KeyName(binding.elementIdentifierName) : name) + "\">";
     }
 }

@@ -57,7 +57,7 @@ public class GlyphTests : GameBoot
         BootToTitle();
         Input.system.SetBackend(m_Devices);
         // No device used yet: the keyboard's key, quietly.
-        Assert.Equal("Press <sprite name=\"Escape\"> to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
+        Assert.Equal("Press <sprite name=\"Esc\"> to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
         Assert.DoesNotContain(Debug.Warnings, w => w.Contains("Last Controller was null"));
 
         var labelObject = UIFactory.Create("Prompt", UIManager.instance!.mainCanvas!.transform);
@@ -66,16 +66,26 @@ public class GlyphTests : GameBoot
         prompt.messageString = new LocalizedString(Constants.LOCALIZATION_TABLE_UI, "PressToRead");
         prompt.Refresh();
         Frames(2);
-        Assert.Equal("Press <sprite name=\"Escape\"> to read about it", text.text);
+        Assert.Equal("Press <sprite name=\"Esc\"> to read about it", text.text);
 
         Use(() => m_Devices.heldKey = Key.Enter);
-        Assert.Equal("Press <sprite name=\"Escape\"> to read about it", text.text);
-        Assert.Equal("Press <sprite name=\"Escape\"> to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
+        Assert.Equal("Press <sprite name=\"Esc\"> to read about it", text.text);
+        Assert.Equal("Press <sprite name=\"Esc\"> to read", ControllerGlyphText.GetSpritedString("Press {Pause} to read"));
         // An axis on two keys shows both caps; a hyphenated name is no placeholder.
         string move = ControllerGlyphText.GetSpritedString("{Move_Horizontal} {not-an-action}");
         Assert.Matches("^<sprite name=\"\\w+\"> <sprite name=\"\\w+\"> ", move);
         Assert.EndsWith("{not-an-action}", move);
         Assert.Equal("", ControllerGlyphText.GetSpritedString(""));
+        // Key names come from the player's language; a key the table leaves out keeps its own name.
+        string language = Localization.CurrentLanguage;
+        try
+        {
+            Localization.CurrentLanguage = "fr";
+            Assert.Equal("<sprite name=\"Échap\">", ControllerGlyphText.GetSpritedString("{Pause}"));
+            Assert.Equal("F7", ControllerGlyphText.KeyName("F7"));
+            Assert.DoesNotContain(Debug.Warnings, w => w.Contains("Key-"));
+        }
+        finally { Localization.CurrentLanguage = language; }
 
         m_Devices.pad.kind = GamepadKind.Xbox;
         m_Devices.padPlugged = true;

@@ -57,8 +57,9 @@ public class LanguageTests : GameBoot
         var caption = Options.MasterVolSlider!.transform.Find("Caption")!.GetComponent<UIText>()!;
         Assert.Equal("Volume général", caption.text);
         Assert.Equal("Français", Options.languageSelect!.selectionText!.text);
-        // The glyph of a control is the same in either language; the words around it change.
-        Assert.Equal(pauseGlyph, ControllerGlyphText.GetSpritedString("{Pause}"));
+        // A key's cap reads its name in the language chosen.
+        Assert.Equal("<sprite name=\"Esc\">", pauseGlyph);
+        Assert.Equal("<sprite name=\"Échap\">", ControllerGlyphText.GetSpritedString("{Pause}"));
         Assert.Equal("fr", PreferenceStore.GetString(GameLanguage.k_LanguagePref));
 
         Localization.CurrentLanguage = "en";
