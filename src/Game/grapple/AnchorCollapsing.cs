@@ -9,8 +9,6 @@ public class AnchorCollapsing : Anchor
     public const float k_ShakeStrength = 0.3f;
     public const int k_ShakeVibrato = 12;
     public const float k_ShakeRandomness = 90f;
-    public const float k_FadeInTime = 0.3f;
-    public const float k_GrowTime = 0.4f;
     /// <summary>A regenerate time of this value means the anchor never comes back.</summary>
     public const float k_Never = -1f;
 
@@ -68,7 +66,7 @@ public class AnchorCollapsing : Anchor
         transform.localPosition = m_RestPosition;
         transform.localScale = m_RestScale;
         isDestroyed = true;
-        ShowSprite(false);
+        AnchorRegrowth.ShowDrawing(this, anchorSprite, false);
         collapseParticles?.Stop();
         destroyParticles?.Play();
         collapseTimer = 0f;
@@ -88,30 +86,9 @@ public class AnchorCollapsing : Anchor
     {
         gameObject.layer = Constants.WHIPPABLE_LAYER;
         isDestroyed = false;
-        if (anchorSprite != null)
-        {
-            var sprite = anchorSprite;
-            var c = sprite.color;
-            sprite.color = new Color(c.r, c.g, c.b, 0f);
-            ShowSprite(true);
-            Tweens.To(() => sprite.color, v => sprite.color = v, new Color(c.r, c.g, c.b, 1f), k_FadeInTime).SetTarget(sprite);
-        }
-        transform.localScale = Vector2.Zero;
-        transform.TweenScale(m_RestScale, k_GrowTime).SetEase(Ease.OutBack);
+        AnchorRegrowth.GrowBack(this, anchorSprite, m_RestScale);
         Regenerated?.Invoke(this);
     }
 
-    // The drawing hides with its children (cracks, glints) unless it sits on the anchor itself.
-    void ShowSprite(bool show)
-    {
-        if (anchorSprite == null) return;
-        if (anchorSprite.gameObject == gameObject) anchorSprite.enabled = show;
-        else anchorSprite.gameObject.SetActive(show);
-    }
-
-    protected override void OnDestroy()
-    {
-        Tweens.Kill(transform);
-        if (anchorSprite != null) Tweens.Kill(anchorSprite);
-    }
+    protected override void OnDestroy() => AnchorRegrowth.KillTweens(this, anchorSprite);
 }

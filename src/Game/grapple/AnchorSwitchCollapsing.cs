@@ -14,8 +14,6 @@ public sealed class AnchorSwitchCollapsing : Anchor
     public const float k_ShakeStrength = 0.3f;
     public const int k_ShakeVibrato = 12;
     public const float k_ShakeRandomness = 90f;
-    public const float k_FadeInTime = 0.3f;
-    public const float k_GrowTime = 0.4f;
     public const float k_Never = -1f;
 
     public SwitchEvent OnCollapsed = new();
@@ -103,7 +101,7 @@ public sealed class AnchorSwitchCollapsing : Anchor
         if (isDestroyed) return;
         Tweens.Kill(transform);
         isDestroyed = true;
-        ShowSprite(false);
+        AnchorRegrowth.ShowDrawing(this, anchorSprite, false);
         collapseParticles?.Stop();
         destroyParticles?.Play();
         collapseTimer = 0f;
@@ -145,28 +143,8 @@ public sealed class AnchorSwitchCollapsing : Anchor
         gameObject.layer = Constants.WHIPPABLE_LAYER;
         isDestroyed = false;
         eventFired = false;
-        if (anchorSprite != null)
-        {
-            var sprite = anchorSprite;
-            var c = sprite.color;
-            sprite.color = new Color(c.r, c.g, c.b, 0f);
-            ShowSprite(true);
-            Tweens.To(() => sprite.color, v => sprite.color = v, new Color(c.r, c.g, c.b, 1f), k_FadeInTime).SetTarget(sprite);
-        }
-        transform.localScale = Vector2.Zero;
-        transform.TweenScale(Vector2.One, k_GrowTime).SetEase(Ease.OutBack);
+        AnchorRegrowth.GrowBack(this, anchorSprite, Vector2.One);
     }
 
-    void ShowSprite(bool show)
-    {
-        if (anchorSprite == null) return;
-        if (anchorSprite.gameObject == gameObject) anchorSprite.enabled = show;
-        else anchorSprite.gameObject.SetActive(show);
-    }
-
-    protected override void OnDestroy()
-    {
-        Tweens.Kill(transform);
-        if (anchorSprite != null) Tweens.Kill(anchorSprite);
-    }
+    protected override void OnDestroy() => AnchorRegrowth.KillTweens(this, anchorSprite);
 }
