@@ -202,8 +202,8 @@ public sealed class WidgetGallery : MenuScreen
         var value01 = UIFactory.Create("Value", row.transform, new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-152f, 0f), new Vector2(120f, 60f));
         var text = UIFactory.Label(value01, "", UIPalette.k_SmallSize, TextAlign.Center, true, UIPalette.k_Gold);
         text.wrap = false;
-        var left = Arrow(row.transform, "Left", "◀", new Vector2(-220f, 0f));
-        var right = Arrow(row.transform, "Right", "▶", new Vector2(-32f, 0f));
+        var left = OptionRows.Arrow(row.transform, "Left", "◀", new Vector2(-220f, 0f));
+        var right = OptionRows.Arrow(row.transform, "Right", "▶", new Vector2(-32f, 0f));
         var sel = row.gameObject.AddComponent<SelectUI>();
         sel.leftButton = left;
         sel.rightButton = right;
@@ -220,27 +220,6 @@ public sealed class WidgetGallery : MenuScreen
         events.onSelectSound = "event:/UI/Button onSelect";
         sel.onValueChanged.AddListener(v => Record(name + " = " + options[v]));
         return sel;
-    }
-
-    static Button Arrow(Transform row, string name, string glyph, Vector2 position)
-    {
-        var rt = UIFactory.Create(name, row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), position, new Vector2(50f, 50f));
-        var img = UIFactory.Solid(rt, UIPalette.k_Backdrop.WithAlpha(0.5f));
-        img.circle = true;
-        img.raycastTarget = true;
-        var label = UIFactory.Label(UIFactory.Fill("Glyph", rt.transform), glyph, 26f, TextAlign.Center, false, UIPalette.k_Text);
-        label.wrap = false;
-        var b = rt.gameObject.AddComponent<Button>();
-        // The arrows are for the pointer; pad and keys step the selector with left and right.
-        b.navigation = NavigationMode.None;
-        b.targetGraphic = img;
-        b.tintTransition = true;
-        b.normalColor = UIPalette.k_Backdrop.WithAlpha(0.5f);
-        b.highlightedColor = UIPalette.k_Accent;
-        b.pressedColor = UIPalette.k_AccentLight;
-        b.selectedColor = UIPalette.k_Accent;
-        b.disabledColor = UIPalette.k_Backdrop.WithAlpha(0.15f);
-        return b;
     }
 
     HoverSelectButton SkinCard(Transform parent, string name, Vector2 position, Color tintColor, bool locked, bool on)
