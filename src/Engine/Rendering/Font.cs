@@ -18,7 +18,7 @@ public static class Font
     /// <summary>Drawn in place of a character the fonts were not loaded with.</summary>
     public const char k_FallbackChar = '?';
     /// <summary>Symbols beyond Latin-1 that the game's text uses.</summary>
-    public const string k_ExtraSymbols = "–—‘’‚“”„•…‹›€™←↑→↓↔✓✗★☆♥♪●○■□▲▼◀▶";
+    public const string k_ExtraSymbols = "–—Œœ‘’‚“”„•…‹›€™←↑→↓↔✓✗★☆♥♪●○■□▲▼◀▶";
 
     /// <summary>Folder under the content root that holds the font files and their licence.</summary>
     public const string k_ContentFolder = "fonts";

@@ -5,10 +5,14 @@ using Engine.UI;
 
 /// <summary>
 /// The words on each learning diagram ("gum", "pulp", "taste buds"), drawn as text over the picture
-/// where it is shown large enough to read. Positions are in 0..1 of the picture, from its top-left.
+/// where it is shown large enough to read, in the player's language (the "Label-" entries of the
+/// learning table; the English word here stands in for a missing one). Positions are in 0..1 of the
+/// picture, from its top-left.
 /// </summary>
 public static class LearningLabels
 {
+    const float k_Size = UIPalette.k_SmallSize * 0.8f;
+
     static readonly Dictionary<string, (string text, float u, float v)[]> s_Labels = new()
     {
         ["01-01-01"] = new[] { ("teeth", 0.5f, 0.18f), ("gum", 0.5f, 0.66f), ("nerves", 0.78f, 0.88f) },
@@ -26,6 +30,9 @@ public static class LearningLabels
         ["01-04-01"] = new[] { ("epiglottis", 0.42f, 0.13f), ("food", 0.84f, 0.5f), ("windpipe", 0.3f, 0.62f), ("food pipe", 0.76f, 0.8f) },
     };
 
+    /// <summary>The table entry of a word: "Label-" and the word, spaces as hyphens ("Label-taste-buds").</summary>
+    public static string KeyOf(string word) => "Label-" + word.Replace(' ', '-');
+
     public static IReadOnlyList<(string text, float u, float v)> For(string key) =>
         s_Labels.TryGetValue(key, out var l) ? l : Array.Empty<(string, float, float)>();
 
@@ -42,8 +49,10 @@ public static class LearningLabels
         foreach (var (text, u, v) in For(key))
         {
             var rt = UIFactory.Create("Label " + text, t, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(u * size.X, -v * size.Y), new Vector2(size.X * 0.6f, 30f));
-            var label = UIFactory.Label(rt, text, UIPalette.k_SmallSize * 0.8f, TextAlign.Center, true, Color.white);
+            var label = UIFactory.Label(rt, text, k_Size, TextAlign.Center, true, Color.white);
             label.wrap = false;
+            // Follows the language while shown; a long word shrinks to its box.
+            LocalizedLabel.Bind(label, KeyOf(text), text, Constants.LOCALIZATION_TABLE_BOT_LEARNING).fitSize = k_Size;
             label.shadowColor = new Color(0.1f, 0.02f, 0.06f, 0.9f);
             label.shadowOffset = new Vector2(0f, 2f);
         }

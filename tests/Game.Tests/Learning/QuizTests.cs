@@ -1,5 +1,6 @@
 using Engine;
 using Engine.InputMapping;
+using Engine.UI;
 using Game.Tests.Flow;
 using Object = Engine.Object;
 
@@ -58,6 +59,31 @@ public class QuizTests : GameBoot
         var expected = LearningLabels.For(quiz.questions[0].card.LearningKey).Select(l => "Label " + l.text).ToList();
         Assert.NotEmpty(expected);
         Assert.Equal(expected, words);
+    }
+
+    [Fact]
+    public void The_words_on_a_picture_follow_the_language_and_stay_in_their_boxes()
+    {
+        var quiz = EnterQuiz(rescued: new[] { 0 });
+        Assert.True(FramesUntil(() => quiz.CardsInteractive, 60 * 8), "the quiz never asked");
+        var picture = quiz.questionImage!;
+        // The swallowing picture has the longest French words.
+        LearningLabels.Show(picture, "01-04-01");
+        UIText Word(string english) => picture.transform.Find("Label " + english)!.GetComponent<UIText>()!;
+        try
+        {
+            Localization.CurrentLanguage = "fr";
+            Assert.Equal("œsophage", Word("food pipe").text);
+            Assert.Equal("épiglotte", Word("epiglottis").text);
+            foreach (var (english, _, _) in LearningLabels.For("01-04-01"))
+            {
+                var w = Word(english);
+                Assert.True(w.preferredSize.X <= w.rectTransform.sizeDelta.X + 0.5f, $"'{w.text}' is {w.preferredSize.X} wide in {w.rectTransform.sizeDelta.X}");
+            }
+            Localization.CurrentLanguage = "en";
+            Assert.Equal("food pipe", Word("food pipe").text);
+        }
+        finally { Localization.CurrentLanguage = "en"; }
     }
 
     [Fact]

@@ -22,14 +22,54 @@ public class LanguageTests : GameBoot
         return keys;
     }
 
+    /// <summary>Every table the game ships in English.</summary>
+    static IEnumerable<string> TableNames() =>
+        Directory.GetFiles(ContentPaths.GetFullPath("strings/en"), "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)!).Order();
+
+    public static TheoryData<string> Tables() => new(TableNames());
+
     [Theory]
-    [InlineData(Constants.LOCALIZATION_TABLE_UI)]
-    [InlineData(Constants.LOCALIZATION_TABLE_LEVELNAME)]
-    [InlineData(Constants.LOCALIZATION_TABLE_BOT_LEARNING)]
+    [MemberData(nameof(Tables))]
     public void Every_english_entry_has_its_french_one(string table)
     {
+        Assert.True(File.Exists(ContentPaths.GetFullPath($"strings/fr/{table}.yaml")), $"{table}: no French table");
         var missing = Keys("en", table).Except(Keys("fr", table)).ToList();
         Assert.True(missing.Count == 0, $"{table}: no French for {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void The_tables_the_game_reads_are_all_shipped_in_english()
+    {
+        var shipped = TableNames().ToHashSet();
+        foreach (var table in new[] { Constants.LOCALIZATION_TABLE_UI, Constants.LOCALIZATION_TABLE_LEVELNAME, Constants.LOCALIZATION_TABLE_BOT_LEARNING,
+                     Constants.LOCALIZATION_TABLE_SKINS, Constants.LOCALIZATION_TABLE_ACHIEVEMENTS })
+            Assert.Contains(table, shipped);
+    }
+
+    [Fact]
+    public void Every_letter_of_every_table_is_one_the_fonts_draw()
+    {
+        foreach (var file in Directory.GetFiles(ContentPaths.GetFullPath("strings"), "*.yaml", SearchOption.AllDirectories))
+        {
+            var lines = File.ReadAllLines(file);
+            for (int n = 0; n < lines.Length; n++)
+                foreach (var rune in lines[n].EnumerateRunes())
+                    Assert.True(rune.Value < 0x20 || Engine.Rendering.Font.IsLoadedCodepoint(rune.Value),
+                        $"{Path.GetRelativePath(ContentPaths.GetFullPath("strings"), file)}:{n + 1}: '{rune}' (U+{rune.Value:X4}) is not in the fonts");
+        }
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_word_on_a_learning_picture_has_its_entry(string language)
+    {
+        var keys = Keys(language, Constants.LOCALIZATION_TABLE_BOT_LEARNING);
+        var words = Keys("en", Constants.LOCALIZATION_TABLE_BOT_LEARNING).Where(k => !k.StartsWith("Label-", StringComparison.Ordinal))
+            .SelectMany(k => LearningLabels.For(k)).Select(l => LearningLabels.KeyOf(l.text)).Distinct().ToList();
+        Assert.NotEmpty(words);
+        var missing = words.Where(w => !keys.Contains(w)).ToList();
+        Assert.True(missing.Count == 0, $"{language}: no entry for {string.Join(", ", missing)}");
     }
 
     [Theory]
