@@ -33,17 +33,9 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Margin around the bones within which the shapes lie, for culling.</summary>
     public const float k_BoundsMargin = 1f;
     /// <summary>
-    /// Width over height of the view a rig must be out of to go unposed: wider than any screen, so
-    /// the choice depends on the camera alone and a run is the same in every window and headless.
-    /// </summary>
-    public const float k_CullAspect = 2.5f;
-    /// <summary>World units beyond that view within which rigs are still posed.</summary>
-    public const float k_CullMargin = 4f;
-
-    /// <summary>
     /// Pose this rig out of the camera's view too: for a rig whose bones drive something there
-    /// (hit areas, followers). Otherwise a rig out of view only advances its animations (events
-    /// still fire) and is posed again as it comes into view.
+    /// (hit areas, followers). Otherwise a rig out of view (<see cref="Camera2D.NearMainView"/>)
+    /// only advances its animations (events still fire) and is posed again as it comes into view.
     /// </summary>
     public bool poseOffscreen;
 
@@ -111,14 +103,9 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Whether the rig, where its bones were last placed and carried by its object since, is near the camera's view.</summary>
     bool NearView()
     {
-        var cam = Camera2D.main;
-        if (cam == null || skeleton == null) return true;
+        if (Camera2D.main == null || skeleton == null) return true;
         var shift = transform.WorldMatrix.Translation - m_PosedRoot.Translation;
-        var bounds = new Rect(m_PosedBounds.position + shift, m_PosedBounds.size);
-        float h = cam.halfHeight + k_CullMargin;
-        var half = new Vector2(cam.halfHeight * k_CullAspect + k_CullMargin, h);
-        var view = new Rect(cam.transform.position - half, half * 2f);
-        return bounds.Overlaps(view);
+        return Camera2D.NearMainView(new Rect(m_PosedBounds.position + shift, m_PosedBounds.size));
     }
 
     /// <summary>Applies the animation state and recomputes the bones' world placement.</summary>

@@ -434,12 +434,15 @@ public sealed class Mixer
             float step = seconds / MathF.Max(s.definition.fade, 1e-3f);
             s.intensity = s.target > s.intensity ? MathF.Min(s.target, s.intensity + step) : MathF.Max(s.target, s.intensity - step);
         }
+        bool shaping = false;
+        foreach (var s in m_Snapshots) shaping |= s.intensity > 0f;
         for (int i = 0; i < m_Buses.Length; i++)
         {
             var b = m_Buses[i];
             float db = 0f;
-            float logCut = MathF.Log(k_OpenCutoff);
-            foreach (var s in m_Snapshots)
+            float logCut = s_LogOpenCutoff;
+            // With no snapshot in play every bus is open at full level: the same values, without the logarithms.
+            if (shaping) foreach (var s in m_Snapshots)
             {
                 if (s.intensity <= 0f) continue;
                 foreach (var setting in s.definition.buses)
@@ -449,16 +452,20 @@ public sealed class Mixer
                     logCut = MathF.Min(logCut, MathF.Log(k_OpenCutoff) + (MathF.Log(MathF.Max(setting.cutoff, 20f)) - MathF.Log(k_OpenCutoff)) * s.intensity);
                 }
             }
-            b.cutoff = MathF.Exp(logCut);
+            b.cutoff = shaping ? MathF.Exp(logCut) : s_OpenCutoff;
             float vca = i switch
             {
                 k_Master => m_MasterVca.gain,
                 k_Music => m_MusicVca.gain,
                 _ => m_SfxVca.gain,
             };
-            b.targetGain = MathF.Max(0f, b.volume) * vca * AudioMath.DbToGain(db);
+            b.targetGain = MathF.Max(0f, b.volume) * vca * (shaping ? AudioMath.DbToGain(db) : s_UnityGain);
         }
     }
+
+    static readonly float s_LogOpenCutoff = MathF.Log(k_OpenCutoff);
+    static readonly float s_OpenCutoff = MathF.Exp(s_LogOpenCutoff);
+    static readonly float s_UnityGain = AudioMath.DbToGain(0f);
 
     void Sequence(MusicPlayer p, int n)
     {
@@ -563,6 +570,7 @@ public sealed class Mixer
         }
         else
         {
+            if (!render && !v.stopping && SkipPitched(v, ref i, n, len)) return;
             for (; i < n; i++)
             {
                 int idx = (int)v.position;
@@ -592,6 +600,40 @@ public sealed class Mixer
         }
         v.curLeft = tl;
         v.curRight = tr;
+    }
+
+    /// <summary>
+    /// Moves an unheard pitched voice on by whole runs of samples where each run's sum is exactly the
+    /// sample-by-sample one (the position stays on the grid of the rate's last bit, far from the
+    /// double's limit), so a run nobody hears ends each block with the same positions as a heard one.
+    /// Returns true when the voice ended; false leaves the rest (if any) to the sample loop.
+    /// </summary>
+    static bool SkipPitched(Voice v, ref int i, int n, int len)
+    {
+        double rate = v.rate;
+        if (!(rate > 0.0) || rate >= len || !(v.position >= 0.0)) return false;
+        // The rate's last bit: every position reached by adding it is a whole number of these.
+        double grain = Math.ScaleB(1.0, Math.ILogB(rate) - 23);
+        if (grain > 1.0) return false; // whole-sample lengths must lie on the grid too
+        double limit = Math.ScaleB(grain, 52);
+        while (i < n)
+        {
+            double pos = v.position;
+            if (pos + (double)(n - i + 1) * rate + len >= limit || Math.Floor(pos / grain) * grain != pos) return false;
+            if (pos >= len)
+            {
+                if (!v.loop) { v.Clear(); return true; }
+                v.position = pos -= len;
+            }
+            // Steps before the position reaches the end again: the first j with pos + j * rate >= len (exact here).
+            long j = Math.Max(1L, (long)Math.Ceiling((len - pos) / rate));
+            while (j > 1 && pos + (j - 1) * rate >= len) j--;
+            while (pos + j * rate < len) j++;
+            long m = Math.Min(n - i, j);
+            v.position = pos + m * rate;
+            i += (int)m;
+        }
+        return false;
     }
 
     void FinishBus(Bus b, int n, bool masterPaused)

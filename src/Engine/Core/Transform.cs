@@ -27,9 +27,13 @@ public sealed class Transform : Component
     /// <summary>The top of this transform's tree.</summary>
     public Transform root { get { var t = this; while (t.m_Parent != null) t = t.m_Parent; return t; } }
 
-    public Vector2 localPosition { get => m_LocalPosition; set { m_LocalPosition = value; MarkDirty(); } }
-    public float localRotation { get => m_LocalRotation; set { m_LocalRotation = value; MarkDirty(); } }
-    public Vector2 localScale { get => m_LocalScale; set { m_LocalScale = value; MarkDirty(); } }
+    // Setting the value a transform already holds (bit for bit) changes nothing: no matrix, collider or child is touched.
+    public Vector2 localPosition { get => m_LocalPosition; set { if (Same(m_LocalPosition, value)) return; m_LocalPosition = value; MarkDirty(); } }
+    public float localRotation { get => m_LocalRotation; set { if (Same(m_LocalRotation, value)) return; m_LocalRotation = value; MarkDirty(); } }
+    public Vector2 localScale { get => m_LocalScale; set { if (Same(m_LocalScale, value)) return; m_LocalScale = value; MarkDirty(); } }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
 
     /// <summary>World position.</summary>
     public Vector2 position
@@ -106,7 +110,8 @@ public sealed class Transform : Component
         else if (gameObject.scene != newParent.gameObject.scene) gameObject.SetSceneRecursive(newParent.gameObject.scene);
         if (newParent != null) gameObject.OnLostRoot();
         if (worldPositionStays) { position = worldPos; rotation = worldRot; }
-        else MarkDirty();
+        // The parent changed even where the local values came out the same.
+        MarkDirty();
         gameObject.RefreshActive(wasActive);
     }
 

@@ -55,6 +55,29 @@ public sealed class Camera2D : Component
         if (s_Main == this) s_Main = s_Enabled.Count > 0 ? s_Enabled[^1] : null;
     }
 
+    /// <summary>
+    /// Width over height of the view that decoration must be out of to rest (rigs unposed, looping
+    /// particles and idle motion held): wider than any screen, so the choice depends on the camera
+    /// alone and a run is the same in every window and headless.
+    /// </summary>
+    public const float k_NearAspect = 2.5f;
+    /// <summary>World units beyond that view within which decoration still runs.</summary>
+    public const float k_NearMargin = 4f;
+
+    /// <summary>
+    /// Whether the world rectangle, grown by the margin, meets the main camera's view as wide as
+    /// <see cref="k_NearAspect"/> (true without a main camera): what is not near may rest.
+    /// </summary>
+    public static bool NearMainView(Rect bounds, float margin = k_NearMargin)
+    {
+        var cam = s_Main;
+        if (cam == null) return true;
+        float h = cam.halfHeight + margin;
+        var half = new Vector2(cam.halfHeight * k_NearAspect + margin, h);
+        var view = new Rect(cam.transform.position - half, half * 2f);
+        return bounds.Overlaps(view);
+    }
+
     /// <summary>Screen pixels per world unit for a window of the given size.</summary>
     public float PixelsPerUnit(Vector2 screenSize) => ViewMath.PixelsPerUnit(halfHeight, screenSize);
 

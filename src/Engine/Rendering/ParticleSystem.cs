@@ -150,7 +150,27 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Update()
     {
         float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
-        if (dt > 0f) Simulate(dt);
+        if (!(dt > 0f) || Resting()) return;
+        Simulate(dt);
+    }
+
+    /// <summary>
+    /// A looping emitter far out of view (<see cref="Camera2D.NearMainView"/>) holds still, its
+    /// particles with it, and goes on as it comes near: nothing off screen is simulated, and whether it
+    /// plays never changes. A system that stops emitting always runs its particles out.
+    /// </summary>
+    bool Resting()
+    {
+        if (!loop || !m_Playing || !m_Emitting || Camera2D.main == null) return false;
+        var at = transform.position;
+        Vector2 min = at, max = at;
+        if (m_Count > 0)
+        {
+            var b = worldSpace ? Rect.MinMax(m_BoundsMin, m_BoundsMax) : ShapeBounds.OfLocalRect(transform.WorldMatrix, m_BoundsMin, m_BoundsMax);
+            min = Vector2.Min(min, b.min);
+            max = Vector2.Max(max, b.max);
+        }
+        return !Camera2D.NearMainView(Rect.MinMax(min, max));
     }
 
     /// <summary>Advances the system by the given seconds: emission, motion, ageing.</summary>

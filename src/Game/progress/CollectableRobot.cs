@@ -16,6 +16,8 @@ public class CollectableRobot : Component, IHeroFollower
     public const float k_MoveSpeed = 8f;
     public const float k_FloatSpeed = 1.2f;
     public const float k_FloatAmplitude = 0.33f;     // world units
+    /// <summary>Beyond its rig's reach: a robot bobs before its rig counts as near the view.</summary>
+    const float k_NearReach = 3f;
     /// <summary>Squared distance the followed transform must move before a new path point is recorded.</summary>
     public const float k_QueuePathDistance = 0.05f;
     /// <summary>Squared distance beyond which the robot takes the next recorded point.</summary>
@@ -98,7 +100,8 @@ public class CollectableRobot : Component, IHeroFollower
             if (shouldFollow) Follow(Time.deltaTime);
             else if (shouldMoveTowards) Glide();
         }
-        Bob();
+        // The bob only moves the drawing: far out of view it waits, and picks up where the clock says as the robot comes near.
+        if (Camera2D.NearMainView(new Rect(transform.position, Vector2.Zero), Camera2D.k_NearMargin + k_NearReach)) Bob();
         if (rigid == null || rigid.bodyType == RigidbodyType2D.Kinematic) transform.rotation = 0f;
     }
 

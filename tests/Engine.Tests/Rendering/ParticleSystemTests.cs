@@ -41,6 +41,23 @@ public class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void Far_out_of_view_a_looping_emitter_holds_still_and_goes_on_near_while_a_burst_still_runs_out()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera2D>();
+        var far = new Vector2(500f, 0f);
+        var loop = Emitter(far, p => p.rateOverTime = 30f);
+        var burst = Emitter(far, p => { p.loop = false; p.rateOverTime = 0f; p.burstCount = 5; p.duration = 0.2f; p.startLifetimeMin = p.startLifetimeMax = 0.3f; });
+        RunFrames(40);
+        Assert.Equal(0, loop.particleCount);
+        Assert.True(loop.isPlaying && loop.isEmitting);
+        Assert.False(burst.isPlaying);
+
+        cam.transform.position = far;
+        RunFrames(30);
+        Assert.InRange(loop.particleCount, 14, 16);
+    }
+
+    [Fact]
     public void Stop_lets_particles_finish_and_stop_with_clear_removes_them()
     {
         var ps = Emitter(Vector2.Zero, p => p.rateOverTime = 60f);
