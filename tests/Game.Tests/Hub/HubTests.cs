@@ -110,6 +110,17 @@ public class HubSceneTests : GameBoot
     }
 
     [Fact]
+    public void The_hub_is_drawn_in_depth_with_foreground_silhouettes_and_every_ambient_motion()
+    {
+        EnterHub();
+        var pieces = Object.FindObjectsByType<TerrainPiece>();
+        foreach (var layer in new[] { Constants.FAR_BACKGROUND_SORTING_LAYER, Constants.NEAR_BACKGROUND_SORTING_LAYER, Constants.PROPS_SORTING_LAYER, Constants.FOREGROUND_SORTING_LAYER })
+            Assert.Contains(pieces, p => p.sortingLayer == layer);
+        var motions = Object.FindObjectsByType<TerrainAmbience>().Select(a => a.motion).ToHashSet();
+        Assert.Equal(Enum.GetValues<TerrainAmbience.Motion>().ToHashSet(), motions);
+    }
+
+    [Fact]
     public void Coming_back_from_a_first_completion_queues_the_shelf_then_the_mark_plays_it_and_shows_nothing_again_next_time()
     {
         var wm = EnterHub(save =>

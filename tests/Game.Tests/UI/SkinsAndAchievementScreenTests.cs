@@ -21,6 +21,15 @@ public class SkinsAndAchievementScreenTests : GameBoot
     static ToggleSkinButton Card(DefinedSkins.ID id) => Skins.allToggles.Single(t => t.skin!.ID == id);
 
     [Fact]
+    public void The_new_skin_reminder_is_built_invisible_so_no_empty_pill_shows_until_a_skin_is_won()
+    {
+        // Its own Awake runs before its group exists, so the build itself must hide it.
+        var reminder = SkinReminderUI.Build(new GameObject("Canvas").transform);
+        Assert.False(reminder.IsShown);
+        Assert.Equal(0f, reminder.newSkinGroup!.alpha);
+    }
+
+    [Fact]
     public void A_skin_won_since_the_last_visit_shows_locked_then_flips_open_and_the_reminder_goes()
     {
         EnterHub();
