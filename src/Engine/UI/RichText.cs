@@ -14,8 +14,8 @@ public static class RichText
     /// <summary>An inline sprite is this many times the font size wide.</summary>
     public const float k_SpriteWidthEm = 1.1f;
 
-    /// <summary>A badge's label is this share of the font size.</summary>
-    public const float k_BadgeLabelEm = 0.5f;
+    /// <summary>A badge's label is this share of the font size: as large as the cap (0.92 of the line) holds with a margin, so a key's name reads at the text's own size.</summary>
+    public const float k_BadgeLabelEm = 0.72f;
 
     /// <summary>Width of an inline sprite: one square glyph, or wide enough for a key name drawn as a badge.</summary>
     public static float SpriteWidth(string name, float size) =>

@@ -150,7 +150,7 @@ public sealed class UIText : Graphic
         badge.outlineWidth = MathF.Max(1f, size * 0.06f);
         string text = BadgeLabel(p.sprite!);
         if (text.Length == 0) return;
-        float label = size * (text.Length > 1 ? RichText.k_BadgeLabelEm : 0.7f);
+        float label = size * RichText.k_BadgeLabelEm;
         var m = Font.MeasureText(text, label, Font.k_Bold);
         ctx.list.AddText(DrawSpace.Screen, ctx.layer, ctx.NextOrder(), centre - m * 0.5f, text, label, c, Font.k_Bold);
     }

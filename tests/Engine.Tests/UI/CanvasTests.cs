@@ -138,4 +138,27 @@ public class CanvasTests : EngineTest
         Build(1920, 1080);
         Assert.Same(over.gameObject, EventSystem.Raycast(new Vector2(1060, 540)));
     }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Q")]
+    [InlineData("Backspace")]
+    public void A_key_name_reads_near_the_texts_own_size_and_stays_inside_its_cap(string key)
+    {
+        var (_, root) = NewCanvas();
+        var text = Rect(root, "prompt", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 60)).gameObject.AddComponent<UIText>();
+        text.fontSize = 28f;
+        text.wrap = false;
+        text.text = "Press <sprite name=\"" + key + "\"> now";
+        var cmds = Build(1280, 720);
+
+        var press = cmds.First(c => c.kind == DrawKind.Text && c.text!.StartsWith("Press"));
+        var label = cmds.Last(c => c.kind == DrawKind.Text && c.text == key);
+        var cap = cmds.Single(c => c.kind == DrawKind.RoundedRect);
+        Assert.True(label.size.Y >= press.size.Y * 0.7f, $"the key's name is {label.size.Y:0.0} px in a {press.size.Y:0.0} px text");
+        var m = Font.MeasureText(key, label.size.Y, Font.k_Bold);
+        Vector2 capMin = cap.position - cap.size * 0.5f, capMax = cap.position + cap.size * 0.5f;
+        Assert.True(label.position.X >= capMin.X && label.position.X + m.X <= capMax.X, $"'{key}' runs out of its cap sideways");
+        Assert.True(label.position.Y >= capMin.Y - 0.5f && label.position.Y + m.Y <= capMax.Y + 0.5f, $"'{key}' ({m.Y:0.0} tall) runs out of its {cap.size.Y:0.0} tall cap");
+    }
 }
