@@ -139,6 +139,9 @@ public class Selectable : Component, ISelectHandler, IDeselectHandler, IMoveHand
         return best;
     }
 
+    /// <summary>Shows the current state again, for a change that raises no event (a canvas group above turning interaction on or off).</summary>
+    public void RefreshState() => ApplyState();
+
     /// <summary>Shows the current state on the target graphic.</summary>
     protected virtual void ApplyState()
     {

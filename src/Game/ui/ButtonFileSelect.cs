@@ -36,12 +36,19 @@ public sealed class ButtonFileSelect : Component
             "", UIPalette.k_SmallSize, TextAlign.Right, color: UIPalette.k_TextMuted);
         f.lastSaveText.wrap = false;
         var star = UIFactory.Create("Star", b.transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -22f), new Vector2(64f, 64f));
-        UIFactory.Label(star, "★", 60f, TextAlign.Center, true, UIPalette.k_Gold).wrap = false;
+        var starText = UIFactory.Label(star, "★", 60f, TextAlign.Center, true, UIPalette.k_Gold);
+        starText.wrap = false;
         f.gameCompletedStar = UIFactory.Solid(star, Color.clear);
         f.SetGameCompleted(false);
-        // The labels follow the button's focus colours.
+        // The labels follow the button's focus colours: on the accent the details read dark too.
         var tint = b.GetComponent<FocusTint>();
-        if (tint != null) tint.label = f.filenameText;
+        if (tint != null)
+        {
+            tint.label = f.filenameText;
+            tint.AddValue(f.botNumText);
+            tint.AddValue(f.lastSaveText);
+            tint.AddValue(starText);
+        }
         return f;
     }
 

@@ -16,7 +16,14 @@ public sealed class FocusTint : Component, ISelectHandler, IDeselectHandler, IPo
     public Color restTop = UIPalette.k_Control, restBottom = UIPalette.k_Panel;
     public Color focusTop = UIPalette.k_AccentLight, focusBottom = UIPalette.k_Accent;
     public Color restLabel = UIPalette.k_Text, focusLabel = UIPalette.k_Backdrop;
+    /// <summary>The soft dark shadow at rest; none on the light accent, where it would smudge the dark letters.</summary>
+    public Color restShadow = UIPalette.k_Shadow, focusShadow = Color.clear;
+    /// <summary>What the control's other texts (a row's value, a file's details) turn to while focused.</summary>
+    public Color focusValue = UIPalette.k_FocusValue;
 
+    // The other texts and pictures of the control, each with its own colours at rest and in focus.
+    readonly List<(UIText text, Color rest)> m_Values = new();
+    readonly List<(Image image, Color rest, Color rest2, Color focus, Color focus2)> m_Marks = new();
     Selectable? m_Selectable;
     bool m_Hover, m_Selected, m_WasUsable = true;
 
@@ -28,6 +35,20 @@ public sealed class FocusTint : Component, ISelectHandler, IDeselectHandler, IPo
     {
         bool usable = m_Selectable == null || m_Selectable.IsInteractable();
         if (usable != m_WasUsable) Apply(true);
+    }
+
+    /// <summary>A text of the control besides its label: it keeps its colour at rest and reads dark on the accent while focused.</summary>
+    public void AddValue(UIText text)
+    {
+        m_Values.Add((text, text.color));
+        Apply(true);
+    }
+
+    /// <summary>A picture of the control (a slider's bar): its colours at rest, and these while focused.</summary>
+    public void AddMark(Image image, Color focus, Color focus2)
+    {
+        m_Marks.Add((image, image.color, image.color2, focus, focus2));
+        Apply(true);
     }
 
     public void OnSelect(BaseEventData eventData) { m_Selected = true; Apply(false); }
@@ -56,6 +77,22 @@ public sealed class FocusTint : Component, ISelectHandler, IDeselectHandler, IPo
             }
             panel.outlineColor = focus ? UIPalette.k_Text : UIPalette.k_PanelEdge;
         }
-        if (label != null) label.color = text;
+        if (label != null)
+        {
+            label.color = text;
+            label.shadowColor = focus ? focusShadow : restShadow;
+        }
+        for (int i = 0; i < m_Values.Count; i++)
+        {
+            var (value, rest) = m_Values[i];
+            value.color = focus ? focusValue : rest;
+            value.shadowColor = focus ? focusShadow : restShadow;
+        }
+        for (int i = 0; i < m_Marks.Count; i++)
+        {
+            var (image, rest, rest2, onFocus, onFocus2) = m_Marks[i];
+            image.color = focus ? onFocus : rest;
+            image.color2 = focus ? onFocus2 : rest2;
+        }
     }
 }

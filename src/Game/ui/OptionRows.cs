@@ -35,21 +35,24 @@ public static class OptionRows
         return t;
     }
 
-    static void Feedback(GameObject go, Image bg, UIText caption)
+    /// <summary>The row's focus look: its panel warms to the accent, and its caption and value turn dark on it.</summary>
+    static FocusTint Feedback(GameObject go, Image bg, UIText caption, UIText value)
     {
         var tint = go.AddComponent<FocusTint>();
         tint.panel = bg;
         tint.label = caption;
+        tint.AddValue(value);
         var events = go.AddComponent<ButtonEvents>();
         events.scaleUpSize = 1.03f;
         events.onSelectSound = "event:/UI/Button onSelect";
+        return tint;
     }
 
     public static Slider Slider(Transform parent, string name, string key, string fallback, float width, float y, float min, float max, float step, out UIText value)
     {
         var (row, bg, caption) = Row(parent, name, key, fallback, width, y);
         var bar = UIFactory.Create("Bar", row.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(width * (1f - k_CaptionShare) - 140f, 16f));
-        UIFactory.Solid(bar, UIPalette.k_Backdrop.WithAlpha(0.55f), 8f);
+        var track = UIFactory.Solid(bar, UIPalette.k_Backdrop.WithAlpha(0.55f), 8f);
         var fill = UIFactory.Create("Fill", bar.transform).Stretch();
         var fillImg = UIFactory.Solid(fill, UIPalette.k_Accent, 8f);
         fillImg.gradient = GradientKind.Horizontal;
@@ -62,7 +65,10 @@ public static class OptionRows
         s.navigation = NavigationMode.Explicit;
         row.gameObject.AddComponent<SliderPointer>().bar = bar;
         value = Value(row, 90f);
-        Feedback(row.gameObject, bg, caption);
+        var tint = Feedback(row.gameObject, bg, caption, value);
+        // On the accent the bar turns light and its fill dark, as the value does.
+        tint.AddMark(track, UIPalette.k_Text.WithAlpha(0.6f), UIPalette.k_Text.WithAlpha(0.6f));
+        tint.AddMark(fillImg, UIPalette.k_FocusValue, UIPalette.k_FocusValue);
         return s;
     }
 
@@ -76,7 +82,7 @@ public static class OptionRows
         var shown = row.gameObject.AddComponent<ToggleText>();
         shown.toggle = t;
         shown.text = value;
-        Feedback(row.gameObject, bg, caption);
+        Feedback(row.gameObject, bg, caption, value);
         return t;
     }
 
@@ -90,7 +96,7 @@ public static class OptionRows
         sel.rightButton = Arrow(row.transform, "Right", "▶", new Vector2(-16f, 0f));
         sel.selectionText = text;
         sel.navigation = NavigationMode.Explicit;
-        Feedback(row.gameObject, bg, caption);
+        Feedback(row.gameObject, bg, caption, text);
         return sel;
     }
 
@@ -122,9 +128,10 @@ public static class OptionRows
         b.targetGraphic = img;
         b.tintTransition = true;
         b.normalColor = UIPalette.k_Backdrop.WithAlpha(0.5f);
-        b.highlightedColor = UIPalette.k_Accent;
-        b.pressedColor = UIPalette.k_AccentLight;
-        b.selectedColor = UIPalette.k_Accent;
+        // Pointed at, the arrow darkens: its light glyph then reads on the accent of the focused row around it.
+        b.highlightedColor = UIPalette.k_Backdrop.WithAlpha(0.9f);
+        b.pressedColor = UIPalette.k_FocusValue;
+        b.selectedColor = UIPalette.k_Backdrop.WithAlpha(0.9f);
         b.disabledColor = UIPalette.k_Backdrop.WithAlpha(0.15f);
         return b;
     }

@@ -59,7 +59,36 @@ public class SelectUI : Selectable
         if (rightButton != null) rightButton.interactable = many && m_value != options.Count - 1;
         if (leftButton != null) leftButton.interactable = many && m_value != 0;
         interactable = (rightButton != null && rightButton.interactable) || (leftButton != null && leftButton.interactable);
+        ShowArrows();
         if (selectionText != null && m_value >= 0 && m_value < options.Count) selectionText.text = options[m_value];
+    }
+
+    bool m_LeftShown, m_RightShown;
+
+    // The arrows show whether they can be used now: a canvas group above them turning interaction on (a
+    // screen's fade-in ending) raises no event, so the change is looked for each frame.
+    protected override void Update()
+    {
+        if (Usable(leftButton) != m_LeftShown || Usable(rightButton) != m_RightShown) ShowArrows();
+    }
+
+    static bool Usable(Button? arrow) => arrow != null && arrow.IsInteractable();
+
+    void ShowArrows()
+    {
+        m_LeftShown = Usable(leftButton);
+        m_RightShown = Usable(rightButton);
+        ShowArrow(leftButton, m_LeftShown);
+        ShowArrow(rightButton, m_RightShown);
+    }
+
+    /// <summary>An arrow with nowhere to go fades with its glyph, so it never reads as a light mark on a focused row.</summary>
+    static void ShowArrow(Button? arrow, bool usable)
+    {
+        if (arrow == null) return;
+        arrow.RefreshState();
+        if (arrow.transform.childCount > 0 && arrow.transform.GetChild(0).GetComponent<UIText>() is UIText glyph)
+            glyph.color = glyph.color.WithAlpha(usable ? 1f : 0.3f);
     }
 
     public override bool IsInteractable() =>

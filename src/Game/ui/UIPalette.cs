@@ -26,6 +26,8 @@ public static class UIPalette
     public static readonly Color k_Gold = Color.Hex("#FFD166");
     /// <summary>Body text.</summary>
     public static readonly Color k_Text = Color.Hex("#FFF4E6");
+    /// <summary>Values and details on a focused control: a deep wine that reads on the accent gradient.</summary>
+    public static readonly Color k_FocusValue = Color.Hex("#4A0A2A");
     /// <summary>Secondary text.</summary>
     public static readonly Color k_TextMuted = Color.Hex("#C9A9C6");
     /// <summary>Disabled controls.</summary>
