@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Animation;
 
 /// <summary>
 /// A procedural shape drawn in its bone's space: placed by offset and rotation, sized by width,
-/// height and radius (or by points for polygons and lines), filled and optionally outlined.
+/// height and radius (or by points for polygons and lines), filled flat or with a gradient and optionally outlined.
 /// </summary>
 public sealed class ShapeAttachment(string name, ShapeKind shape) : Attachment(name)
 {
@@ -14,6 +15,9 @@ public sealed class ShapeAttachment(string name, ShapeKind shape) : Attachment(n
     /// <summary>Circle radius, or corner radius of a rounded rectangle.</summary>
     public float radius = 0.5f;
     public Color color = Color.white;
+    /// <summary>The fill blends from <see cref="color"/> to <see cref="color2"/> this way (lines take none).</summary>
+    public GradientKind gradient;
+    public Color color2 = Color.white;
     public Color outlineColor = Color.black;
     /// <summary>Outline thickness in world units at scale 1; 0 draws no outline. For lines, the line width.</summary>
     public float outlineWidth;

@@ -68,6 +68,10 @@ public sealed class SkeletonAnimation : Renderer
         Pose();
     }
 
+    // The gradient of the slot being drawn (its fill only; outlines are flat).
+    GradientKind m_Gradient;
+    Color m_Color2;
+
     // The root placement the bones were last placed under, and whether a bone was changed since.
     Matrix3x2 m_PosedRoot;
     bool m_PoseChanged;
@@ -168,13 +172,17 @@ public sealed class SkeletonAnimation : Renderer
             if (slot.attachment is not ShapeAttachment shape) continue;
             var tint = color * skeleton.color * slot.color;
             var c = tint * shape.color;
+            var c2 = tint * shape.color2;
             var oc = tint * shape.outlineColor;
             if (flashEnabled)
             {
                 c = Color.Lerp(c, flashColor.WithAlpha(c.a), k_FlashStrength);
+                c2 = Color.Lerp(c2, flashColor.WithAlpha(c2.a), k_FlashStrength);
                 oc = Color.Lerp(oc, flashColor.WithAlpha(oc.a), k_FlashStrength * 0.5f);
             }
-            if (c.a <= 0f && oc.a <= 0f) continue;
+            if (c.a <= 0f && oc.a <= 0f && (shape.gradient == GradientKind.None || c2.a <= 0f)) continue;
+            m_Gradient = shape.gradient;
+            m_Color2 = c2;
             DrawShape(list, layer, shape, shape.LocalMatrix * slot.bone.worldMatrix, c, oc);
         }
     }
@@ -192,7 +200,7 @@ public sealed class SkeletonAnimation : Renderer
         {
             case ShapeKind.Circle:
                 if (outlined) Circle(list, layer, m.Translation, (s.radius + o) * uniform, outline);
-                Circle(list, layer, m.Translation, s.radius * uniform, fill);
+                Circle(list, layer, m.Translation, s.radius * uniform, fill).SetFill(m_Gradient, m_Color2);
                 break;
             case ShapeKind.Rect:
             case ShapeKind.RoundedRect:
@@ -203,7 +211,7 @@ public sealed class SkeletonAnimation : Renderer
                 var kind = r > 0f ? DrawKind.RoundedRect : DrawKind.Rect;
                 float ow = o * uniform;
                 if (outlined) AddRectShape(list, layer, kind, m.Translation, new Vector2(w + 2f * ow, h + 2f * ow), rot, r > 0f ? r + ow : 0f, outline);
-                AddRectShape(list, layer, kind, m.Translation, new Vector2(w, h), rot, r, fill);
+                AddRectShape(list, layer, kind, m.Translation, new Vector2(w, h), rot, r, fill).SetFill(m_Gradient, m_Color2);
                 break;
             }
             case ShapeKind.Ellipse:
@@ -211,7 +219,7 @@ public sealed class SkeletonAnimation : Renderer
                 Span<Vector2> pts = stackalloc Vector2[k_EllipseSegments];
                 if (outlined) { Ellipse(pts, m, s.width * 0.5f + o, s.height * 0.5f + o); Polygon(list, layer, pts, outline); }
                 Ellipse(pts, m, s.width * 0.5f, s.height * 0.5f);
-                Polygon(list, layer, pts, fill);
+                Polygon(list, layer, pts, fill).SetFill(m_Gradient, m_Color2);
                 break;
             }
             case ShapeKind.Polygon:
@@ -219,7 +227,7 @@ public sealed class SkeletonAnimation : Renderer
                 int n = Math.Min(s.points.Length, 64);
                 Span<Vector2> pts = stackalloc Vector2[n + 1];
                 for (int i = 0; i < n; i++) pts[i] = Vector2.Transform(s.points[i], m);
-                Polygon(list, layer, pts[..n], fill);
+                Polygon(list, layer, pts[..n], fill).SetFill(m_Gradient, m_Color2);
                 if (outlined) { pts[n] = pts[0]; Polyline(list, layer, pts, o * uniform, outline); }
                 break;
             }
@@ -243,23 +251,26 @@ public sealed class SkeletonAnimation : Renderer
         }
     }
 
-    void Circle(DrawList list, int layer, Vector2 centre, float radius, Color c)
+    ref DrawCommand Circle(DrawList list, int layer, Vector2 centre, float radius, Color c)
     {
         ref var cmd = ref list.Add(DrawKind.Circle, DrawSpace.World, layer, sortingOrder);
         cmd.position = centre; cmd.radius = radius; cmd.color = c;
+        return ref cmd;
     }
 
-    void AddRectShape(DrawList list, int layer, DrawKind kind, Vector2 centre, Vector2 size, float rotation, float radius, Color c)
+    ref DrawCommand AddRectShape(DrawList list, int layer, DrawKind kind, Vector2 centre, Vector2 size, float rotation, float radius, Color c)
     {
         ref var cmd = ref list.Add(kind, DrawSpace.World, layer, sortingOrder);
         cmd.position = centre; cmd.size = size; cmd.rotation = rotation; cmd.radius = radius; cmd.color = c;
+        return ref cmd;
     }
 
-    void Polygon(DrawList list, int layer, ReadOnlySpan<Vector2> pts, Color c)
+    ref DrawCommand Polygon(DrawList list, int layer, ReadOnlySpan<Vector2> pts, Color c)
     {
         int start = list.AddPoints(pts);
         ref var cmd = ref list.Add(DrawKind.Polygon, DrawSpace.World, layer, sortingOrder);
         cmd.pointStart = start; cmd.pointCount = pts.Length; cmd.color = c;
+        return ref cmd;
     }
 
     void Polyline(DrawList list, int layer, ReadOnlySpan<Vector2> pts, float thickness, Color c)
@@ -267,5 +278,15 @@ public sealed class SkeletonAnimation : Renderer
         int start = list.AddPoints(pts);
         ref var cmd = ref list.Add(DrawKind.Polyline, DrawSpace.World, layer, sortingOrder);
         cmd.pointStart = start; cmd.pointCount = pts.Length; cmd.thickness = thickness; cmd.color = c;
+    }
+}
+
+static class DrawCommandFill
+{
+    /// <summary>Gives a filled shape its gradient (none leaves it flat).</summary>
+    public static void SetFill(ref this DrawCommand cmd, GradientKind gradient, Color color2)
+    {
+        cmd.gradient = gradient;
+        cmd.color2 = color2;
     }
 }

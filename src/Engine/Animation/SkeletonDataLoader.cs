@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Rendering;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -102,6 +103,15 @@ public static class SkeletonDataLoader
             color = r.Colour(m, "color", Color.white), outlineColor = r.Colour(m, "outline", Color.black),
             outlineWidth = r.Float(m, "outlineWidth", 0f),
         };
+        string? gradientText = r.Str(m, "gradient");
+        if (gradientText != null)
+        {
+            if (!Enum.TryParse<GradientKind>(gradientText, ignoreCase: true, out var g) || g == GradientKind.None)
+                throw r.Error(m, "gradient", $"unknown gradient '{gradientText}' (expected vertical, horizontal or radial)");
+            if (kind == ShapeKind.Line) throw r.Error(m, "gradient", "a line has no gradient");
+            a.gradient = g;
+            a.color2 = r.Colour(m, "color2", a.color);
+        }
         if (kind is ShapeKind.Polygon or ShapeKind.Line)
         {
             a.points = r.Points(m, "points");

@@ -34,6 +34,8 @@ public class SkeletonTests : EngineTest
     [InlineData("bones:\n  - { name: a }\nslots:\n  - { name: s, bone: a }\nskins:\n  default:\n    s:\n      x: { shape: star }", 9, "shape")]
     [InlineData("bones:\n  - { name: a }\nanimations:\n  A:\n    bones:\n      a:\n        rotate: [ { time: 1 }, { time: 0.5 } ]", 8, "time")]
     [InlineData("bones:\n  - { name: a }\nanimations:\n  A:\n    events: [ { time: 0, name: boom } ]", 6, "name")]
+    [InlineData("bones:\n  - { name: a }\nslots:\n  - { name: s, bone: a }\nskins:\n  default:\n    s:\n      x: { shape: circle, gradient: sideways }", 9, "gradient")]
+    [InlineData("bones:\n  - { name: a }\nslots:\n  - { name: s, bone: a }\nskins:\n  default:\n    s:\n      x: { shape: line, points: [[0, 0], [1, 0]], gradient: radial }", 9, "gradient")]
     [InlineData("bones: [", 0, "yaml")]
     public void Bad_rigs_are_refused_naming_line_and_field(string body, int line, string field)
     {
@@ -63,6 +65,34 @@ public class SkeletonTests : EngineTest
         list.Clear();
         anim.Draw(list);
         Assert.True(list.Commands[0].color.g > 0.7f);
+    }
+}
+
+public class RigGradientTests : EngineTest
+{
+    [Fact]
+    public void A_gradient_fill_reaches_the_draw_list_and_its_outline_stays_flat()
+    {
+        var data = SkeletonDataLoader.Parse("""
+            skeleton: Glow
+            bones:
+              - { name: a }
+            slots:
+              - { name: s, bone: a, attachment: x }
+            skins:
+              default:
+                s:
+                  x: { shape: circle, radius: 1, color: "#FFFFFF", color2: "#FF000000", gradient: radial, outline: "#000000", outlineWidth: 0.1 }
+            """, "Glow.rig");
+        var anim = new GameObject("glow").AddComponent<SkeletonAnimation>();
+        anim.Initialize(data);
+        var list = new DrawList();
+        anim.Draw(list);
+        var cmds = list.Commands;
+        Assert.Equal(2, cmds.Length);
+        Assert.Equal(GradientKind.None, cmds[0].gradient);
+        Assert.Equal(GradientKind.Radial, cmds[1].gradient);
+        Assert.Equal(Color.Hex("#FF000000"), cmds[1].color2);
     }
 }
 

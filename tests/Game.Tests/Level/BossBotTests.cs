@@ -38,11 +38,107 @@ public class BossBotTests : GameBoot
         World.EndBatch();
         int start = Time.frameCount;
         markers.Fire();
+        Frames(30);
+        Assert.Equal(boss.attackAnimation, boss.skeleton!.AnimationName);
         Assert.True(FramesUntil(() => fired.Count == 3, 60 * 10), $"shots: {fired.Count}");
         // An attack takes 2 s, then 0.5 s between targets: shots at 2 s, 4.5 s and 7 s.
         int[] expected = { 120, 270, 420 };
         for (int i = 0; i < 3; i++) Assert.InRange(fired[i] - start, expected[i] - 3, expected[i] + 3);
         Assert.True(FramesUntil(() => !boss.isInForeground, 60 * 4), "the boss stayed in the play layer");
+        Assert.Equal(boss.idleAnimation, boss.skeleton.AnimationName);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
+    public void The_rigs_hold_every_animation_the_fight_plays()
+    {
+        var (gm, boss) = EnterBossLevel();
+        var rig = boss.skeleton!;
+        Assert.True(rig.valid);
+        foreach (var name in new[] { boss.idleAnimation, boss.stunnedAnimation, boss.hurtAnimation, boss.attackAnimation })
+            Assert.True(rig.skeletonData!.FindAnimation(name) != null, $"the boss's rig has no '{name}'");
+        Assert.NotNull(rig.skeleton!.FindBone(BossBlast.k_MuzzleBone));
+        var hero = gm.hero!.skeleton!.skeletonData!;
+        foreach (var name in new[] { BossBot.k_HeroGrapplePullAnim, BossBot.k_HeroAtEdgeAnim, BossBot.k_HeroEndingAnim })
+            Assert.True(hero.FindAnimation(name) != null, $"the hero's rig has no '{name}'");
+        Assert.Empty(Debug.Errors);
+    }
+
+    /// <summary>A shot at the first blast's spot with the hero standing at the given distance from it.</summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1.2f, true)]
+    [InlineData(3.5f, false)]
+    public void A_shot_warns_for_a_second_then_hurts_a_hero_inside_its_ring_once_with_the_boss_laser(float offset, bool hurts)
+    {
+        var (gm, _) = EnterBossLevel();
+        var blast = Engine.Object.FindObjectsByType<BossBlast>().First(b => b.name == "Blast 1");
+        var hero = gm.hero!;
+        var health = hero.Health!;
+        hero.TeleportToPosition(blast.transform.position + new Vector2(offset, 0.2f));
+        Assert.True(FramesUntil(() => hero.IsGrounded, 30), "the hero did not land by the spot");
+        int full = health.currentHealth;
+        gm.LastDeathHazard = null;
+
+        blast.Play(true);
+        Assert.True(blast.warning!.enabled, "no warning on the spot");
+        Frames((int)(blast.warningTime * 60f) - 3);
+        Assert.Equal(full, health.currentHealth);
+        Assert.True(FramesUntil(() => !blast.IsStriking && blast.shotTime > blast.warningTime, 60), "the beam never struck");
+        Assert.Equal(hurts ? full - blast.damage : full, health.currentHealth);
+        Assert.Equal(hurts ? Constants.HAZARD_JANET_LASER : null, gm.LastDeathHazard);
+        Assert.True(FramesUntil(() => blast.shotTime < 0f, 60), "the blast never cleared");
+        Assert.False(blast.beam!.enabled || blast.warning.enabled);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
+    public void The_defeat_gives_the_hero_back_its_input_and_state_machine_and_the_view_its_camera_so_play_goes_on()
+    {
+        var (gm, boss) = EnterBossLevel();
+        // Here the defeat does not end the level: play must go on after it.
+        boss.OnBossDefeated.calls.Clear();
+        var hero = gm.hero!;
+        var heroState = hero.skeleton!.AnimationState!;
+        var ui = UIManager.instance!;
+        var disabledBefore = hero.inputData.GetInputDisables();
+        var cameraManager = CameraManager.instance!;
+        // Stunned where the swoop leaves it, over the throat's floor, with the hero below.
+        boss.SetMovementTarget(null);
+        boss.transform.position = Engine.Object.FindFirstObjectByType<BossBotSwoopMarkers>()!.knockedOut!.position;
+        hero.TeleportToPosition(boss.transform.position + new Vector2(-4f, -3f));
+        boss.SetInForeground(true);
+        boss.SetVulnerable(true);
+        Assert.Equal(boss.stunnedAnimation, boss.skeleton!.AnimationName);
+        int defeated = 0;
+        boss.OnBossDefeated.AddListener(_ => defeated++);
+
+        boss.bossCog!.AttachWhip(hero);
+        Assert.Equal(InputTypes.INPUT_TYPE_ALL, hero.inputData.GetInputDisables() & InputTypes.INPUT_TYPE_ALL);
+        Assert.False(hero.stateMachine!.enabled);
+        Assert.False(cameraManager.enabled);
+        Assert.True(FramesUntil(() => heroState.GetCurrent(Character.k_TrackBody)?.name == BossBot.k_HeroGrapplePullAnim, 60), "the hero never pulled");
+        Assert.Equal(boss.hurtAnimation, boss.skeleton.AnimationName);
+        Assert.True(FramesUntil(() => heroState.GetCurrent(BossBot.k_HeroEndingTrack)?.name == BossBot.k_HeroAtEdgeAnim, 60 * 4), "the hero was not flung clear");
+        Assert.Equal(0f, ui.letterBoxTop!.anchoredPosition.Y, 2);
+        Assert.True(FramesUntil(() => heroState.GetCurrent(BossBot.k_HeroEndingTrack)?.name == BossBot.k_HeroEndingAnim, 60 * 8), "the hero never cheered");
+        Assert.True(FramesUntil(() => defeated == 1, 60 * 10), "the defeat never finished");
+
+        Assert.Equal(disabledBefore, hero.inputData.GetInputDisables());
+        Assert.True(hero.stateMachine.enabled, "the state machine stayed off");
+        Assert.Same(hero.stateMachine.defaultState, hero.stateMachine.currentState);
+        Assert.False(hero.Health!.IsInvincible);
+        Assert.True(cameraManager.enabled, "the camera manager stayed off");
+        Assert.Same(cameraManager, CameraManager.instance);
+        Frames(60);
+        Assert.Equal(ui.letterBoxTop.sizeDelta.Y, ui.letterBoxTop.anchoredPosition.Y, 2);
+        Assert.True(heroState.GetCurrent(BossBot.k_HeroEndingTrack)?.IsEmpty ?? true, "the cheer still plays over the hero");
+
+        // The player runs on.
+        float x = hero.transform.position.X;
+        PlayInput("1 Move_Horizontal -1\n90 Move_Horizontal 0\n");
+        Frames(90);
+        Assert.True(hero.transform.position.X < x - 4f, $"the hero did not run: {x} -> {hero.transform.position.X}");
         Assert.Empty(Debug.Errors);
     }
 

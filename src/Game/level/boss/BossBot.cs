@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Camera;
 using Engine.Physics;
 using Engine.Rendering;
@@ -40,6 +41,14 @@ public sealed class BossBot : Component
     public const float k_CinematicEaseIn = 2f;
     public const float k_CinematicHold = 5f;
     public const string k_ShieldHazard = "Janet_Shield";
+    public const string k_HeroGrapplePullAnim = "Grapple_Cog_Pull";
+    public const string k_HeroAtEdgeAnim = "Edge";
+    public const string k_HeroEndingAnim = "Ending";
+    /// <summary>The hero's track for the defeat's flight and cheer, over everything its states play.</summary>
+    public const int k_HeroEndingTrack = Character.k_TrackCelebrate;
+    /// <summary>Seconds of tumbling before the cheer, and the mixes out of the defeat's poses.</summary>
+    public const float k_HeroEndingDelay = 1f;
+    public const float k_HeroPoseMixOut = 0.5f;
 
     public CameraAutoScroll? cameraAutoScroll;
     public Transform? followAfterCheckpoint;
@@ -48,10 +57,13 @@ public sealed class BossBot : Component
     public string? onHitWallSound = "event:/Level/Boss/HitWall";
     public string? onPullCogSound = "event:/Level/Boss/PullCog";
     public string? onDefeatedSound = "event:/Level/Boss/Defeated";
+    public string idleAnimation = "", stunnedAnimation = "", hurtAnimation = "", attackAnimation = "";
     public Transform? bossShield;
     public BossBotCog? bossCog;
     public Transform? ruviPullPosition;
     public ParticleSystem? attackParticles, pullCogParticles;
+    /// <summary>The parts scattering as the boss falls apart (optional).</summary>
+    public ParticleSystem? defeatParticles;
     public Collider2D? bodyCollider;
     public Transform? graphicsContainer;
     public SwitchEvent OnBossHurt = new();
@@ -60,12 +72,15 @@ public sealed class BossBot : Component
     public float particleTimer = k_ParticleCooldown;
     public float moveSpeed = 14f;
     public float startingShieldAlpha;
+    public SkeletonAnimation? skeleton;
     public ParticleSystem? shieldParticles;
     public Renderer? shieldSprite;
     public Transform? movementTarget;
     public KillOnEnterTrigger? killOnEnterTrigger;
 
     public Sequence? attackSequence, currentSwoopAttackSequence;
+    /// <summary>The level camera's framing, switched off for the defeat (it is no longer the camera manager's instance then).</summary>
+    public CameraManager? cameraManager;
 
     Rigidbody2D? m_Body;
     Collider2D? m_ShieldCollider;
@@ -75,6 +90,12 @@ public sealed class BossBot : Component
     Action? m_SwoopKilled;
     Action? m_OnCinematicDone;
     Hero? m_Hero;
+    // The hero while the defeat holds its input and state machine (given back when it ends or the boss goes).
+    Hero? m_HeldHero;
+    bool m_EndingPassed;
+    bool m_WaitingAfterCheckpoint;
+    // Made once, so the defeat hands the hero's rig no new delegates.
+    Action<TrackEntry>? m_OnEndingPass;
     readonly List<Renderer> m_Renderers = new();
     // Seeded so that a replayed run bobs and bursts alike.
     readonly Random m_Random = new(6);
@@ -89,6 +110,8 @@ public sealed class BossBot : Component
         m_Body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
         m_Body.bodyType = RigidbodyType2D.Kinematic;
         killOnEnterTrigger ??= GetComponentInChildren<KillOnEnterTrigger>();
+        skeleton ??= GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        m_OnEndingPass = OnHeroEndingPass;
         if (killOnEnterTrigger != null) killOnEnterTrigger.overrideHazardID ??= k_ShieldHazard;
         if (graphicsContainer != null) m_Renderers.AddRange(graphicsContainer.gameObject.GetComponentsInChildren<Renderer>(true));
         // The cog sits outside the bobbing graphics (it keeps still for the hook) but changes plane with them.
@@ -118,9 +141,27 @@ public sealed class BossBot : Component
         shieldParticles?.Stop();
         floatPhase = m_Random.NextSingle() * MathF.PI / 2f;
         SetInForeground(isInForeground);
+        PlayAnimation(idleAnimation, true);
     }
 
-    protected override void Start() => m_Hero = GameManager.instance?.hero;
+    protected override void Start()
+    {
+        m_Hero = GameManager.instance?.hero;
+        cameraManager ??= CameraManager.instance;
+        // Room for the defeat's track on the hero's rig now, not in the middle of the fight.
+        var rig = m_Hero?.skeleton;
+        if (rig?.skeleton != null) rig.AnimationState?.Reserve(rig.skeleton, k_HeroEndingTrack + 1);
+    }
+
+    /// <summary>Plays one of the boss's own animations on its body track (a name the rig lacks plays nothing).</summary>
+    void PlayAnimation(string animationName, bool loop)
+    {
+        var state = skeleton?.AnimationState;
+        if (state == null || animationName.Length == 0 || skeleton!.skeletonData!.FindAnimation(animationName) == null) return;
+        state.SetAnimation(0, animationName, loop);
+    }
+
+    static bool HasAnimation(SkeletonAnimation? rig, string animationName) => rig?.skeletonData?.FindAnimation(animationName) != null;
 
     protected override void Update()
     {
@@ -195,8 +236,13 @@ public sealed class BossBot : Component
     {
         attackSequence = Tweens.Sequence().SetTarget(this);
         attackSequence.AppendInterval(k_AttackTime);
-        attackSequence.InsertCallback(0f, () => AudioManager.PlayOneShot(onAttackSound, transform.position));
+        attackSequence.InsertCallback(0f, () =>
+        {
+            AudioManager.PlayOneShot(onAttackSound, transform.position);
+            PlayAnimation(attackAnimation, false);
+        });
         attackSequence.InsertCallback(k_AttackParticlesAt, () => attackParticles?.Play());
+        attackSequence.InsertCallback(k_AttackTime, () => PlayAnimation(idleAnimation, true));
         return attackSequence;
     }
 
@@ -206,7 +252,13 @@ public sealed class BossBot : Component
         movementTarget = null;
         var run = Tweens.Sequence().SetTarget(this);
         if (isInForeground) movementTarget = markers.followPositionTransfrom;
-        else run.Append(ChangePlane(true, markers.followPositionTransfrom));
+        else
+        {
+            // Flown beside the run rather than inside it: a sequence keeps placing the tweens it has
+            // played, which would hold the boss at the top of the screen for the whole run.
+            ChangePlane(true, markers.followPositionTransfrom);
+            run.AppendInterval(k_PlaneChangeTime);
+        }
         foreach (var target in markers.targetsToShoot)
         {
             run.Append(DoAttackSequence());
@@ -267,8 +319,13 @@ public sealed class BossBot : Component
         {
             shieldParticles?.Stop();
             FadeShield(0f);
+            PlayAnimation(stunnedAnimation, true);
         }
-        else FadeShield(startingShieldAlpha).OnComplete(() => shieldParticles?.Play());
+        else
+        {
+            FadeShield(startingShieldAlpha).OnComplete(() => shieldParticles?.Play());
+            if (stunnedAnimation.Length > 0 && skeleton?.AnimationName == stunnedAnimation) PlayAnimation(idleAnimation, true);
+        }
     }
 
     public void ShieldUpAnimation() => SetVulnerable(false);
@@ -298,11 +355,13 @@ public sealed class BossBot : Component
     void HurtCinematic()
     {
         var hero = m_Hero ?? GameManager.instance?.hero;
-        var cameraManager = CameraManager.instance;
+        cameraManager ??= CameraManager.instance;
         if (cameraManager != null) cameraManager.enabled = false;
         UIManager.instance?.ShowLetterBox();
         if (hero != null)
         {
+            m_HeldHero = hero;
+            m_EndingPassed = false;
             hero.DisableInputTemp(InputTypes.INPUT_TYPE_ALL);
             if (hero.stateMachine != null) hero.stateMachine.enabled = false;
             if (hero.Health != null) hero.Health.IsInvincible = true;
@@ -338,7 +397,13 @@ public sealed class BossBot : Component
     void StartPulling()
     {
         var hero = m_Hero ?? GameManager.instance?.hero;
-        if (hero != null) { hero.FaceRight(false); hero.ResetVelocity(); }
+        if (hero != null)
+        {
+            hero.FaceRight(false);
+            hero.ResetVelocity();
+            if (HasAnimation(hero.skeleton, k_HeroGrapplePullAnim)) hero.skeleton!.AnimationState!.SetAnimation(Character.k_TrackBody, k_HeroGrapplePullAnim, true);
+        }
+        PlayAnimation(hurtAnimation, false);
         pullCogParticles?.Play();
     }
 
@@ -358,8 +423,10 @@ public sealed class BossBot : Component
             hero.GrappleHook?.StopGrapple();
             hero.controller?.ForceNotGrounded();
             hero.velocity = k_FlingVelocity;
+            PlayHeroEnding(hero);
         }
         graphicsContainer?.gameObject.SetActive(false);
+        defeatParticles?.Play();
         bossCog?.gameObject.SetActive(false);
         if (bossShield != null) bossShield.gameObject.SetActive(false);
         if (bodyCollider != null) bodyCollider.enabled = false;
@@ -368,20 +435,36 @@ public sealed class BossBot : Component
         ControllerRumbler.RumbleController(Constants.RUMBLE_JANETDEFEAT);
     }
 
+    /// <summary>The hero tumbles clear, then cheers; after the cheer's first pass it stands still for the rest of the cinematic.</summary>
+    void PlayHeroEnding(Hero hero)
+    {
+        var state = hero.skeleton?.AnimationState;
+        if (state == null || !HasAnimation(hero.skeleton, k_HeroAtEdgeAnim)) return;
+        state.SetAnimation(k_HeroEndingTrack, k_HeroAtEdgeAnim, true);
+        if (!HasAnimation(hero.skeleton, k_HeroEndingAnim)) return;
+        var ending = state.AddAnimation(k_HeroEndingTrack, k_HeroEndingAnim, true, k_HeroEndingDelay);
+        ending.Complete += m_OnEndingPass;
+    }
+
+    void OnHeroEndingPass(TrackEntry entry)
+    {
+        entry.Complete -= m_OnEndingPass;
+        var hero = m_HeldHero;
+        // Once the cinematic has given the hero back, a late cheer takes nothing away again.
+        if (hero == null || m_EndingPassed) return;
+        m_EndingPassed = true;
+        if (hero.stateMachine != null) { hero.stateMachine.Reset(); hero.stateMachine.enabled = false; }
+        hero.ResetVelocity();
+        hero.skeleton?.AnimationState?.SetEmptyAnimation(Character.k_TrackBody, k_HeroPoseMixOut);
+    }
+
     void CinematicDone()
     {
         var cinematics = CameraFollow.instance?.GetComponent<CameraCinematics>();
         if (cinematics != null) cinematics.Finished -= m_OnCinematicDone;
-        var cameraManager = CameraManager.instance;
         if (cameraManager != null) cameraManager.enabled = true;
         UIManager.instance?.HideLetterBox();
-        var hero = m_Hero ?? GameManager.instance?.hero;
-        if (hero != null)
-        {
-            hero.EnableInputFromTemp();
-            if (hero.stateMachine != null) hero.stateMachine.enabled = true;
-            if (hero.Health != null) hero.Health.IsInvincible = false;
-        }
+        ReleaseHero(k_HeroPoseMixOut);
         var level = GameManager.instance?.LevelManager;
         level?.SetCheckpointData(level.Checkpoints.Count);
         OnBossDefeated.Invoke(true);
@@ -391,6 +474,7 @@ public sealed class BossBot : Component
     public void OnCheckpointLoaded(int index)
     {
         if (index == 0 || followAfterCheckpoint == null) return;
+        m_WaitingAfterCheckpoint = true;
         // It waits there until the scrolling starts again (see OnScrollerStarted).
         movementTarget = null;
         transform.position = followAfterCheckpoint.position;
@@ -401,8 +485,14 @@ public sealed class BossBot : Component
         transform.position = p;
     }
 
+    /// <summary>
+    /// The scrolling starts again at a save point's line. Only a boss waiting out of sight after a
+    /// restart takes up the chase from here; one in the middle of an attack carries on with it.
+    /// </summary>
     void OnScrollerStarted()
     {
+        if (!m_WaitingAfterCheckpoint) return;
+        m_WaitingAfterCheckpoint = false;
         SetInForeground(false);
         movementTarget = followAfterCheckpoint;
     }
@@ -418,7 +508,24 @@ public sealed class BossBot : Component
         if (m_Game != null && m_OnCheckpointLoaded != null) m_Game.OnCheckpointLoaded -= m_OnCheckpointLoaded;
         if (cameraAutoScroll != null && m_OnScrollerStarted != null) cameraAutoScroll.OnSyncedTriggerActivated -= m_OnScrollerStarted;
         if (IsDefeated && UIManager.instance != null) UIManager.instance.HideLetterBox();
-        var hero = m_Hero;
-        if (hero != null && IsDefeated && hero.Health != null) hero.Health.IsInvincible = false;
+        ReleaseHero(0f);
+    }
+
+    /// <summary>
+    /// Gives back what the defeat took from the hero: its input as it was before, a fresh state
+    /// machine, its vulnerability and its own animations. Only a hero the defeat holds is touched.
+    /// </summary>
+    void ReleaseHero(float mixOut)
+    {
+        var hero = m_HeldHero;
+        if (hero == null) return;
+        m_HeldHero = null;
+        m_EndingPassed = true;
+        if (!hero) return;
+        hero.EnableInputFromTemp();
+        hero.stateMachine?.Reset();
+        if (hero.Health != null) hero.Health.IsInvincible = false;
+        var state = hero.skeleton?.AnimationState;
+        state?.SetEmptyAnimation(k_HeroEndingTrack, mixOut);
     }
 }
