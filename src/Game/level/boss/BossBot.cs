@@ -96,6 +96,7 @@ public sealed class BossBot : Component
     bool m_WaitingAfterCheckpoint;
     // Made once, so the defeat hands the hero's rig no new delegates.
     Action<TrackEntry>? m_OnEndingPass;
+    Action? m_AttackStart, m_AttackBurst, m_AttackEnd;
     readonly List<Renderer> m_Renderers = new();
     // Seeded so that a replayed run bobs and bursts alike.
     readonly Random m_Random = new(6);
@@ -112,6 +113,13 @@ public sealed class BossBot : Component
         killOnEnterTrigger ??= GetComponentInChildren<KillOnEnterTrigger>();
         skeleton ??= GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         m_OnEndingPass = OnHeroEndingPass;
+        m_AttackStart = () =>
+        {
+            AudioManager.PlayOneShot(onAttackSound, transform.position);
+            PlayAnimation(attackAnimation, false);
+        };
+        m_AttackBurst = () => attackParticles?.Play();
+        m_AttackEnd = () => PlayAnimation(idleAnimation, true);
         if (killOnEnterTrigger != null) killOnEnterTrigger.overrideHazardID ??= k_ShieldHazard;
         if (graphicsContainer != null) m_Renderers.AddRange(graphicsContainer.gameObject.GetComponentsInChildren<Renderer>(true));
         // The cog sits outside the bobbing graphics (it keeps still for the hook) but changes plane with them.
@@ -236,13 +244,9 @@ public sealed class BossBot : Component
     {
         attackSequence = Tweens.Sequence().SetTarget(this);
         attackSequence.AppendInterval(k_AttackTime);
-        attackSequence.InsertCallback(0f, () =>
-        {
-            AudioManager.PlayOneShot(onAttackSound, transform.position);
-            PlayAnimation(attackAnimation, false);
-        });
-        attackSequence.InsertCallback(k_AttackParticlesAt, () => attackParticles?.Play());
-        attackSequence.InsertCallback(k_AttackTime, () => PlayAnimation(idleAnimation, true));
+        attackSequence.InsertCallback(0f, m_AttackStart!);
+        attackSequence.InsertCallback(k_AttackParticlesAt, m_AttackBurst!);
+        attackSequence.InsertCallback(k_AttackTime, m_AttackEnd!);
         return attackSequence;
     }
 
