@@ -25,6 +25,7 @@ public abstract class Component : Object
         {
             if (m_Enabled == value) return;
             m_Enabled = value;
+            if (m_GameObject != null && m_GameObject.transform.m_InLayout) LayoutVersion.Bump();
             if (m_GameObject != null) World.RefreshComponent(this);
         }
     }

@@ -71,6 +71,7 @@ public sealed class GameObject : Object
         c.name = name;
         c.m_Hooks = World.HooksOf(c.GetType());
         m_Components.Add(c);
+        if (transform.m_InLayout) LayoutVersion.Bump();
     }
 
     public T? GetComponent<T>() where T : class
@@ -141,6 +142,7 @@ public sealed class GameObject : Object
         if (m_ActiveSelf == value) return;
         bool was = m_ActiveInHierarchy;
         m_ActiveSelf = value;
+        if (transform.m_InLayout) LayoutVersion.Bump();
         RefreshActive(was);
     }
 
@@ -182,7 +184,11 @@ public sealed class GameObject : Object
     internal void OnBecameRoot() => World.RegisterRoot(this);
     internal void OnLostRoot() => World.UnregisterRoot(this);
 
-    internal void RemoveComponentInternal(Component c) => m_Components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        m_Components.Remove(c);
+        if (transform.m_InLayout) LayoutVersion.Bump();
+    }
 }
 
 /// <summary>Something that builds game objects: a template from content, a pool.</summary>

@@ -30,10 +30,27 @@ public sealed class Transform : Component
     // Setting the value a transform already holds (bit for bit) changes nothing: no matrix, collider or child is touched.
     public Vector2 localPosition { get => m_LocalPosition; set { if (Same(m_LocalPosition, value)) return; m_LocalPosition = value; MarkDirty(); } }
     public float localRotation { get => m_LocalRotation; set { if (Same(m_LocalRotation, value)) return; m_LocalRotation = value; MarkDirty(); } }
-    public Vector2 localScale { get => m_LocalScale; set { if (Same(m_LocalScale, value)) return; m_LocalScale = value; MarkDirty(); } }
+    public Vector2 localScale
+    {
+        get => m_LocalScale;
+        set
+        {
+            if (Same(m_LocalScale, value)) return;
+            m_LocalScale = value;
+            // A UI rectangle scales about its pivot: its canvas lays out again.
+            if (m_InLayout) LayoutVersion.Bump();
+            MarkDirty();
+        }
+    }
 
     static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    /// <summary>
+    /// Set once a canvas's layout has walked this object: from then on its changes (shown, hidden,
+    /// components, children, scale) tell the canvases to lay out again.
+    /// </summary>
+    internal bool m_InLayout;
 
     /// <summary>World position.</summary>
     public Vector2 position
@@ -103,6 +120,7 @@ public sealed class Transform : Component
         Vector2 worldPos = position;
         float worldRot = rotation;
         m_Parent?.m_Children.Remove(this);
+        if (m_InLayout || (m_Parent?.m_InLayout ?? false) || (newParent?.m_InLayout ?? false)) LayoutVersion.Bump();
         bool wasActive = gameObject.activeInHierarchy;
         m_Parent = newParent;
         newParent?.m_Children.Add(this);
@@ -144,5 +162,9 @@ public sealed class Transform : Component
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
     }
 
-    internal void DetachChildForDestroy(Transform child) => m_Children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        m_Children.Remove(child);
+        if (m_InLayout || child.m_InLayout) LayoutVersion.Bump();
+    }
 }

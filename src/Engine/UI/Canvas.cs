@@ -23,6 +23,10 @@ public sealed class Canvas : Component, IScreenDrawer
     readonly UIDrawContext m_Context = new();
     readonly List<UIHit> m_Hits = new();
     bool m_Registered;
+    // What the last layout was made from: the layout count then and the canvas size.
+    bool m_LaidOut;
+    int m_LaidOutVersion;
+    Vector2 m_LaidOutSize;
 
     /// <summary>Root canvases that are enabled, for the event system's pointer queries.</summary>
     internal static IReadOnlyList<Canvas> roots => s_Roots;
@@ -49,6 +53,7 @@ public sealed class Canvas : Component, IScreenDrawer
 
     protected internal override void OnDisable()
     {
+        m_LaidOut = false;
         if (!m_Registered) return;
         RenderSystem.instance.RemoveScreenDrawer(this);
         s_Roots.Remove(this);
@@ -66,7 +71,9 @@ public sealed class Canvas : Component, IScreenDrawer
 
     public void LayoutScreen(Vector2 canvasSize)
     {
-        if (isNested) { m_Hits.Clear(); return; }
+        if (isNested) { m_Hits.Clear(); m_LaidOut = false; return; }
+        // Nothing a layout reads has changed since the last one: its rectangles and hits stand.
+        if (m_LaidOut && m_LaidOutVersion == LayoutVersion.current && m_LaidOutSize == canvasSize) return;
         Build(null, canvasSize);
     }
 
@@ -75,6 +82,10 @@ public sealed class Canvas : Component, IScreenDrawer
 
     void Build(DrawList? list, Vector2 canvasSize)
     {
+        // Taken first: anything that changes while the tree is walked makes the next layout walk it again.
+        m_LaidOutVersion = LayoutVersion.current;
+        m_LaidOutSize = canvasSize;
+        m_LaidOut = true;
         m_Hits.Clear();
         m_Context.list = list!;
         m_Context.layer = k_BaseLayer + sortingOrder;
@@ -89,12 +100,15 @@ public sealed class Canvas : Component, IScreenDrawer
             rt.m_Scale = Vector2.One;
             rt.m_Offset = Vector2.Zero;
         }
+        transform.m_InLayout = true;
         var children = transform.children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], root, Vector2.One, Vector2.Zero, 1f, true, true, list);
     }
 
     void Visit(Transform t, Rect parentRect, Vector2 parentScale, Vector2 parentOffset, float alpha, bool interactable, bool blocks, DrawList? list)
     {
+        // Marked before the activity test: showing it later tells the canvases.
+        t.m_InLayout = true;
         var go = t.gameObject;
         if (!go.activeSelf) return;
         var comps = go.components;

@@ -10,7 +10,8 @@ public abstract class Graphic : Component, IColorTweenTarget
     public Color color { get; set; } = Color.white;
 
     /// <summary>When true, the graphic takes pointer hits for the selectable it belongs to.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget { get => m_RaycastTarget; set { if (value != m_RaycastTarget) { m_RaycastTarget = value; LayoutVersion.Bump(); } } }
+    bool m_RaycastTarget = true;
 
     RectTransform? m_Rect;
 

@@ -11,20 +11,25 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component, IRectTweenTarget
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+    Vector2 m_AnchorMin = new(0.5f, 0.5f), m_AnchorMax = new(0.5f, 0.5f), m_Pivot = new(0.5f, 0.5f);
+    Vector2 m_AnchoredPosition, m_SizeDelta = new(100f, 100f);
+    float m_FlipAngle;
+
+    // Every placement field tells the canvases when it changes, so that a screen nothing changed on
+    // is not laid out again.
+    public Vector2 anchorMin { get => m_AnchorMin; set { if (value != m_AnchorMin) { m_AnchorMin = value; LayoutVersion.Bump(); } } }
+    public Vector2 anchorMax { get => m_AnchorMax; set { if (value != m_AnchorMax) { m_AnchorMax = value; LayoutVersion.Bump(); } } }
+    public Vector2 pivot { get => m_Pivot; set { if (value != m_Pivot) { m_Pivot = value; LayoutVersion.Bump(); } } }
+    public Vector2 anchoredPosition { get => m_AnchoredPosition; set { if (value != m_AnchoredPosition) { m_AnchoredPosition = value; LayoutVersion.Bump(); } } }
+    public Vector2 sizeDelta { get => m_SizeDelta; set { if (value != m_SizeDelta) { m_SizeDelta = value; LayoutVersion.Bump(); } } }
 
     /// <summary>A turn about the vertical axis in degrees (a card flip); drawn as a horizontal squeeze.</summary>
-    public float flipAngle;
+    public float flipAngle { get => m_FlipAngle; set { if (value != m_FlipAngle) { m_FlipAngle = value; LayoutVersion.Bump(); } } }
 
     // Layout results, y up with the canvas's bottom-left at the origin.
     internal Rect m_LocalRect;
     internal Vector2 m_Scale = Vector2.One;
     internal Vector2 m_Offset;
-    internal int m_LayoutFrame = -1;
 
     /// <summary>The rectangle in the parent's unscaled space (y up), as of the last layout.</summary>
     public Rect rect => m_LocalRect;
@@ -55,13 +60,13 @@ public sealed class RectTransform : Component, IRectTweenTarget
     /// <summary>Works out the rectangle within a parent rectangle of the given size and the canvas mapping of the parent.</summary>
     internal void Layout(Rect parent, Vector2 parentScale, Vector2 parentOffset)
     {
-        Vector2 aMin = parent.position + parent.size * anchorMin;
-        Vector2 aMax = parent.position + parent.size * anchorMax;
-        Vector2 size = aMax - aMin + sizeDelta;
-        Vector2 pivotPos = aMin + (aMax - aMin) * pivot + anchoredPosition;
-        m_LocalRect = new Rect(pivotPos - size * pivot, size);
+        Vector2 aMin = parent.position + parent.size * m_AnchorMin;
+        Vector2 aMax = parent.position + parent.size * m_AnchorMax;
+        Vector2 size = aMax - aMin + m_SizeDelta;
+        Vector2 pivotPos = aMin + (aMax - aMin) * m_Pivot + m_AnchoredPosition;
+        m_LocalRect = new Rect(pivotPos - size * m_Pivot, size);
         Vector2 s = transform.localScale;
-        if (flipAngle != 0f) s.X *= MathF.Abs(MathF.Cos(flipAngle * Mathf.Deg2Rad));
+        if (m_FlipAngle != 0f) s.X *= MathF.Abs(MathF.Cos(m_FlipAngle * Mathf.Deg2Rad));
         // canvas = parentOffset + parentScale * (pivot + s * (local - pivot))
         m_Scale = parentScale * s;
         m_Offset = parentOffset + parentScale * (pivotPos - s * pivotPos);

@@ -161,4 +161,109 @@ public class CanvasTests : EngineTest
         Assert.True(label.position.X >= capMin.X && label.position.X + m.X <= capMax.X, $"'{key}' runs out of its cap sideways");
         Assert.True(label.position.Y >= capMin.Y - 0.5f && label.position.Y + m.Y <= capMax.Y + 0.5f, $"'{key}' ({m.Y:0.0} tall) runs out of its {cap.size.Y:0.0} tall cap");
     }
+
+    /// <summary>A panel (group) with a card and its child, a hidden badge, and a world object beside the canvas.</summary>
+    sealed class Screen
+    {
+        public readonly Canvas canvas;
+        public readonly RectTransform panel, card, child, badge;
+        public readonly CanvasGroup group;
+        public readonly Image cardImage;
+        public readonly GameObject world;
+
+        public Screen()
+        {
+            (canvas, var root) = NewCanvas();
+            panel = Rect(root, "panel", Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Stretch();
+            group = panel.gameObject.AddComponent<CanvasGroup>();
+            card = Rect(panel.transform, "card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(200, 100));
+            cardImage = card.gameObject.AddComponent<Image>();
+            child = Rect(card.transform, "child", new Vector2(1, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(20, 20));
+            child.gameObject.AddComponent<Image>();
+            badge = Rect(root, "badge", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(30, 30));
+            badge.gameObject.AddComponent<Image>();
+            badge.gameObject.SetActive(false);
+            world = new GameObject("world");
+            world.AddComponent<Image>();
+        }
+
+        /// <summary>Every rectangle and what the pointer can hit, as text.</summary>
+        public string State()
+        {
+            var sb = new System.Text.StringBuilder();
+            foreach (var rt in new[] { panel, card, child, badge }) sb.Append(rt.name).Append(' ').Append(rt.canvasRect).Append('\n');
+            foreach (var h in canvas.hits) sb.Append("hit ").Append(h.graphic.name).Append(' ').Append(h.interactable).Append('\n');
+            return sb.ToString();
+        }
+    }
+
+    static readonly Vector2 s_Size = new(1920, 1080);
+
+    public static TheoryData<string> LayoutChanges => new()
+    {
+        "anchors", "pivot", "position", "size", "flip", "scale", "hide", "show", "graphic disabled", "no raycast",
+        "group faded out", "group not interactable", "reparented", "new child", "child destroyed",
+        "graphic added", "graphic removed", "screen size",
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void A_layout_kept_from_frame_to_frame_is_the_one_a_full_layout_makes_after_any_change(string change)
+    {
+        var s = new Screen();
+        s.canvas.LayoutScreen(s_Size);
+        string before = s.State();
+        var size = s_Size;
+        switch (change)
+        {
+            case "anchors": s.card.anchorMin = new Vector2(0.25f, 0.5f); break;
+            case "pivot": s.card.pivot = Vector2.Zero; break;
+            case "position": s.card.anchoredPosition = new Vector2(-40, 12); break;
+            case "size": s.card.sizeDelta = new Vector2(300, 80); break;
+            case "flip": s.card.flipAngle = 60f; break;
+            case "scale": s.card.transform.localScale = new Vector2(2, 2); break;
+            case "hide": s.card.gameObject.SetActive(false); break;
+            case "show": s.badge.gameObject.SetActive(true); break;
+            case "graphic disabled": s.cardImage.enabled = false; break;
+            case "no raycast": s.cardImage.raycastTarget = false; break;
+            case "group faded out": s.group.alpha = 0f; s.group.blocksRaycasts = false; break;
+            case "group not interactable": s.group.interactable = false; break;
+            case "reparented": s.child.transform.SetParent(s.panel.transform, false); break;
+            case "new child": Rect(s.card.transform, "extra", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(5, 5)).gameObject.AddComponent<Image>(); break;
+            case "child destroyed": World.DestroyImmediate(s.child.gameObject); break;
+            case "graphic added": s.panel.gameObject.AddComponent<Image>(); break;
+            case "graphic removed": World.DestroyImmediate(s.cardImage); break;
+            case "screen size": size = new Vector2(1920, 1200); break;
+            default: throw new ArgumentException(change);
+        }
+        s.canvas.LayoutScreen(size);
+        string kept = s.State();
+        RenderSystem.instance.screenSize = size;
+        s.canvas.ForceLayout();
+
+        Assert.NotEqual(before, kept);
+        Assert.Equal(s.State(), kept);
+    }
+
+    [Fact]
+    public void A_screen_nothing_changed_on_keeps_its_layout_whatever_the_world_objects_do()
+    {
+        var s = new Screen();
+        s.canvas.LayoutScreen(s_Size);
+        var laidOut = s.card.m_LocalRect;
+        // Spoilt by hand: a layout that walked the tree again would put it back.
+        s.card.m_LocalRect = default;
+        s.world.GetComponent<Image>()!.enabled = false;
+        s.world.SetActive(false);
+        s.world.transform.localScale = new Vector2(3, 3);
+        s.world.AddComponent<CanvasGroup>();
+        s.card.anchoredPosition = s.card.anchoredPosition;
+        s.canvas.LayoutScreen(s_Size);
+        Assert.Equal(default, s.card.m_LocalRect);
+
+        s.card.sizeDelta = s.card.sizeDelta + Vector2.One;
+        s.card.sizeDelta = s.card.sizeDelta - Vector2.One;
+        s.canvas.LayoutScreen(s_Size);
+        Assert.Equal(laidOut, s.card.m_LocalRect);
+    }
 }
