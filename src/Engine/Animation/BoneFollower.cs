@@ -11,10 +11,17 @@ public sealed class BoneFollower : Component
 
     public Bone? bone => m_Bone;
 
+    protected internal override void OnEnable()
+    {
+        if (skeletonAnimation != null) skeletonAnimation.poseOffscreen = true;
+    }
+
     protected internal override void LateUpdate()
     {
         var skel = skeletonAnimation?.skeleton;
         if (skel == null) return;
+        // Bones something follows are posed every frame, drawn or not.
+        if (!skeletonAnimation!.poseOffscreen) { skeletonAnimation.poseOffscreen = true; skeletonAnimation.Pose(); }
         if (m_Bone == null || m_Bone.data.name != boneName) m_Bone = skel.FindBone(boneName);
         if (m_Bone == null) return;
         transform.position = m_Bone.WorldPosition;

@@ -33,9 +33,11 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Margin around the bones within which the shapes lie, for culling.</summary>
     public const float k_BoundsMargin = 1f;
     /// <summary>
-    /// Pose this rig out of the camera's view too: for a rig whose bones drive something there
-    /// (hit areas, followers). Otherwise a rig out of view (<see cref="Camera2D.NearMainView"/>)
-    /// only advances its animations (events still fire) and is posed again as it comes into view.
+    /// Pose this rig every frame, drawn or not and in view or not: for a rig whose bones drive
+    /// something (hit areas, followers, an aimed arm; a <see cref="BoneFollower"/> sets it). Otherwise
+    /// the rig's animations advance every frame (events still fire) but its bones are placed only
+    /// when it is drawn near the camera's view (<see cref="Camera2D.NearMainView"/>): a run nobody
+    /// draws poses none of them.
     /// </summary>
     public bool poseOffscreen;
 
@@ -83,7 +85,7 @@ public sealed class SkeletonAnimation : Renderer
     {
         bounds = default;
         if (skeleton == null) return false;
-        FinishFrame();
+        PoseForDrawing();
         var shift = transform.WorldMatrix.Translation - m_PosedRoot.Translation;
         bounds = new Rect(m_PosedBounds.position + shift, m_PosedBounds.size);
         return true;
@@ -96,8 +98,9 @@ public sealed class SkeletonAnimation : Renderer
         if (AnimationState == null) return;
         float dt = (useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * timeScale;
         AnimationState.Update(dt);
-        if (!poseOffscreen && !NearView())
+        if (!poseOffscreen)
         {
+            // Nothing reads these bones but the drawing: they are placed when drawn.
             m_Unposed = true;
             return;
         }
@@ -141,15 +144,22 @@ public sealed class SkeletonAnimation : Renderer
 
     protected internal override bool finishesFrames => true;
 
-    // The rig is posed once, in Update. Only when its object moved after that (or a bone was
-    // changed) are the bones placed again, as the frame ends, drawn or not: the next frame's
-    // readers (hit areas, followers) then see the same bones headless and in a window.
+    // A rig whose bones are read is posed once, in Update. Only when its object moved after that
+    // (or a bone was changed) are the bones placed again, as the frame ends, drawn or not: the next
+    // frame's readers (hit areas, followers) then see the same bones headless and in a window.
     protected internal override void FinishFrame()
+    {
+        if (skeleton == null || !poseOffscreen) return;
+        if (m_Unposed) Pose(); // read from this frame on
+        else if (m_PoseChanged || transform.WorldMatrix != m_PosedRoot) PlaceBones();
+    }
+
+    /// <summary>Places the bones for drawing: a rig nobody reads is posed here, once per frame it is drawn near the view.</summary>
+    void PoseForDrawing()
     {
         if (skeleton == null) return;
         if (m_Unposed)
         {
-            // Out of view at Update: posed only if the frame brought it into view.
             if (NearView()) Pose();
             return;
         }
@@ -163,7 +173,7 @@ public sealed class SkeletonAnimation : Renderer
     public void Draw(DrawList list)
     {
         if (skeleton == null) return;
-        FinishFrame();
+        PoseForDrawing();
         int layer = sortingLayerIndex;
         var slots = skeleton.slots;
         for (int i = 0; i < slots.Length; i++)

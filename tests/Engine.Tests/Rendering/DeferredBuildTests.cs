@@ -57,13 +57,14 @@ public class DeferredBuildTests : EngineTest
         protected internal override void LateUpdate() => transform.position += new Vector2(1f, 0f);
     }
 
-    static Matrix3x2 HandAfterFrames(bool drawn)
+    static Matrix3x2 HandAfterFrames(bool drawn, bool read = true)
     {
         EngineLoop.ResetAll();
         new GameObject("Camera").AddComponent<Camera2D>();
         var go = new GameObject("rig");
         var anim = go.AddComponent<SkeletonAnimation>();
         anim.Initialize(TestRig.Data());
+        anim.poseOffscreen = read;
         anim.AnimationState!.SetAnimation(0, "Wave", true);
         go.AddComponent<LateMover>();
         for (int i = 0; i < 5; i++)
@@ -82,6 +83,25 @@ public class DeferredBuildTests : EngineTest
         Assert.Equal(drawn, headless);
         // The bones follow the object's last move, not where it stood when the rig was posed.
         Assert.Equal(5f + 3f * MathF.Cos(0f), headless.Translation.X, 0.5f);
+        // A rig whose bones nothing reads is posed only as it is drawn, into the same bones.
+        Assert.Equal(drawn, HandAfterFrames(drawn: true, read: false));
+        Assert.NotEqual(drawn, HandAfterFrames(drawn: false, read: false));
+    }
+
+    [Fact]
+    public void A_bone_follower_has_its_rig_posed_every_frame_drawn_or_not()
+    {
+        new GameObject("Camera").AddComponent<Camera2D>();
+        var anim = new GameObject("rig").AddComponent<SkeletonAnimation>();
+        anim.Initialize(TestRig.Data());
+        anim.AnimationState!.SetAnimation(0, "Wave", true);
+        var follower = new GameObject("trail").AddComponent<BoneFollower>();
+        follower.skeletonAnimation = anim;
+        follower.boneName = "hand";
+        RunFrames(10);
+        Assert.True(anim.poseOffscreen);
+        Assert.Equal(anim.skeleton!.FindBone("hand")!.WorldPosition, follower.transform.position);
+        Assert.True(anim.skeleton.FindBone("arm")!.rotation > 1f);
     }
 
     [Fact]
@@ -112,6 +132,9 @@ public class DeferredBuildTests : EngineTest
 
         cam.transform.position = new Vector2(500, 0);
         RunFrames(1);
+        // Bones nothing reads are placed as the rig is drawn.
+        Assert.Equal(poseOffscreen, arm.rotation > 1f);
+        _ = RenderSystem.instance.drawList.Commands;
         Assert.True(arm.rotation > 1f);
         Assert.Equal(new Vector2(501, 0), arm.WorldPosition);
     }
