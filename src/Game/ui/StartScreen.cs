@@ -16,6 +16,7 @@ public sealed class StartScreen : Component, ICancelHandler
     public const float k_PageFade = 0.3f;
     public const float k_NewGameFade = 2f;
     public const float k_ContinueFade = 0.5f;
+    public const float k_IllustrationTextSize = UIPalette.k_BodySize * 0.85f;
 
     /// <summary>What the screen shows now.</summary>
     public enum Page { Prompt, Slots, Details, Confirm, Reminder, Leaving }
@@ -33,6 +34,12 @@ public sealed class StartScreen : Component, ICancelHandler
     public bool pressedStart = true;
     public int currentSaveFileIndex;
     UIText? m_StartLabel;
+    /// <summary>The line under the picture beside the slot list: the highlighted file, or an invitation to choose one.</summary>
+    public UIText? illustrationText;
+    // The footer (the controls hint and the version), hidden while the options cover the screen.
+    GameObject? m_Hint, m_Version;
+    int m_DescribedSlot = -2;
+    string? m_DescribedLanguage;
     bool m_Leaving;
     // A press while the prompt fades in is kept and answered when the fade ends.
     bool m_PressWaiting;
@@ -122,6 +129,7 @@ public sealed class StartScreen : Component, ICancelHandler
         var version = UIFactory.Create("Version", main.transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(500f, 40f));
         versionText = UIFactory.Label(version, UIStrings.Get("Version", "Version {0}", GameManager.Version), UIPalette.k_SmallSize, TextAlign.Right, color: UIPalette.k_TextMuted);
         versionText.wrap = false;
+        m_Version = version.gameObject;
 
         // The slot pages.
         var pages = UIFactory.Fill("SavePages", main.transform);
@@ -148,6 +156,7 @@ public sealed class StartScreen : Component, ICancelHandler
         BuildConfirmation(pages);
         var hint = UIFactory.Create("Hint", pages.transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(110f, 20f), new Vector2(800f, 40f));
         PromptLabel.Add(hint, InputPrompts.ChooseAndBack, align: TextAlign.Left);
+        m_Hint = hint.gameObject;
         controllerReminder = ControllerReminder.Build(main.transform);
     }
 
@@ -156,7 +165,7 @@ public sealed class StartScreen : Component, ICancelHandler
         var rt = UIFactory.Create("Illustration", pages.transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-110f, -270f), new Vector2(800f, 590f));
         ruviIllustration = rt.gameObject.AddComponent<CanvasGroup>();
         UIFactory.Panel(rt, UIPalette.k_PanelLight, UIPalette.k_Panel, UIPalette.k_PanelRadius, UIPalette.k_PanelEdge, 3f).raycastTarget = false;
-        var body = UIFactory.Create("Chip", rt.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(220f, 220f));
+        var body = UIFactory.Create("Chip", rt.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 56f), new Vector2(220f, 220f));
         var chip = UIFactory.Solid(body, Color.Hex("#DDEFF0"), 110f);
         chip.outlineColor = Color.Hex("#7FB7BC");
         chip.outlineWidth = 6f;
@@ -166,13 +175,13 @@ public sealed class StartScreen : Component, ICancelHandler
         UIFactory.Solid(glint, Color.white, 14f);
         for (int i = 0; i < 6; i++)
         {
-            var pip = UIFactory.Create("Robot" + i, rt.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-200f + i * 80f, 150f), new Vector2(54f, 54f));
+            var pip = UIFactory.Create("Robot" + i, rt.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-200f + i * 80f, 172f), new Vector2(54f, 54f));
             var img = UIFactory.Solid(pip, Constants.ColorBotGreen, 27f);
             img.outlineColor = Constants.ColorBotDarkGreen;
             img.outlineWidth = 3f;
         }
-        var text = UIFactory.Create("Text", rt.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(720f, 60f));
-        UIFactory.Label(text, "Choose a file to play", UIPalette.k_BodySize, TextAlign.Center, color: UIPalette.k_TextMuted).Localize("ChooseFile").wrap = false;
+        var text = UIFactory.Create("Text", rt.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(740f, 92f));
+        illustrationText = UIFactory.Label(text, UIStrings.Get("ChooseFile", "Choose a file to play"), k_IllustrationTextSize, TextAlign.Center, color: UIPalette.k_TextMuted);
     }
 
     void BuildDetails(RectTransform pages)
@@ -188,7 +197,7 @@ public sealed class StartScreen : Component, ICancelHandler
         fileInfoText.verticalAlignment = VerticalAlign.Top;
         startGameButton = UIFactory.MenuButton(rt.transform, "StartButton", UIStrings.Get("StartGame", "Start"), new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(440f, 88f));
         m_StartLabel = startGameButton.GetComponentInChildren<UIText>();
-        deleteSaveButton = UIFactory.MenuButton(rt.transform, "DeleteButton", "Delete", new Vector2(0.5f, 0f), new Vector2(-120f, 120f), new Vector2(220f, 76f));
+        deleteSaveButton = UIFactory.MenuButton(rt.transform, "DeleteButton", "Delete", new Vector2(0.5f, 0f), new Vector2(-120f, 120f), new Vector2(220f, 76f)).Localize("Delete");
         backButton = UIFactory.MenuButton(rt.transform, "BackButton", UIStrings.Get("Back", "Back"), new Vector2(0.5f, 0f), new Vector2(120f, 120f), new Vector2(220f, 76f));
     }
 
@@ -293,11 +302,53 @@ public sealed class StartScreen : Component, ICancelHandler
 
     protected override void Update()
     {
+        DescribeHighlightedSlot();
         bool pressed = AnyButtonDown();
         if (!pressed || Time.frameCount == m_PromptShownFrame || page != Page.Prompt || m_Leaving) return;
         if (!pressedStart) AnswerPrompt();
         // The prompt is still fading in: the press is kept, not dropped.
         else if (pressStartGroup != null && Tweens.IsTweening(pressStartGroup)) m_PressWaiting = true;
+    }
+
+    /// <summary>The slot under the pointer, else the selected one; -1 when neither is a slot (the options button).</summary>
+    public int HighlightedSlot()
+    {
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        int chosen = -1;
+        for (int i = 0; i < saveButtons.Count; i++)
+        {
+            var b = saveButtons[i].button;
+            if (b == null) continue;
+            if (b.isHovered) return i;
+            if (b.gameObject == selected) chosen = i;
+        }
+        return chosen;
+    }
+
+    // The line beside the slot list tells the highlighted file: written again only when the highlight or the language changes.
+    void DescribeHighlightedSlot()
+    {
+        if (illustrationText == null || page != Page.Slots) return;
+        int slot = HighlightedSlot();
+        if (slot == m_DescribedSlot && m_DescribedLanguage == Localization.CurrentLanguage) return;
+        m_DescribedSlot = slot;
+        m_DescribedLanguage = Localization.CurrentLanguage;
+        string text = slot < 0 || slot >= savedGames.Count ? UIStrings.Get("ChooseFile", "Choose a file to play") : Summary(slot, savedGames[slot]);
+        TextFit.ShrinkToFit(illustrationText, text, k_IllustrationTextSize, UIPalette.k_SmallSize * 0.8f);
+    }
+
+    /// <summary>A file in two lines: its name and robots (and a star once completed), then when it was saved; an empty file invites a new game.</summary>
+    public static string Summary(int slot, GameSaveData? record)
+    {
+        if (record == null) return UIStrings.Get("FileEmpty", "Empty File {0}", slot + 1) + "\n" + UIStrings.Get("FileNewAdventure", "A new adventure starts in the mouth.");
+        string head = UIStrings.Get("FileUsed", "File {0}", slot + 1) + "  ·  " + RobotsRescued(record) + (record.GAME_COMPLETED ? "  <color=#FFD166>★</color>" : "");
+        return head + "\n" + UIStrings.Get("FileLastSaved", "Last saved {0}", record.DEVICE_TIMESTAMP ?? "");
+    }
+
+    static string RobotsRescued(GameSaveData record)
+    {
+        int bots = record.GetTotalCollectables();
+        return bots == 1 ? UIStrings.Get("FileOneRobotRescued", "1 robot rescued") : UIStrings.Get("FileRobotsRescued", "{0} robots rescued", bots);
     }
 
     /// <summary>Any button of any controller went down this frame: the UI actions (scripted input too), a key, a mouse or pad button.</summary>
@@ -374,10 +425,9 @@ public sealed class StartScreen : Component, ICancelHandler
 
     static string Describe(GameSaveData? record)
     {
-        if (record == null) return "A new adventure starts in the mouth.";
-        int bots = record.GetTotalCollectables();
-        string text = (bots == 1 ? "1 robot rescued" : bots + " robots rescued") + "\nLast saved " + (record.DEVICE_TIMESTAMP ?? "");
-        if (record.GAME_COMPLETED) text += "\n<color=#FFD166>★ Game completed</color>";
+        if (record == null) return UIStrings.Get("FileNewAdventure", "A new adventure starts in the mouth.");
+        string text = RobotsRescued(record) + "\n" + UIStrings.Get("FileLastSaved", "Last saved {0}", record.DEVICE_TIMESTAMP ?? "");
+        if (record.GAME_COMPLETED) text += "\n<color=#FFD166>★ " + UIStrings.Get("FileCompleted", "Game completed") + "</color>";
         return text;
     }
 
@@ -386,7 +436,8 @@ public sealed class StartScreen : Component, ICancelHandler
         Interact(fileInfoSubGroup, false);
         // The question takes the details' place.
         Fade(fileInfoSubGroup, 0f);
-        if (deleteQuestionText != null) deleteQuestionText.text = $"Delete File {currentSaveFileIndex + 1}?\nIts robots and times are lost for good.";
+        if (deleteQuestionText != null)
+            deleteQuestionText.text = UIStrings.Get("DeleteFileQuestion", "Delete File {0}?\nIts robots and times are lost for good.", currentSaveFileIndex + 1);
         Interact(deleteSaveSubGroup, true);
         Fade(deleteSaveSubGroup, 1f);
         Select(confirmDeleteNoButton);
@@ -445,14 +496,26 @@ public sealed class StartScreen : Component, ICancelHandler
         var ui = UIManager.instance;
         if (ui?.optionsScreen == null) return;
         Interact(mainGroup, false);
+        // The options panel covers the screen but not its footer line: that hides until the options close.
+        ShowFooter(false);
         ui.ToggleOptionsMenu(true, true);
     }
+
+    void ShowFooter(bool on)
+    {
+        m_Hint?.SetActive(on);
+        m_Version?.SetActive(on);
+    }
+
+    /// <summary>The controls hint and the version line show (hidden while the options are open).</summary>
+    public bool footerShown => (m_Hint?.activeInHierarchy ?? false) && (m_Version?.activeInHierarchy ?? false);
 
     public void OpenControlMapper() => OpenOptions();
 
     void OnOptionsClosed()
     {
         Interact(mainGroup, true);
+        ShowFooter(true);
         if (controllerReminder != null && controllerReminder.interactable) ShowReminder();
         else if (Interactable(fileInfoSubGroup)) ShowFileInfo(currentSaveFileIndex);
         else ShowSaveList();

@@ -86,6 +86,38 @@ public class StartScreenTests : GameBoot
     }
 
     [Fact]
+    public void The_panel_beside_the_slots_tells_the_highlighted_file_and_the_footer_hides_under_the_options()
+    {
+        var seeded = new SaveManager();
+        seeded.NewGame(0);
+        seeded.CurrentSave!.GAME_COMPLETED = true;
+        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange([0, 3, 4]);
+        seeded.Save();
+        BootToTitle();
+        Press("UISubmit");
+        var line = Screen.illustrationText!;
+        Assert.Equal("File 1  ·  3 robots rescued  <color=#FFD166>★</color>\nLast saved " + seeded.CurrentSave.DEVICE_TIMESTAMP, line.text);
+        Move("UIVertical", -1);
+        Assert.Equal("Empty File 2\nA new adventure starts in the mouth.", line.text);
+        Localization.CurrentLanguage = "fr";
+        Frames(1);
+        Assert.Equal("Fichier vide 2\nUne nouvelle aventure commence dans la bouche.", line.text);
+        Localization.CurrentLanguage = "en";
+        for (int i = 0; i < 3 && Selected != "OptionsButton"; i++) Move("UIVertical", -1);
+        Assert.Equal("OptionsButton", Selected);
+        Assert.Equal("Choose a file to play", line.text);
+
+        Assert.True(Screen.footerShown);
+        Press("UISubmit");
+        Assert.True(UIManager.instance!.optionsScreen!.gameObject.activeInHierarchy);
+        Assert.False(Screen.footerShown);
+        Press("UICancel");
+        Assert.False(UIManager.instance.optionsScreen.gameObject.activeInHierarchy);
+        Assert.True(Screen.footerShown);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
     public void A_gamepad_button_answers_the_prompt_and_the_hints_name_the_pad_and_a_click_opens_a_slot()
     {
         BootToTitle();
