@@ -27,6 +27,9 @@ public static class Harness
     /// <summary>Runs of each scenario unless --runs says otherwise.</summary>
     public const int k_DefaultRuns = 3;
 
+    /// <summary>How many allocating iterations a run keeps for --allocs.</summary>
+    public const int k_KeptAllocatingIterations = 64;
+
     /// <summary>
     /// Runs the scenarios whose names contain one of the filters (all of them without filters),
     /// each several times (--runs N), and prints the median and slowest runs.
@@ -36,8 +39,14 @@ public static class Harness
         var all = Discover();
         var filters = new List<string>();
         int runs = k_DefaultRuns;
+        bool listAllocating = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--allocs")
+            {
+                listAllocating = true;
+                continue;
+            }
             if (args[i] == "--list")
             {
                 foreach (var s in all) output.WriteLine($"{s.Name,-28} {s.Description}");
@@ -95,6 +104,9 @@ public static class Harness
             output.WriteLine($"{s.Name,-24} {runs,4} {summary.MedianPerSecond,12:N0} {summary.MinPerSecond,12:N0} {summary.MedianP50,9:0.0} {summary.MedianP99,9:0.0} {summary.MaxBytesPerIteration,9:0.##} {real,9} {steps,11}");
             if (summary.CostRatio(baseline) is double ratio)
                 output.WriteLine($"  {ratio:0.00}x the mean {s.IterationName} of '{s.BaselineScenario}' ({summary.MedianMeanMicroseconds:0.0} us against {baseline!.MedianMeanMicroseconds:0.0} us)");
+            if (summary.MaxLoadStartBytes >= 0)
+                output.WriteLine($"  the {s.IterationName} that starts the next scene's load: at most {summary.MaxLoadStartBytes:N0} B (belongs to the load, not counted)");
+            if (listAllocating) PrintAllocating(summary, output);
             foreach (var miss in summary.MissedTargets(baseline))
             {
                 output.WriteLine($"  MISSED: {miss}");
@@ -104,25 +116,41 @@ public static class Harness
         return missed == 0 ? 0 : 1;
     }
 
+    /// <summary>For each run, the measured iterations that allocated (the first few) and their bytes.</summary>
+    static void PrintAllocating(HarnessSummary summary, TextWriter output)
+    {
+        for (int r = 0; r < summary.runs.Count; r++)
+        {
+            var list = summary.runs[r].allocating;
+            if (list.Count == 0) { output.WriteLine($"  run {r + 1}: no {summary.scenario.IterationName} allocated"); continue; }
+            output.WriteLine($"  run {r + 1}: {string.Join(", ", list.Select(a => $"#{a.iteration} {a.bytes} B"))}{(list.Count == list.Capacity ? ", ..." : "")}");
+        }
+    }
+
     /// <summary>
     /// Runs and times the iterations. Compiled fully optimised up front: a long loop that the JIT
     /// replaces while it runs would allocate inside the measurement and blame the scenario.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
-    static (long bytes, long ticks, int count) TimeIterations(HarnessScenario s, long[] ticks)
+    static (long bytes, long lastBytes, long ticks, int count) TimeIterations(HarnessScenario s, long[] ticks, List<(int, long)> allocating)
     {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         long last = start;
+        long lastBytes = 0;
         int n = 0;
         while (n < ticks.Length && !s.Finished)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             s.Iterate();
             long now = Stopwatch.GetTimestamp();
+            lastBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The list has its room already: keeping an entry allocates nothing.
+            if (lastBytes > 0 && allocating.Count < allocating.Capacity) allocating.Add((n, lastBytes));
             ticks[n++] = now - last;
             last = now;
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - bytes0, last - start, n);
+        return (GC.GetAllocatedBytesForCurrentThread() - bytes0, lastBytes, last - start, n);
     }
 
     /// <summary>Sets the scenario up on a fresh engine, warms it up, and measures one run of it.</summary>
@@ -141,8 +169,13 @@ public static class Harness
             GC.WaitForPendingFinalizers();
             GC.Collect();
             long steps0 = EngineLoop.TotalSteps;
-            (result.allocatedBytes, long elapsed, int n) = TimeIterations(s, ticks);
+            (result.allocatedBytes, long lastBytes, long elapsed, int n) = TimeIterations(s, ticks, result.allocating);
             if (n == 0) throw new InvalidOperationException("the scenario finished before its first measured iteration");
+            if (s.FinishingIterationLoads && s.Finished)
+            {
+                result.allocatedBytes -= lastBytes;
+                result.loadStartBytes = lastBytes;
+            }
             Array.Resize(ref ticks, n);
             result.seconds = (double)elapsed / Stopwatch.Frequency;
             result.fixedSteps = EngineLoop.TotalSteps - steps0;

@@ -7,6 +7,10 @@ public sealed class HarnessResult
     public int iterations;
     public double seconds;
     public long allocatedBytes;
+    /// <summary>Bytes of the iteration that finished the run by starting a load (not in <see cref="allocatedBytes"/>); -1 for none.</summary>
+    public long loadStartBytes = -1;
+    /// <summary>The first measured iterations that allocated, and their bytes (--allocs prints them).</summary>
+    public readonly List<(int iteration, long bytes)> allocating = new(Harness.k_KeptAllocatingIterations);
     public double p50Microseconds, p99Microseconds, maxMicroseconds;
     public long fixedSteps;
     public string? failure;
@@ -47,6 +51,9 @@ public sealed class HarnessSummary
     public double MinRealTime => Min(r => r.RealTimeFactor);
     public double MedianStepsPerSecond => Median(r => r.StepsPerSecond);
     public long FixedSteps => runs.Count > 0 ? runs[0].fixedSteps : 0;
+    /// <summary>The most the iteration that started a load allocated in any run; -1 when no run ended so.</summary>
+    public long MaxLoadStartBytes => runs.Count == 0 ? -1 : runs.Max(r => r.loadStartBytes);
+
     public double MaxBytesPerIteration
     {
         get

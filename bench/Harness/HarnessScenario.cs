@@ -47,6 +47,12 @@ public abstract class HarnessScenario
     /// <summary>Ends the measured run before <see cref="MeasuredIterations"/> (a level's route ran out).</summary>
     public virtual bool Finished => false;
 
+    /// <summary>
+    /// True when the iteration that finishes a run starts the next scene's load (a level's exit): its bytes
+    /// belong to that load, so they are printed apart and not counted in the run's bytes per iteration.
+    /// </summary>
+    public virtual bool FinishingIterationLoads => false;
+
     /// <summary>What one iteration is called in the printout ("frame", "step", "save").</summary>
     public virtual string IterationName => "iteration";
 

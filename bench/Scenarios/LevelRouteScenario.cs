@@ -60,6 +60,9 @@ public abstract class LevelRouteScenario : FrameScenario
     /// <summary>The level is loaded and playable, just before its first measured frame.</summary>
     protected virtual void OnLevelPlayable() { }
 
+    /// <summary>The route's last frame is the exit's: it starts the next scene's load (the quiz's or the level-complete scene's).</summary>
+    public override bool FinishingIterationLoads => true;
+
     public override bool Finished
     {
         get
@@ -152,6 +155,9 @@ public sealed class WideGumlineRouteScenario : LevelRouteScenario
         for (int copy = 1; copy < k_Copies; copy++)
             foreach (var go in originals) Copy(go, new System.Numerics.Vector2(copy * k_Stride, 0f));
         World.EndBatch();
+        // The copies start and are filed by the physics in a frame of their own, as a loaded scene's
+        // objects are before the level is playable: building them is not a frame of play.
+        Iterate();
         int after = CountColliders(scene);
         if (!s_Told) Console.WriteLine($"  {Name}: {before} colliders in the level, {after} with the copies ({(double)after / before:0.0}x)");
         s_Told = true;

@@ -24,6 +24,12 @@ public abstract class EngineSystem
     /// <summary>End of the frame, after destruction and scene loads: draw lists are built here.</summary>
     public virtual void EndFrame() { }
 
+    /// <summary>
+    /// Objects were just made together (a scene load, a template): top up what play draws from (pools),
+    /// so that the frames after a load allocate nothing.
+    /// </summary>
+    public virtual void Prepare() { }
+
     /// <summary>A new engine run or a test: forget all state.</summary>
     public virtual void Reset() { }
 }

@@ -58,6 +58,11 @@ public static class World
         s_BatchPending.Clear();
         s_BatchPendingSet.Clear();
         foreach (var c in pending) RefreshComponent(c);
+        var systems = Systems.All;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Prepare(); } catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     internal static void OnComponentAdded(Component c)

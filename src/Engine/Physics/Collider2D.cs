@@ -79,13 +79,26 @@ public abstract partial class Collider2D : Component
     protected internal override void Awake()
     {
         m_Id = ++s_NextId;
+        // The pieces and their broadphase records are made as the object loads, so that a collider first
+        // switched on in play (the grapple hook's) allocates nothing then.
+        Prepare();
+    }
+
+    void Prepare()
+    {
+        m_PieceCount = BuildPieces(ref m_Local);
+        if (m_World.Length < m_Local.Length) m_World = new ConvexShape[m_Local.Length];
+        if (m_Cells.Length < m_PieceCount) m_Cells = new CellRange[m_PieceCount];
+        if (m_PieceStamps.Length < m_Cells.Length) m_PieceStamps = new int[m_Cells.Length];
+        m_ShapeDirty = false;
+        m_WorldValid = false;
     }
 
     protected internal override void OnEnable()
     {
         m_Body = GetComponentInParent<Rigidbody2D>();
         m_Effector = GetComponent<Effector2D>();
-        m_ShapeDirty = true;
+        // The pieces are rebuilt only when a shape field changed since they were built (see Sync).
         m_WorldValid = false;
         PhysicsSystem2D.instance.world.Register(this);
     }

@@ -19,10 +19,26 @@ public sealed class PhysicsSystem2D : EngineSystem
     /// <summary>The characters the step moves, in the order they were enabled.</summary>
     public IReadOnlyList<Characters.CharacterController2D> characters => world.characters;
 
-    public override void FixedStep(float dt) => world.Step(dt);
+    public override void FixedStep(float dt)
+    {
+        world.Step(dt);
+        // Colliders made by a load are filed by their first step: the spares are topped up after it.
+        if (!m_TopUp) return;
+        m_TopUp = false;
+        world.grid.KeepSpares();
+    }
+
+    bool m_TopUp;
+
+    public override void Prepare()
+    {
+        world.grid.KeepSpares();
+        m_TopUp = true;
+    }
 
     public override void Reset()
     {
+        m_TopUp = false;
         world.Reset();
         Physics2D.Reset();
         PhysicsDebugDraw.ResetAll();

@@ -36,8 +36,17 @@ internal sealed class SpatialGrid
 
     readonly Dictionary<long, List<PieceRef>> m_Cells = new(1024);
     readonly List<PieceRef> m_Large = new(16);
-    readonly Stack<List<PieceRef>> m_FreeLists = new(64);
+    readonly Stack<List<PieceRef>> m_FreeLists = new(k_SpareLists);
     int m_Stamp;
+
+    /// <summary>Cell lists kept ready after a load: what moves into empty space in play (a thrown hook, a falling body) takes one of these.</summary>
+    const int k_SpareLists = 64;
+
+    /// <summary>Tops the spare cell lists up (the cells a load filled took some).</summary>
+    public void KeepSpares()
+    {
+        while (m_FreeLists.Count < k_SpareLists) m_FreeLists.Push(new List<PieceRef>(8));
+    }
 
     /// <summary>Pieces filed, counting each once.</summary>
     public int PieceCount { get; private set; }

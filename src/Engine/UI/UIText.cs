@@ -27,9 +27,10 @@ public sealed class UIText : Graphic
     string? m_LaidText;
     bool m_LaidRich;
     Vector2 m_BlockSize;
-    readonly List<RichTextRun> m_Runs = new();
-    readonly List<RichTextPiece> m_Pieces = new();
-    readonly List<float> m_LineWidths = new();
+    // Room for a line or two, so that the first text a label shows in play (a banner's) lays out without allocating.
+    readonly List<RichTextRun> m_Runs = new(4);
+    readonly List<RichTextPiece> m_Pieces = new(4);
+    readonly List<float> m_LineWidths = new(4);
 
     public float fontSize = k_DefaultSize;
     public bool bold;

@@ -83,6 +83,12 @@ public class Character : PhysicsObject, IHitable
         inputData ??= new InputData();
     }
 
+    protected override void Start()
+    {
+        // Room for every track a character plays on (the celebration's is the highest), so no track is added in play.
+        if (skeleton?.AnimationState is { } state && skeleton.skeleton is { } rig) state.Reserve(rig, k_TrackCelebrate + 1);
+    }
+
     /// <summary>The step: clear and sample the input, then update the state machine.</summary>
     public override void PhysicsUpdate()
     {

@@ -10,8 +10,16 @@ public sealed class Footsteps : Component
     public const string k_EventPrefix = "event:/Character/Footstep/";
     public const string k_DefaultSurface = "Default";
 
-    static readonly string[] s_ByMaterial = BuildPaths();
-    static readonly string s_Default = k_EventPrefix + k_DefaultSurface;
+    static readonly string[] s_ByMaterial;
+    static readonly string s_Default;
+
+    // A static constructor of its own: the paths are made with the first footsteps component (as a
+    // level loads), not at the first footstep in play.
+    static Footsteps()
+    {
+        s_ByMaterial = BuildPaths();
+        s_Default = k_EventPrefix + k_DefaultSurface;
+    }
 
     Character? m_Character;
     AnimationState? m_Listened;

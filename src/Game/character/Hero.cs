@@ -110,6 +110,7 @@ public class Hero : Character
 
     protected override void Start()
     {
+        base.Start();
         m_Player = CharacterServices.Player();
         if (health != null) { health.OnDeath -= OnDeath; health.OnDeath += OnDeath; }
         if (skeleton?.skeleton != null && skeleton.skeleton.skin == null) SetSkin(CurrentSkin);

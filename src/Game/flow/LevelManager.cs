@@ -51,6 +51,7 @@ public class LevelManager : Component
 
     protected override void Awake()
     {
+        MakeExitCallbacks();
         Effects = GetComponent<EffectsStore>();
         worldAndLevel = BasicUtils.GetSceneWorldAndLevel();
         if (Checkpoints.Count == 0) Debug.LogError(k_NoCheckpointsError);
@@ -175,17 +176,19 @@ public class LevelManager : Component
             Tweens.To(m_GetExitHeroPosition!, m_SetExitHeroPosition!, exitPosition.position, k_ExitMoveTime).SetTarget(hero.transform);
         AudioManager.instance?.StopAllSounds();
         if (gm != null) gm.LAST_COMPLETED_LEVEL = gm.CHECKPOINT_STATS?.SCENE_ID ?? SceneManager.GetActiveScene().buildIndex;
-        StartCoroutine(LoadNextLevelAfterDelay());
+        m_LoadNextAt = Time.time + k_ExitDelay;
     }
 
-    IEnumerator LoadNextLevelAfterDelay()
+    // The exit waits its delay here (scaled time, so a pause holds it) rather than in a coroutine, which would allocate.
+    protected override void Update()
     {
-        yield return s_ExitWait;
+        if (!(Time.time >= m_LoadNextAt)) return;
+        m_LoadNextAt = float.PositiveInfinity;
         LoadNextLevel();
     }
 
     // The exit's tweens read and write through these, made once, so that the exit allocates next to nothing.
-    static readonly WaitForSeconds s_ExitWait = new(k_ExitDelay);
+    float m_LoadNextAt = float.PositiveInfinity;
     Camera2D? m_ExitView;
     Hero? m_ExitHero;
     Func<float>? m_GetExitZoom;

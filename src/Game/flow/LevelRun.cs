@@ -8,7 +8,7 @@ public sealed class LevelRun
     public int LAST_PLAYED_LEVEL = -1;
     public int LAST_COMPLETED_LEVEL = -1;
     public int LAST_ROBOT_COLLECTED = -1;
-    public List<int> RobotIDs = new();
+    public List<int> RobotIDs = new(k_RobotsPerLevel);
     public int CHECKPOINT_INDEX = -1;
     public bool QUIZ_COMPLETE_FLAG;
     public LevelSaveData? CHECKPOINT_STATS;
@@ -39,7 +39,7 @@ public sealed class LevelRun
         var stats = new LevelSaveData(levelID);
         stats.Reset();
         // The run starts from the robots the slot records; a run abandoned by a restart is not kept.
-        if (save != null) stats.ROBOT_IDS = new List<int>(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS);
+        stats.ROBOT_IDS = save != null ? RobotList(save.GetOrCreateLevelRecord(levelID).ROBOT_IDS) : new List<int>(k_RobotsPerLevel);
         CHECKPOINT_STATS = stats;
     }
 
@@ -50,7 +50,7 @@ public sealed class LevelRun
         LAST_COMPLETED_LEVEL = -1;
         BOTS_TO_UNLOCK.Clear();
         LastCompletionRecorded = -1;
-        RobotIDs = new List<int>();
+        RobotIDs = new List<int>(k_RobotsPerLevel);
     }
 
     /// <summary>
@@ -59,16 +59,25 @@ public sealed class LevelRun
     /// </summary>
     public void RescueRobot(int index, int highestIndex)
     {
-        if (!RobotIDs.Contains(index)) { RobotIDs.Add(index); RobotIDs.Sort(); }
+        if (!RobotIDs.Contains(index)) InsertSorted(RobotIDs, index);
         if (CHECKPOINT_STATS != null) CopyRobots(RobotIDs, ref CHECKPOINT_STATS.ROBOT_IDS);
         LAST_ROBOT_COLLECTED = Math.Min(index, highestIndex);
+    }
+
+    // In place in a sorted list (List.Sort would make its sorter the first time it is used, in play).
+    static void InsertSorted(List<int> list, int value)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1] > value) at--;
+        list.Insert(at, value);
     }
 
     /// <summary>Makes the target a copy of the robots, refilling its own list when it has one (a rescue allocates nothing).</summary>
     static void CopyRobots(List<int> from, ref List<int> to)
     {
-        if (to == null || ReferenceEquals(to, from)) { to = new List<int>(from); return; }
+        if (to == null || ReferenceEquals(to, from)) { to = RobotList(from); return; }
         to.Clear();
+        if (to.Capacity < from.Count) to.Capacity = Math.Max(k_RobotsPerLevel, from.Count);
         to.AddRange(from);
     }
 
@@ -100,9 +109,15 @@ public sealed class LevelRun
     /// <summary>The robots of the run as of its last checkpoint: what a (re)loaded scene starts with.</summary>
     public void TakeRobotsFromCheckpoint()
     {
-        // Room for every robot of a level, so a rescue never grows the list in play.
-        RobotIDs = new List<int>(k_RobotsPerLevel);
-        if (CHECKPOINT_STATS?.ROBOT_IDS is { } saved) RobotIDs.AddRange(saved);
+        RobotIDs = CHECKPOINT_STATS?.ROBOT_IDS is { } saved ? RobotList(saved) : new List<int>(k_RobotsPerLevel);
+    }
+
+    /// <summary>A copy of a list of robots with room for every robot of a level, so a rescue never grows it in play.</summary>
+    static List<int> RobotList(List<int> from)
+    {
+        var list = new List<int>(Math.Max(k_RobotsPerLevel, from.Count));
+        list.AddRange(from);
+        return list;
     }
 
     const int k_RobotsPerLevel = CollectableRobot.k_MaxIndex + 1;

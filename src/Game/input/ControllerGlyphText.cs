@@ -43,7 +43,7 @@ public static partial class ControllerGlyphText
         // Before any device is used (a tip at level start, a script that has ended), prompts show the keyboard.
         var device = player.lastActiveController ?? KeyboardOrNull(player);
         if (device == null) { Debug.LogWarning("Last Controller was null"); return DescriptiveName(action); }
-        var bindings = GetActionElementMaps(player, device, action.id);
+        var bindings = FillActionElementMaps(player, device, action.id);
         if (bindings.Count == 0)
         {
             Debug.LogWarning("ActionElementMap was not found for " + action.name + " on controller " + device.name);
@@ -52,7 +52,11 @@ public static partial class ControllerGlyphText
         var keyboardDevice = KeyboardOf(player, device);
         bool keyboard = bindings[0].source == BindingSource.Key;
         if (keyboard && action.kind == ActionKind.Axis && bindings.Count >= 2)
-            return GetSpriteForActionElementMap(bindings[0], keyboardDevice) + " " + GetSpriteForActionElementMap(bindings[1], keyboardDevice);
+        {
+            string negative = GetSpriteForActionElementMap(bindings[0], keyboardDevice), positive = GetSpriteForActionElementMap(bindings[1], keyboardDevice);
+            if (!s_Pairs.TryGetValue((negative, positive), out var pair)) s_Pairs[(negative, positive)] = pair = negative + " " + positive;
+            return pair;
+        }
         return GetSpriteForActionElementMap(bindings[0], keyboard ? keyboardDevice : device);
     }
 
@@ -60,7 +64,8 @@ public static partial class ControllerGlyphText
 
     static ControllerInfo? KeyboardOrNull(InputPlayer player)
     {
-        foreach (var m in player.maps) if (m.controllerType == ControllerType.Keyboard) return m.controller;
+        var maps = player.maps;
+        for (int i = 0; i < maps.Count; i++) if (maps[i].controllerType == ControllerType.Keyboard) return maps[i].controller;
         return null;
     }
 
@@ -70,18 +75,23 @@ public static partial class ControllerGlyphText
     /// The bindings of an action on a device, sorted by their ids: a gamepad's or the touch controls'
     /// own; for the keyboard and mouse, the mouse's first and, only when it has none, the keyboard's.
     /// </summary>
-    public static List<InputBinding> GetActionElementMaps(InputPlayer player, ControllerInfo controller, int actionId)
+    public static List<InputBinding> GetActionElementMaps(InputPlayer player, ControllerInfo controller, int actionId) =>
+        new(FillActionElementMaps(player, controller, actionId));
+
+    // The shared list behind the prompts (a prompt's lookup allocates nothing): it holds the bindings until the next lookup.
+    static List<InputBinding> FillActionElementMaps(InputPlayer player, ControllerInfo controller, int actionId)
     {
         s_Bindings.Clear();
         if (controller.type is ControllerType.Keyboard or ControllerType.Mouse)
         {
-            foreach (var m in player.maps) if (m.controllerType == ControllerType.Mouse) m.GetBindingsForAction(actionId, s_Bindings);
+            var maps = player.maps;
+            for (int i = 0; i < maps.Count; i++) if (maps[i].controllerType == ControllerType.Mouse) maps[i].GetBindingsForAction(actionId, s_Bindings);
             if (s_Bindings.Count == 0)
-                foreach (var m in player.maps) if (m.controllerType == ControllerType.Keyboard) m.GetBindingsForAction(actionId, s_Bindings);
+                for (int i = 0; i < maps.Count; i++) if (maps[i].controllerType == ControllerType.Keyboard) maps[i].GetBindingsForAction(actionId, s_Bindings);
         }
         else player.GetBindings(controller, actionId, s_Bindings);
-        s_Bindings.Sort((a, b) => a.id.CompareTo(b.id));
-        return new List<InputBinding>(s_Bindings);
+        s_Bindings.Sort(static (a, b) => a.id.CompareTo(b.id));
+        return s_Bindings;
     }
 
     /// <summary>A key's name in the player's language ("Key-Escape" in the UI table); keys the table leaves out keep their own name.</summary>
@@ -97,6 +107,9 @@ public static partial class ControllerGlyphText
             BindingSource.MouseButton => HardwareTypes.Mouse,
             _ => device.hardwareTypeGuid,
         };
+        // Prompts ask for the same few glyphs again and again (each banner, each tip): each text is built once per language.
+        var key = new GlyphKey(guid, binding.source, binding.element, Localization.CurrentLanguage);
+        if (s_Glyphs.TryGetValue(key, out var known)) return known;
         string? name = ControllerSpriteMap.GetSpriteName(guid, binding.elementIdentifierId);
         if (name == null)
         {
@@ -104,6 +117,28 @@ public static partial class ControllerGlyphText
             return binding.elementIdentifierName;
         }
         // A key draws as a cap sized to its name, with the name inside (a badge reads the tag's own name).
-        return "<sprite name=\"" + (binding.source == BindingSource.Key ? KeyName(binding.elementIdentifierName) : name) + "\">";
+        string glyph = "<sprite name=\"" + (binding.source == BindingSource.Key ? KeyName(binding.elementIdentifierName) : name) + "\">";
+        s_Glyphs[key] = glyph;
+        return glyph;
     }
+
+    readonly record struct GlyphKey(Guid hardware, BindingSource source, int element, string language);
+
+    // Their own comparers, so that no default comparer is made the first time a prompt finds its text here.
+    sealed class GlyphKeys : IEqualityComparer<GlyphKey>
+    {
+        public bool Equals(GlyphKey a, GlyphKey b) =>
+            a.hardware == b.hardware && a.source == b.source && a.element == b.element && string.Equals(a.language, b.language, StringComparison.Ordinal);
+        public int GetHashCode(GlyphKey k) => HashCode.Combine(k.hardware, (int)k.source, k.element, k.language);
+    }
+
+    sealed class TextPairs : IEqualityComparer<(string negative, string positive)>
+    {
+        public bool Equals((string negative, string positive) a, (string negative, string positive) b) =>
+            string.Equals(a.negative, b.negative, StringComparison.Ordinal) && string.Equals(a.positive, b.positive, StringComparison.Ordinal);
+        public int GetHashCode((string negative, string positive) p) => HashCode.Combine(p.negative, p.positive);
+    }
+
+    static readonly Dictionary<GlyphKey, string> s_Glyphs = new(new GlyphKeys());
+    static readonly Dictionary<(string negative, string positive), string> s_Pairs = new(new TextPairs());
 }

@@ -82,6 +82,7 @@ public class CollectableRobot : Component, IHeroFollower
         collide = GetComponent<Collider2D>();
         skeleton = GetComponentInChildren<SkeletonAnimation>();
         floatPhase = (float)m_Random.NextDouble() * MathF.PI / 2f;
+        m_BeginGlide = BeginGlide;
     }
 
     protected override void Start()
@@ -209,13 +210,13 @@ public class CollectableRobot : Component, IHeroFollower
             transform.TweenMoveY(transform.position.Y + k_RiseHeight, k_RiseTime)
                 .SetEase(Ease.InOutSine)
                 .SetTarget(transform)
-                .OnComplete(m_BeginGlide ??= BeginGlide);
+                .OnComplete(m_BeginGlide);
         }
         switchTriggered.Invoke(true);
     }
 
     // The rescue's own lists and callback, kept so that a rescue allocates nothing.
-    static readonly List<int> s_Before = new();
+    static readonly List<int> s_Before = new(k_MaxIndex + 1);
     Action? m_BeginGlide;
 
     void BeginGlide()

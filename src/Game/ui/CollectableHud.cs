@@ -49,12 +49,12 @@ public sealed class CollectableHud : Component
     /// <summary>The banner's current padding (left, bottom, right, top).</summary>
     public Vector4 maskPadding { get; private set; } = k_MaskStartPosition;
 
-    readonly List<int> m_Collected = new();
+    readonly List<int> m_Collected = new(k_RobotCount);
 
     /// <summary>The robots shown as rescued (sorted as given).</summary>
     public IReadOnlyList<int> collected => m_Collected;
 
-    readonly Queue<(string text, int botIndex, float wait)> m_Banners = new();
+    readonly Queue<(string text, int botIndex, float wait)> m_Banners = new(k_RobotCount);
     Sequence? m_Banner;
     bool m_BannerRunning;
     float m_Openness;
