@@ -10,6 +10,10 @@ public sealed class SavePointCheckpoint : SavePoint
     public const float k_LiquidRestHeight = 3.5f;
     public const float k_LiquidOffHeight = 4.5f;
     public const float k_LiquidOnHeight = 6.5f;
+    /// <summary>In a short tube the liquid stops this far below the top piece: full when on, a little lower off, lower still at rest.</summary>
+    public const float k_LiquidOnGap = 0.5f;
+    public const float k_LiquidOffGap = 1f;
+    public const float k_LiquidRestGap = 1.5f;
     public const float k_SignTime = 1f;   // seconds
     public static readonly Color k_LightOn = Color.white;
     public static readonly Color k_LightOff = Color.Hex("#E0405A");
@@ -24,6 +28,11 @@ public sealed class SavePointCheckpoint : SavePoint
     /// <summary>True once the sign is lit.</summary>
     public bool IsSignOn { get; private set; }
 
+    float m_TubeHeight = float.MaxValue;
+
+    /// <summary>A liquid height, kept inside the tube.</summary>
+    float Liquid(float height, float gapBelowTop) => MathF.Min(height, m_TubeHeight - gapBelowTop);
+
     public override void Init(Checkpoint cp, LevelManager manager)
     {
         base.Init(cp, manager);
@@ -35,7 +44,8 @@ public sealed class SavePointCheckpoint : SavePoint
         FitHeight(tubeBGSprite, cp.tubeHeight);
         FitHeight(tubeSprite, cp.tubeHeight);
         if (tubeTopSprite != null) tubeTopSprite.transform.localPosition = new Vector2(0f, cp.tubeHeight);
-        if (liquidSprite != null) liquidSprite.transform.localPosition = new Vector2(0f, k_LiquidRestHeight);
+        m_TubeHeight = cp.tubeHeight;
+        if (liquidSprite != null) liquidSprite.transform.localPosition = new Vector2(0f, Liquid(k_LiquidRestHeight, k_LiquidRestGap));
         if (lightSprite != null) lightSprite.color = k_LightOff;
         gameObject.name = string.Format("CP {0}", cp.index);
     }
@@ -77,7 +87,7 @@ public sealed class SavePointCheckpoint : SavePoint
         if (liquidSprite != null)
         {
             Tweens.Kill(liquidSprite.transform);
-            liquidSprite.transform.TweenLocalMove(new Vector2(0f, on ? k_LiquidOnHeight : k_LiquidOffHeight), k_SignTime)
+            liquidSprite.transform.TweenLocalMove(new Vector2(0f, on ? Liquid(k_LiquidOnHeight, k_LiquidOnGap) : Liquid(k_LiquidOffHeight, k_LiquidOffGap)), k_SignTime)
                 .SetEase(Ease.OutSine).SetTarget(liquidSprite.transform);
         }
         if (lightSprite != null) lightSprite.color = on ? k_LightOn : k_LightOff;

@@ -40,6 +40,9 @@ public class BossBotTests : GameBoot
         markers.Fire();
         Frames(30);
         Assert.Equal(boss.attackAnimation, boss.skeleton!.AnimationName);
+        Assert.False(boss.attackParticles!.isPlaying);
+        // The charge bursts a second into the attack.
+        Assert.True(FramesUntil(() => boss.attackParticles.isPlaying, 40), "no burst as the attack charged");
         Assert.True(FramesUntil(() => fired.Count == 3, 60 * 10), $"shots: {fired.Count}");
         // An attack takes 2 s, then 0.5 s between targets: shots at 2 s, 4.5 s and 7 s.
         int[] expected = { 120, 270, 420 };
@@ -112,14 +115,21 @@ public class BossBotTests : GameBoot
         Assert.Equal(boss.stunnedAnimation, boss.skeleton!.AnimationName);
         int defeated = 0;
         boss.OnBossDefeated.AddListener(_ => defeated++);
+        var audio = AudioManager.instance!;
+        int section = audio.GetMusicLoop();
 
         boss.bossCog!.AttachWhip(hero);
+        // The boss's music moves on to its last section as the cog is caught.
+        Assert.Equal(section + 1, audio.GetMusicLoop());
         Assert.Equal(InputTypes.INPUT_TYPE_ALL, hero.inputData.GetInputDisables() & InputTypes.INPUT_TYPE_ALL);
         Assert.False(hero.stateMachine!.enabled);
         Assert.False(cameraManager.enabled);
         Assert.True(FramesUntil(() => heroState.GetCurrent(Character.k_TrackBody)?.name == BossBot.k_HeroGrapplePullAnim, 60), "the hero never pulled");
         Assert.Equal(boss.hurtAnimation, boss.skeleton.AnimationName);
+        Assert.True(boss.pullCogParticles!.isPlaying, "no sparks from the cog");
         Assert.True(FramesUntil(() => heroState.GetCurrent(BossBot.k_HeroEndingTrack)?.name == BossBot.k_HeroAtEdgeAnim, 60 * 4), "the hero was not flung clear");
+        Assert.True(boss.defeatParticles!.isPlaying, "the boss did not fall apart");
+        Assert.False(boss.graphicsContainer!.gameObject.activeSelf);
         Assert.Equal(0f, ui.letterBoxTop!.anchoredPosition.Y, 2);
         Assert.True(FramesUntil(() => heroState.GetCurrent(BossBot.k_HeroEndingTrack)?.name == BossBot.k_HeroEndingAnim, 60 * 8), "the hero never cheered");
         Assert.True(FramesUntil(() => defeated == 1, 60 * 10), "the defeat never finished");
@@ -150,6 +160,7 @@ public class BossBotTests : GameBoot
         var hero = gm.hero!;
         boss.SetInForeground(true);
         boss.ShieldUpAnimation();
+        Assert.True(FramesUntil(() => boss.shieldParticles!.isPlaying, 45), "the raised shield does not sparkle");
         Assert.Equal(WhipHookType.Break, cog.GetWhipHookType());
         Assert.True(boss.killOnEnterTrigger!.enabled, "the shield does not hurt");
         cog.AttachWhip(hero);
@@ -160,6 +171,7 @@ public class BossBotTests : GameBoot
         bool invincibleAtDefeat = true;
         boss.OnBossDefeated.AddListener(_ => { defeated++; invincibleAtDefeat = hero.Health!.IsInvincible; });
         boss.SetVulnerable(true);
+        Assert.False(boss.shieldParticles!.isPlaying, "the dropped shield still sparkles");
         Assert.Equal(WhipHookType.EventHook, cog.GetWhipHookType());
         Assert.False(boss.killOnEnterTrigger.enabled);
         cog.AttachWhip(hero);

@@ -127,6 +127,12 @@ public class WorldOneLevelTests : GameBoot
             var hero = gm.hero!;
             hero.TeleportToPosition(cps[i].position + new Vector2(0f, 0.2f));
             Assert.True(FramesUntil(() => gm.CHECKPOINT_INDEX == i, 30), $"checkpoint {i} not reached");
+            // A lit tube's liquid rises, and stays inside the tube however tall the level made it.
+            var tube = (SavePointCheckpoint)cps[i].savePoint!;
+            tube.SetSign(true);
+            Frames((int)(SavePointCheckpoint.k_SignTime * 60f) + 5);
+            float liquid = tube.liquidSprite!.transform.localPosition.Y, top = tube.tubeTopSprite!.transform.localPosition.Y;
+            Assert.True(liquid > SavePointCheckpoint.k_LiquidRestHeight - 1f && liquid < top, $"tube {i}'s liquid stands at {liquid}, its top at {top}");
             var before = gm.LevelManager;
             hero.Health!.Hurt(hero.Health.currentHealth, true);
             Assert.True(FramesUntil(() => gm.LevelManager != null && gm.LevelManager != before && !gm.IsInputHeld, 60 * 6), $"no respawn at checkpoint {i}");
