@@ -18,7 +18,7 @@ public class WorldOneLevelTests : GameBoot
     static readonly LevelCase[] s_Levels =
     {
         new("01.02 Taste Buds", 2, "routes/01.02.input", "routes/01.02-four.input", new[] { 0, 1, 2, 3 }, 40f),
-        new("01.03 Saliva Falls", 3, "routes/01.03.input", "routes/01.03-four.input", new[] { 0, 1, 2, 3 }, 45f),
+        new("01.03 Saliva Falls", 3, "routes/01.03.input", "routes/01.03-four.input", new[] { 0, 1, 2, 3 }, 40f),
         new("01.04 Down the Hatch", 4, "routes/01.04.input", "routes/01.04-four.input", new[] { 0, 1, 2, 3 }, 50f),
     };
 
