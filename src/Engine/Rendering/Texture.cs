@@ -20,8 +20,12 @@ public sealed class Texture
 
     public readonly int id;
     public readonly int width, height;
-    /// <summary>RGBA bytes, width * height * 4, row-major from the top row.</summary>
-    public readonly byte[] pixels;
+    byte[]? m_Pixels;
+    /// <summary>What paints a deferred texture on the first read of its pixels; null once painted.</summary>
+    Func<Func<int, int, Color>>? m_Prepare;
+
+    /// <summary>RGBA bytes, width * height * 4, row-major from the top row (a deferred texture is painted on this first read).</summary>
+    public byte[] pixels => Volatile.Read(ref m_Pixels) ?? Paint();
     public string name;
     public TextureFilter filter = TextureFilter.Bilinear;
     /// <summary>Repeat for tiled or scrolling sprites; read when the texture is first uploaded.</summary>
@@ -30,13 +34,15 @@ public sealed class Texture
     public int version { get; private set; }
     public bool isReleased { get; private set; }
 
-    public Texture(int width, int height, string name = "")
+    public Texture(int width, int height, string name = "") : this(width, height, name, allocate: true) { }
+
+    Texture(int width, int height, string name, bool allocate)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
         this.width = width;
         this.height = height;
         this.name = name;
-        pixels = new byte[width * height * 4];
+        if (allocate) m_Pixels = new byte[width * height * 4];
         version = 1;
         lock (s_Lock)
         {
@@ -63,6 +69,34 @@ public sealed class Texture
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++) t.Write(x, y, pixel(x, y));
         return t;
+    }
+
+    /// <summary>
+    /// A texture painted the first time anything reads its pixels (the renderer's upload, a copy, a
+    /// test): <paramref name="prepare"/> then draws and returns the function of every pixel, as for
+    /// <see cref="Create"/>. A picture a run never shows (every picture, headless) costs neither the
+    /// painting nor the memory.
+    /// </summary>
+    public static Texture CreateDeferred(int width, int height, Func<Func<int, int, Color>> prepare, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        return new Texture(width, height, name, allocate: false) { m_Prepare = prepare };
+    }
+
+    byte[] Paint()
+    {
+        lock (s_Lock)
+        {
+            if (m_Pixels != null) return m_Pixels;
+            var pixel = m_Prepare!();
+            m_Prepare = null;
+            var px = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++) WriteTo(px, Index(x, y), pixel(x, y));
+            // Published whole: a reader on another thread sees no half-painted picture.
+            Volatile.Write(ref m_Pixels, px);
+            return px;
+        }
     }
 
     public Color GetPixel(int x, int y)
@@ -95,13 +129,14 @@ public sealed class Texture
         lock (s_Lock) return s_Released.TryDequeue(out releasedId);
     }
 
-    void Write(int x, int y, Color c)
+    void Write(int x, int y, Color c) => WriteTo(pixels, Index(x, y), c);
+
+    static void WriteTo(byte[] px, int i, Color c)
     {
-        int i = Index(x, y);
-        pixels[i] = ToByte(c.r);
-        pixels[i + 1] = ToByte(c.g);
-        pixels[i + 2] = ToByte(c.b);
-        pixels[i + 3] = ToByte(c.a);
+        px[i] = ToByte(c.r);
+        px[i + 1] = ToByte(c.g);
+        px[i + 2] = ToByte(c.b);
+        px[i + 3] = ToByte(c.a);
     }
 
     int Index(int x, int y)

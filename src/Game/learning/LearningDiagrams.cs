@@ -21,8 +21,10 @@ public static class LearningDiagrams
     /// <summary>True when the key has a diagram of its own (its labels say what it shows).</summary>
     public static bool Has(string key) => LearningLabels.For(key).Count > 0;
 
-    /// <summary>The diagram of a content key, on a round backdrop.</summary>
-    public static Texture Draw(string key, int size)
+    /// <summary>The diagram of a content key, on a round backdrop; drawn when it is first shown.</summary>
+    public static Texture Draw(string key, int size) => Texture.CreateDeferred(size, size, () => Paint(key, size), "learning " + key);
+
+    static Func<int, int, Color> Paint(string key, int size)
     {
         var c = new Canvas(size);
         c.Disc(0.5f, 0.5f, 0.49f, k_Back, k_Outline);
@@ -43,8 +45,7 @@ public static class LearningDiagrams
             case "01-04-01": Throat(c); break;
             default: c.Disc(0.5f, 0.5f, 0.2f, Constants.ColorBotGreen, k_Outline); break;
         }
-        var tex = c.ToTexture("learning " + key);
-        return tex;
+        return c.Pixel;
     }
 
     static Color Palette(int i) => i switch { 0 => Color.Hex("#FFD166"), 1 => Color.white, 2 => Color.Hex("#9FE870"), 3 => Color.Hex("#8E6C4A"), _ => Color.Hex("#E8734A") };
@@ -110,12 +111,10 @@ public static class LearningDiagrams
 
         public Canvas(int size) { m_Size = size; m_Px = new Color[size * size]; }
 
-        public Texture ToTexture(string name)
-        {
-            var px = m_Px;
-            int s = m_Size;
-            return Texture.Create(s, s, (x, y) => px[y * s + x], name);
-        }
+        public Texture ToTexture(string name) => Texture.Create(m_Size, m_Size, Pixel, name);
+
+        /// <summary>The colour painted at a pixel (x from the left, y from the top).</summary>
+        public Color Pixel(int x, int y) => m_Px[y * m_Size + x];
 
         void Fill(Func<float, float, float> sdf, Color fill, Color outline, float outlineWidth)
         {

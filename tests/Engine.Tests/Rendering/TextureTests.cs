@@ -21,6 +21,19 @@ public class TextureTests
     }
 
     [Fact]
+    public void A_deferred_texture_is_painted_once_on_its_first_read_with_the_bytes_create_gives()
+    {
+        int prepared = 0;
+        Func<int, int, Color> ramp = (x, y) => new Color(x / 2f, y, 0.3f, 1f);
+        var t = Texture.CreateDeferred(3, 2, () => { prepared++; return ramp; }, "ramp");
+        Assert.Equal((3, 2, 0), (t.width, t.height, prepared));
+        Assert.Equal(Texture.Create(3, 2, ramp).pixels, t.pixels);
+        t.SetPixel(0, 0, Color.white);
+        Assert.Equal(Color.white, t.GetPixel(0, 0));
+        Assert.Equal(1, prepared);
+    }
+
+    [Fact]
     public void Released_textures_are_reported_once_and_no_longer_found()
     {
         while (Texture.TryTakeReleased(out _)) { }
