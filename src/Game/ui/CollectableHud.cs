@@ -93,8 +93,8 @@ public sealed class CollectableHud : Component
         var middle = new Vector2(0.5f, 0.5f);
         var pic = UIFactory.Create("Picture", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 16f, 0f),
             new Vector2(k_BannerImageSize, k_BannerImageSize));
-        botTitleImage = UIFactory.Solid(pic, UIPalette.k_Gold);
-        botTitleImage.circle = true;
+        // The rescued robot itself, in its own skin, as the level draws it.
+        botTitleImage = UIFactory.Solid(pic, Color.white);
         var text = UIFactory.Create("Title", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 104f, 10f),
             new Vector2(k_BannerWidth - 120f, 50f));
         botTitleText = UIFactory.Label(text, "", UIPalette.k_BodySize, TextAlign.Left, bold: true, UIPalette.k_Gold);
@@ -144,6 +144,7 @@ public sealed class CollectableHud : Component
         // Shown as the level starts: what a rescue's banner needs is made now, not during play.
         SceneWorldAndLevel();
         CacheCallbacks();
+        for (int i = 0; i < robotIcons.Count; i++) RobotPortraits.Get(true, i);
         if (pressButtonText != null) PressText();
         for (int i = 0; i < robotIcons.Count; i++)
         {
@@ -225,7 +226,12 @@ public sealed class CollectableHud : Component
         m_BannerRunning = true;
         // A long robot title shrinks to one line of the banner rather than wrapping out of it.
         if (botTitleText != null) TextFit.ShrinkToFit(botTitleText, text, UIPalette.k_BodySize, UIPalette.k_SmallSize * 0.8f);
-        botTitleImage?.gameObject.SetActive(botIndex != -1);
+        if (botTitleImage != null)
+        {
+            botTitleImage.gameObject.SetActive(botIndex != -1);
+            // Banners introduce the neurons of a world's first two levels.
+            if (botIndex != -1) botTitleImage.sprite = RobotPortraits.Get(true, botIndex);
+        }
         if (pressButtonText != null) pressButtonText.text = PressText();
         DoTitleAnimation(wait, botIndex);
     }
