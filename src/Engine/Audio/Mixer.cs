@@ -374,17 +374,21 @@ public sealed class Mixer
         while (done < frames)
         {
             int n = Math.Min(k_BlockFrames, frames - done);
-            AdvanceBlock(n);
             done += n;
+            AdvanceBlock(n, done >= frames);
         }
     }
 
-    void AdvanceBlock(int n)
+    /// <summary>
+    /// One unheard block. Nothing the voices' levels depend on changes between the blocks of one
+    /// advance, so they are worked out in its last block only, where a heard block would leave them.
+    /// </summary>
+    void AdvanceBlock(int n, bool last)
     {
         UpdateMix((float)n / k_SampleRate);
         bool musicHeld = m_Buses[k_Music].paused || m_Buses[k_Master].paused;
         foreach (var p in m_Players) if (p.playing && !musicHeld && p.owner is not { paused: true }) Sequence(p, n);
-        foreach (var v in m_Voices) if (v.active) MixVoice(v, n, false);
+        foreach (var v in m_Voices) if (v.active) MixVoice(v, n, false, last);
         bool masterPaused = m_Buses[k_Master].paused;
         for (int b = 1; b < m_Buses.Length; b++)
         {
@@ -512,27 +516,36 @@ public sealed class Mixer
     }
 
     /// <summary>Plays a voice's next frames into its bus, or, without <paramref name="render"/>, only moves it on.</summary>
-    void MixVoice(Voice v, int n, bool render)
+    void MixVoice(Voice v, int n, bool render, bool levels = true)
     {
         var bus = m_Buses[v.bus];
         if (v.paused || bus.paused || m_Buses[k_Master].paused) return;
-        float pan = v.pan, level = v.level;
-        if (v.positional)
+        float tl = 0f, tr = 0f;
+        if (render || levels)
         {
-            var d = v.worldPosition - listenerPosition;
-            float dist = d.Length();
-            float t = v.maxDistance > v.minDistance ? Math.Clamp((dist - v.minDistance) / (v.maxDistance - v.minDistance), 0f, 1f) : 0f;
-            level *= (1f - t) * (1f - t);
-            pan = Math.Clamp(d.X / k_PanWidth, -1f, 1f) * k_MaxPan;
+            float pan = v.pan, level = v.level;
+            if (v.positional)
+            {
+                var d = v.worldPosition - listenerPosition;
+                float dist = d.Length();
+                float t = v.maxDistance > v.minDistance ? Math.Clamp((dist - v.minDistance) / (v.maxDistance - v.minDistance), 0f, 1f) : 0f;
+                level *= (1f - t) * (1f - t);
+                pan = Math.Clamp(d.X / k_PanWidth, -1f, 1f) * k_MaxPan;
+            }
+            var (pl, pr) = AudioMath.Pan(pan);
+            tl = pl * level;
+            tr = pr * level;
+            if (v.fresh) { v.curLeft = tl; v.curRight = tr; v.fresh = false; }
         }
-        var (pl, pr) = AudioMath.Pan(pan);
-        float tl = pl * level, tr = pr * level;
-        if (v.fresh) { v.curLeft = tl; v.curRight = tr; v.fresh = false; }
-        float l0 = v.curLeft, r0 = v.curRight;
         var buf = v.buffer;
         int len = v.length;
         // A voice started before anything was rendered moves on silently.
-        render &= buf.Length >= len;
+        if (!render || buf.Length < len)
+        {
+            if (MovePosition(v, n) && (render || levels)) { v.curLeft = tl; v.curRight = tr; }
+            return;
+        }
+        float l0 = v.curLeft, r0 = v.curRight;
         float[] outL = bus.left, outR = bus.right;
         int i = 0;
         if (v.delay > 0)
@@ -557,7 +570,6 @@ public sealed class Mixer
                     pos = 0;
                 }
                 int run = Math.Min(n - i, len - pos);
-                if (!render) { i += run; pos += run; continue; }
                 for (int e = i + run; i < e; i++, pos++)
                 {
                     gl += dl; gr += dr;
@@ -570,7 +582,6 @@ public sealed class Mixer
         }
         else
         {
-            if (!render && !v.stopping && SkipPitched(v, ref i, n, len)) return;
             for (; i < n; i++)
             {
                 int idx = (int)v.position;
@@ -585,21 +596,67 @@ public sealed class Mixer
                     v.fade -= v.fadeStep;
                     if (v.fade <= 0f) { v.Clear(); return; }
                 }
-                if (render)
-                {
-                    float frac = (float)(v.position - idx);
-                    int next = idx + 1 < len ? idx + 1 : v.loop ? 0 : idx;
-                    float s = buf[idx] + (buf[next] - buf[idx]) * frac;
-                    if (v.stopping) s *= v.fade * v.fade;
-                    gl += dl; gr += dr;
-                    outL[i] += s * gl;
-                    outR[i] += s * gr;
-                }
+                float frac = (float)(v.position - idx);
+                int next = idx + 1 < len ? idx + 1 : v.loop ? 0 : idx;
+                float s = buf[idx] + (buf[next] - buf[idx]) * frac;
+                if (v.stopping) s *= v.fade * v.fade;
+                gl += dl; gr += dr;
+                outL[i] += s * gl;
+                outR[i] += s * gr;
                 v.position += v.rate;
             }
         }
         v.curLeft = tl;
         v.curRight = tr;
+    }
+
+    /// <summary>
+    /// Moves a voice nobody hears on by the block exactly as rendering it would (delay, position,
+    /// loop, fade-out); false when it ended.
+    /// </summary>
+    static bool MovePosition(Voice v, int n)
+    {
+        int len = v.length;
+        int i = 0;
+        if (v.delay > 0)
+        {
+            int wait = Math.Min(v.delay, n);
+            v.delay -= wait;
+            i = wait;
+        }
+        if (v.rate == 1f && !v.stopping)
+        {
+            int pos = (int)v.position;
+            while (i < n)
+            {
+                if (pos >= len)
+                {
+                    if (!v.loop) { v.Clear(); return false; }
+                    pos = 0;
+                }
+                int run = Math.Min(n - i, len - pos);
+                i += run;
+                pos += run;
+            }
+            v.position = pos;
+            return true;
+        }
+        if (!v.stopping && SkipPitched(v, ref i, n, len)) return false;
+        for (; i < n; i++)
+        {
+            if ((int)v.position >= len)
+            {
+                if (!v.loop) { v.Clear(); return false; }
+                v.position -= len;
+            }
+            if (v.stopping)
+            {
+                v.fade -= v.fadeStep;
+                if (v.fade <= 0f) { v.Clear(); return false; }
+            }
+            v.position += v.rate;
+        }
+        return true;
     }
 
     /// <summary>

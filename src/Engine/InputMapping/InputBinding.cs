@@ -24,6 +24,23 @@ public sealed class InputBinding
     /// <summary>For axes: the value is negated before the dead zone and range apply.</summary>
     public bool invert;
 
+    // The index of the action in the config it was last looked up in (read every frame).
+    internal InputConfig? m_IndexConfig;
+    internal int m_IndexVersion, m_IndexActionId, m_ActionIndex;
+
+    /// <summary>The index of the bound action in the config, or -1; looked up again only when the config or the action changed.</summary>
+    internal int ActionIndexIn(InputConfig config)
+    {
+        if (m_IndexConfig != config || m_IndexVersion != config.version || m_IndexActionId != actionId)
+        {
+            m_ActionIndex = config.IndexOfAction(actionId);
+            m_IndexConfig = config;
+            m_IndexVersion = config.version;
+            m_IndexActionId = actionId;
+        }
+        return m_ActionIndex;
+    }
+
     public bool isPair => negativeElement >= 0;
     public bool isAxis => source is BindingSource.GamepadAxis or BindingSource.CustomAxis;
 

@@ -31,8 +31,12 @@ public sealed class InputConfig
     /// <summary>Reads and checks configuration text; errors name <paramref name="fileName"/> and the line.</summary>
     public static InputConfig Parse(string text, string fileName) => InputConfigReader.Read(text, fileName);
 
+    /// <summary>Changes whenever an action is added, so indices cached against the config know to look again.</summary>
+    internal int version { get; private set; }
+
     internal void AddAction(InputAction action)
     {
+        version++;
         m_ActionIndexById[action.id] = m_Actions.Count;
         m_ActionIndexByName[action.name] = m_Actions.Count;
         m_Actions.Add(action);

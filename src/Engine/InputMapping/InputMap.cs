@@ -24,6 +24,7 @@ public sealed class InputMap
     /// <summary>Disabled maps give nothing: their actions read 0 and never press.</summary>
     public bool enabled { get; set; }
     public IReadOnlyList<InputBinding> bindings => m_Bindings;
+    internal List<InputBinding> bindingList => m_Bindings;
     /// <summary>True until the map's controller has been read once (what it holds on arrival is not a press).</summary>
     internal bool isNew { get; set; } = true;
 

@@ -325,12 +325,13 @@ public sealed class InputPlayer
             if (!controller.enabled || !controller.isConnected || !IsControllerAssigned(controller)) continue;
             var source = controller.source;
             if (source == null) continue;
-            var bindings = map.bindings;
+            var bindings = map.bindingList;
             for (int b = 0; b < bindings.Count; b++)
             {
-                int a = m_Config.IndexOfAction(bindings[b].actionId);
+                var binding = bindings[b];
+                int a = binding.ActionIndexIn(m_Config);
                 if (a < 0) continue;
-                float v = bindings[b].Evaluate(source);
+                float v = binding.Evaluate(source);
                 // Disabled maps are read too, only to know what was already held when a category is switched on.
                 if (MathF.Abs(v) > MathF.Abs(m_AnyMapValue[a])) m_AnyMapValue[a] = v;
                 if (map.enabled && MathF.Abs(v) > MathF.Abs(m_Value[a])) m_Value[a] = v;

@@ -20,6 +20,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Renderer> m_Renderers = new();
     readonly List<Renderer> m_Finishing = new();
     readonly List<IScreenDrawer> m_ScreenDrawers = new();
+    readonly List<IDrawPreparer> m_Preparers = new();
     Matrix3x2 m_WorldToScreen = Matrix3x2.Identity;
     Matrix3x2 m_CanvasToScreen = Matrix3x2.Identity;
     Rect m_View;
@@ -97,6 +98,14 @@ public sealed class RenderSystem : EngineSystem
 
     public void RemoveScreenDrawer(IScreenDrawer drawer) => m_ScreenDrawers.Remove(drawer);
 
+    /// <summary>Calls the preparer as every drawn frame's list is built (once however often it is added).</summary>
+    public void AddPreparer(IDrawPreparer preparer)
+    {
+        if (!m_Preparers.Contains(preparer)) m_Preparers.Add(preparer);
+    }
+
+    public void RemovePreparer(IDrawPreparer preparer) => m_Preparers.Remove(preparer);
+
     public override void EarlyUpdate() => drawList.Clear();
 
     public override void EndFrame()
@@ -130,6 +139,11 @@ public sealed class RenderSystem : EngineSystem
         var list = drawList;
         // Built now: reads during and after the build must not start it again.
         list.MarkBuilt();
+        for (int i = 0; i < m_Preparers.Count; i++)
+        {
+            try { m_Preparers[i].PrepareDraw(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
         var cam = Camera2D.main;
         Vector2 center = cam != null ? cam.viewCenter : Vector2.Zero;
         float halfHeight = cam != null ? cam.halfHeight : Camera2D.k_DefaultOrthographicSize;
@@ -183,6 +197,7 @@ public sealed class RenderSystem : EngineSystem
         m_Renderers.Clear();
         m_Finishing.Clear();
         m_ScreenDrawers.Clear();
+        m_Preparers.Clear();
         drawList.Clear();
         buildAtFrameEnd = false;
         screenSize = new Vector2(k_ReferenceWidth, k_ReferenceHeight);

@@ -3,8 +3,11 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
-/// <summary>The blob shadow under the hero: found by a circle cast straight down, smaller and fainter with height.</summary>
-public sealed class DynamicShadow : Component
+/// <summary>
+/// The blob shadow under the hero: found by a circle cast straight down, smaller and fainter with
+/// height. It only shows, so it is placed as a frame is drawn (a headless run never casts for it).
+/// </summary>
+public sealed class DynamicShadow : Component, IDrawPreparer
 {
     public const float k_CastRadius = 0.45f;
     public const float k_CastLift = 0.5f;      // cast starts this far above the parent
@@ -26,7 +29,11 @@ public sealed class DynamicShadow : Component
         originalAlpha = sprite?.color.a ?? 1f;
     }
 
-    protected override void LateUpdate() => Place();
+    protected override void OnEnable() => RenderSystem.instance.AddPreparer(this);
+
+    protected override void OnDisable() => RenderSystem.instance.RemovePreparer(this);
+
+    void IDrawPreparer.PrepareDraw() => Place();
 
     /// <summary>Moves the shadow onto the ground below the parent (hidden with nothing within reach).</summary>
     public void Place()

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -195,6 +196,23 @@ public class HeroTests : CharacterTest
         hero.transform.position = new Vector2(0f, 40f);
         shadow.Place();
         Assert.False(shadow.sprite.enabled);
+    }
+
+    [Fact]
+    public void The_blob_shadow_is_placed_as_a_frame_is_drawn_and_never_in_a_frame_nobody_draws()
+    {
+        var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
+        var shadow = hero.GetComponentInChildren<DynamicShadow>()!;
+        Step();
+        _ = RenderSystem.instance.drawList.Commands;
+        float ground = shadow.transform.position.Y;
+        // Lifted without a drawn frame, the shadow rides along with the hero instead of staying on the ground.
+        hero.SetNoClipMode(true);
+        hero.transform.position += new Vector2(0f, 1f);
+        Step(3);
+        Assert.Equal(ground + 1f, shadow.transform.position.Y, 3);
+        _ = RenderSystem.instance.drawList.Commands;
+        Assert.Equal(ground, shadow.transform.position.Y, 3);
     }
 
     [Fact]
