@@ -96,7 +96,10 @@ public sealed class BossBot : Component
     bool m_WaitingAfterCheckpoint;
     // Made once, so the defeat hands the hero's rig no new delegates.
     Action<TrackEntry>? m_OnEndingPass;
-    Action? m_AttackStart, m_AttackBurst, m_AttackEnd;
+    Action? m_AttackStart, m_AttackBurst, m_AttackEnd, m_PlaneChanged, m_ShieldRaised, m_StartPulling, m_Defeat, m_PullHero;
+    Func<float>? m_GetShieldAlpha, m_GetGameSpeed;
+    Action<float>? m_SetShieldAlpha, m_SetGameSpeed;
+    readonly CinematicTarget m_CinematicTarget = new();
     readonly List<Renderer> m_Renderers = new();
     // Seeded so that a replayed run bobs and bursts alike.
     readonly Random m_Random = new(6);
@@ -120,6 +123,24 @@ public sealed class BossBot : Component
         };
         m_AttackBurst = () => attackParticles?.Play();
         m_AttackEnd = () => PlayAnimation(idleAnimation, true);
+        m_PlaneChanged = PlaneChanged;
+        m_SwoopStart = SwoopStart;
+        m_SwoopHitWall = SwoopHitWall;
+        m_SwoopOver = SwoopOver;
+        m_SwoopKill = () => m_SwoopKilled?.Invoke();
+        m_GetShieldAlpha = GetShieldAlpha;
+        m_SetShieldAlpha = SetShieldAlpha;
+        m_ShieldRaised = () => shieldParticles?.Play();
+        m_StartPulling = StartPulling;
+        m_Defeat = Defeat;
+        m_PullHero = PullHero;
+        m_OnCinematicDone = CinematicDone;
+        m_GetGameSpeed = () => GameManager.instance?.GameSpeed ?? 1f;
+        m_SetGameSpeed = v => { if (GameManager.instance != null) GameManager.instance.GameSpeed = v; };
+        m_CinematicTarget.target = transform;
+        m_CinematicTarget.zoom = k_CinematicZoom;
+        m_CinematicTarget.easeInDuration = k_CinematicEaseIn;
+        m_CinematicTarget.holdDuration = k_CinematicHold;
         if (killOnEnterTrigger != null) killOnEnterTrigger.overrideHazardID ??= k_ShieldHazard;
         if (graphicsContainer != null) m_Renderers.AddRange(graphicsContainer.gameObject.GetComponentsInChildren<Renderer>(true));
         // The cog sits outside the bobbing graphics (it keeps still for the hook) but changes plane with them.
@@ -156,6 +177,8 @@ public sealed class BossBot : Component
     {
         m_Hero = GameManager.instance?.hero;
         cameraManager ??= CameraManager.instance;
+        var cinematics = CameraFollow.instance?.GetComponent<CameraCinematics>();
+        if (cinematics != null && cinematics.targets.Capacity < 1) cinematics.targets.Capacity = 1;
         // Room for the defeat's track on the hero's rig now, not in the middle of the fight.
         var rig = m_Hero?.skeleton;
         if (rig?.skeleton != null) rig.AnimationState?.Reserve(rig.skeleton, k_HeroEndingTrack + 1);
@@ -230,13 +253,21 @@ public sealed class BossBot : Component
     Tweener ChangePlane(bool toForeground, Transform? followPoint)
     {
         movementTarget = null;
+        m_PlaneToForeground = toForeground;
+        m_PlaneFollowPoint = followPoint;
         float top = (CameraFollow.instance?.transform.position.Y ?? transform.position.Y) + k_PlaneChangeHeight;
-        return transform.TweenMoveY(top, k_PlaneChangeTime).SetEase(Ease.InOutSine).OnComplete(() =>
-        {
-            SetInForeground(toForeground);
-            movementTarget = followPoint;
-            SetMoveSpeed();
-        });
+        return transform.TweenMoveY(top, k_PlaneChangeTime).SetEase(Ease.InOutSine).OnComplete(m_PlaneChanged);
+    }
+
+    // The plane change under way: the latest one asked for wins.
+    bool m_PlaneToForeground;
+    Transform? m_PlaneFollowPoint;
+
+    void PlaneChanged()
+    {
+        SetInForeground(m_PlaneToForeground);
+        movementTarget = m_PlaneFollowPoint;
+        SetMoveSpeed();
     }
 
     /// <summary>Plays the attack: its sound at once, its burst after a second; two seconds in all.</summary>
@@ -263,15 +294,16 @@ public sealed class BossBot : Component
             ChangePlane(true, markers.followPositionTransfrom);
             run.AppendInterval(k_PlaneChangeTime);
         }
-        foreach (var target in markers.targetsToShoot)
+        var targets = markers.targetsToShoot;
+        for (int i = 0; i < targets.Count; i++)
         {
             run.Append(DoAttackSequence());
-            var t = target;
-            run.AppendCallback(() => { if (t != null) t.ShootMe(); });
+            // A missing target keeps its place in the timing but fires at nothing.
+            var t = targets[i];
+            if (t != null) run.AppendCallback(t.shootAction);
             run.AppendInterval(markers.timeBetweenTargets);
         }
-        var after = markers.afterShootFollowTransform;
-        run.AppendCallback(() => MoveToBackground(after));
+        run.AppendCallback(markers.leaveAction);
     }
 
     /// <summary>A swoop into the markers' wall: the boss is stunned and its shield drops; once over it drifts off and the markers' event runs.</summary>
@@ -279,38 +311,56 @@ public sealed class BossBot : Component
     {
         if (currentSwoopAttackSequence != null && currentSwoopAttackSequence.IsActive()) return;
         movementTarget = null;
+        m_Swoop = markers;
         var swoop = Tweens.Sequence().SetTarget(this);
         if (!isInForeground) swoop.Append(ChangePlane(true, transform));
-        swoop.AppendCallback(() =>
-        {
-            movementTarget = null;
-            if (markers.bashWall != null) FaceTarget(markers.bashWall);
-            AudioManager.PlayOneShot(onSwoopAttackSound, transform.position);
-        });
+        swoop.AppendCallback(m_SwoopStart!);
         if (markers.bashWall != null)
         {
             Vector2 from = transform.position, to = markers.bashWall.position;
-            Vector2 mid = (from + to) / 2f + new Vector2(0f, -MathF.Abs(to.X - from.X) * 0.15f);
-            swoop.Append(transform.TweenPath(new[] { from, mid, to }, k_SwoopTime, PathType.CatmullRom).SetEase(Ease.InQuad));
+            Span<Vector2> path = stackalloc Vector2[3];
+            path[0] = from;
+            path[1] = (from + to) / 2f + new Vector2(0f, -MathF.Abs(to.X - from.X) * 0.15f);
+            path[2] = to;
+            swoop.Append(transform.TweenPath(path, k_SwoopTime, PathType.CatmullRom).SetEase(Ease.InQuad));
         }
-        swoop.AppendCallback(() =>
-        {
-            SetVulnerable(true);
-            AudioManager.PlayOneShot(onHitWallSound, transform.position);
-            CameraFollow.instance?.Shake(Constants.SHAKE_SMALL);
-            markers.hitParticles?.Play();
-        });
+        swoop.AppendCallback(m_SwoopHitWall!);
         if (graphicsContainer != null) swoop.Append(graphicsContainer.TweenShakeScale(1f, new Vector2(0.1f, 0.1f)));
         if (markers.knockedOut != null) swoop.Join(transform.TweenMove(markers.knockedOut.position, k_StunTime).SetEase(Ease.OutSine));
-        m_SwoopKilled = () =>
-        {
-            movementTarget = markers.afterSwoopFollowTransform;
-            currentSwoopAttackSequence = null;
-            if (markers.knockedOut != null && !IsDefeated) transform.TweenMove(markers.knockedOut.position, 1f).SetEase(Ease.OutSine);
-            markers.onPullCog.Invoke(true);
-        };
-        swoop.OnKill(() => m_SwoopKilled?.Invoke());
+        m_SwoopKilled = m_SwoopOver;
+        swoop.OnKill(m_SwoopKill);
         currentSwoopAttackSequence = swoop;
+    }
+
+    // The swoop under way (one at a time) and its steps, made once.
+    BossBotSwoopMarkers? m_Swoop;
+    Action? m_SwoopStart, m_SwoopHitWall, m_SwoopOver, m_SwoopKill;
+
+    void SwoopStart()
+    {
+        movementTarget = null;
+        if (m_Swoop?.bashWall != null) FaceTarget(m_Swoop.bashWall);
+        AudioManager.PlayOneShot(onSwoopAttackSound, transform.position);
+    }
+
+    void SwoopHitWall()
+    {
+        SetVulnerable(true);
+        AudioManager.PlayOneShot(onHitWallSound, transform.position);
+        CameraFollow.instance?.Shake(Constants.SHAKE_SMALL);
+        m_Swoop?.hitParticles?.Play();
+    }
+
+    /// <summary>The swoop is over (played out or cut short by the catch): the boss drifts to where it lies stunned and the markers' event runs.</summary>
+    void SwoopOver()
+    {
+        var markers = m_Swoop;
+        currentSwoopAttackSequence = null;
+        m_Swoop = null;
+        if (markers == null) return;
+        movementTarget = markers.afterSwoopFollowTransform;
+        if (markers.knockedOut != null && !IsDefeated) transform.TweenMove(markers.knockedOut.position, 1f).SetEase(Ease.OutSine);
+        markers.onPullCog.Invoke(true);
     }
 
     /// <summary>Stunned (shield down, cog catchable, harmless) or shielded (the boss hurts, the hook passes the cog).</summary>
@@ -327,7 +377,7 @@ public sealed class BossBot : Component
         }
         else
         {
-            FadeShield(startingShieldAlpha).OnComplete(() => shieldParticles?.Play());
+            FadeShield(startingShieldAlpha).OnComplete(m_ShieldRaised);
             if (stunnedAnimation.Length > 0 && skeleton?.AnimationName == stunnedAnimation) PlayAnimation(idleAnimation, true);
         }
     }
@@ -335,7 +385,9 @@ public sealed class BossBot : Component
     public void ShieldUpAnimation() => SetVulnerable(false);
 
     Tweener FadeShield(float alpha) =>
-        Tweens.To(() => shieldSprite != null ? shieldSprite.color.a : 0f, SetShieldAlpha, alpha, k_ShieldFadeTime).SetTarget(shieldSprite);
+        Tweens.To(m_GetShieldAlpha!, m_SetShieldAlpha!, alpha, k_ShieldFadeTime).SetTarget(shieldSprite);
+
+    float GetShieldAlpha() => shieldSprite != null ? shieldSprite.color.a : 0f;
 
     void SetShieldAlpha(float a)
     {
@@ -377,25 +429,28 @@ public sealed class BossBot : Component
 
         var pull = Tweens.Sequence().SetTarget(this);
         pull.AppendInterval(k_PullStart);
-        pull.AppendCallback(StartPulling);
+        pull.AppendCallback(m_StartPulling!);
         pull.AppendInterval(k_PullTime);
-        pull.AppendCallback(Defeat);
-        pull.OnUpdate(() =>
-        {
-            if (hero == null || ruviPullPosition == null) return;
-            hero.transform.position = Vector2.Lerp(hero.transform.position, ruviPullPosition.position, Mathf.Clamp01(Time.deltaTime * k_PullLerp));
-        });
+        pull.AppendCallback(m_Defeat!);
+        pull.OnUpdate(m_PullHero);
 
         var cinematics = CameraFollow.instance?.GetComponent<CameraCinematics>();
-        m_OnCinematicDone = CinematicDone;
         if (cinematics != null)
         {
             cinematics.ClearTargets();
-            cinematics.targets.Add(new CinematicTarget { target = transform, zoom = k_CinematicZoom, easeInDuration = k_CinematicEaseIn, holdDuration = k_CinematicHold });
+            cinematics.targets.Add(m_CinematicTarget);
             cinematics.Finished += m_OnCinematicDone;
             cinematics.Play();
         }
-        else Tweens.DelayedCall(k_CinematicEaseIn + k_CinematicHold, m_OnCinematicDone).SetTarget(this);
+        else Tweens.DelayedCall(k_CinematicEaseIn + k_CinematicHold, m_OnCinematicDone!).SetTarget(this);
+    }
+
+    /// <summary>Each update of the pull: the hero is drawn in to where it hauls on the cog.</summary>
+    void PullHero()
+    {
+        var hero = m_HeldHero;
+        if (hero == null || ruviPullPosition == null) return;
+        hero.transform.position = Vector2.Lerp(hero.transform.position, ruviPullPosition.position, Mathf.Clamp01(Time.deltaTime * k_PullLerp));
     }
 
     void StartPulling()
@@ -416,8 +471,8 @@ public sealed class BossBot : Component
         var gm = GameManager.instance;
         if (gm != null)
         {
-            Tweens.To(() => gm.GameSpeed, v => gm.GameSpeed = v, k_SlowSpeed, k_SlowIn).SetUpdate(true).SetTarget(this);
-            Tweens.To(() => gm.GameSpeed, v => gm.GameSpeed = v, 1f, k_SlowOut).SetDelay(k_SlowHold).SetUpdate(true).SetTarget(this);
+            Tweens.To(m_GetGameSpeed!, m_SetGameSpeed!, k_SlowSpeed, k_SlowIn).SetUpdate(true).SetTarget(this);
+            Tweens.To(m_GetGameSpeed!, m_SetGameSpeed!, 1f, k_SlowOut).SetDelay(k_SlowHold).SetUpdate(true).SetTarget(this);
         }
         var hero = m_Hero ?? gm?.hero;
         if (hero != null)

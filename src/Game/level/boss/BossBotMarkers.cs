@@ -16,6 +16,13 @@ public sealed class BossBotShootMarkers : Component
     public float timeBetweenTargets = k_DefaultTimeBetweenTargets;
     public Transform? afterShootFollowTransform;
 
+    /// <summary>The run's last step, made once: back to the background, following <see cref="afterShootFollowTransform"/>.</summary>
+    public Action leaveAction { get; private set; } = () => { };
+
+    protected override void Awake() => leaveAction = Leave;
+
+    void Leave() => boss?.MoveToBackground(afterShootFollowTransform);
+
     public void Fire() => boss?.FireLaser(this);
 }
 
@@ -23,6 +30,11 @@ public sealed class BossBotShootMarkers : Component
 public sealed class BossBotShootTarget : Component
 {
     public SwitchEvent onJanetShoot = new();
+
+    /// <summary><see cref="ShootMe"/>, made once for the boss's firing runs.</summary>
+    public Action shootAction { get; private set; } = () => { };
+
+    protected override void Awake() => shootAction = ShootMe;
 
     /// <summary>Raised by the boss when it fires at this spot.</summary>
     public void ShootMe() => onJanetShoot.Invoke(true);
