@@ -49,6 +49,9 @@ public sealed class Health : Component
     /// <summary>Invincible now: flashing, interacting, celebrating, or god mode.</summary>
     public bool IsInvincible { get => invincible || GOD_MODE; set => invincible = value; }
 
+    /// <summary>Invincible for a while (the hurt flashing, an interaction, a celebration), god mode aside.</summary>
+    public bool IsShielded => invincible;
+
     /// <summary>Current over maximum in 0..1 (0 when the maximum is 0).</summary>
     public float HealthRatio => m_HealthMax <= 0 ? 0f : Mathf.Clamp01((float)m_CurrentHealth / m_HealthMax);
 

@@ -233,13 +233,17 @@ public class Hero : Character
     public override void Hit(string? hazardMaterial, Vector2 hitVector, Vector2 knockback, int damageAmount, bool ignoreInvincibility)
     {
         if (attackReciever == null || !attackReciever.isActiveAndEnabled || (health != null && !health.IsAlive)) return;
+        // A hazard that touches the hero every step keeps hitting while it flashes: those touches are
+        // the same hurt, so only a hit landing outside the shield counts (god mode's hits count, as they
+        // would hurt without it, and start the flashing that shields the next ones).
+        bool hurts = ignoreInvincibility || health == null || !health.IsShielded;
         base.Hit(hazardMaterial, hitVector, knockback, damageAmount, ignoreInvincibility);
         GrappleHook?.StopGrapple();
         if (m_HurtRoutine == null && isActiveAndEnabled) m_HurtRoutine = StartCoroutine(HurtFlashing());
         ShakeBody();
         CharacterServices.PlaySound(onHurtSound, transform.position, 0);
         if (health != null) CharacterServices.ShowHeroHealth(health);
-        CharacterServices.CountHit();
+        if (hurts) CharacterServices.CountHit();
         for (int i = 0; i < FollowingRobots.Count; i++) FollowingRobots[i].Hurt();
     }
 

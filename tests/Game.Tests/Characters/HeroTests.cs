@@ -41,7 +41,7 @@ public class HeroTests : CharacterTest
     }
 
     [Fact]
-    public void A_second_hit_while_flashing_counts_and_shakes_but_takes_no_health_or_new_flashing()
+    public void A_second_hit_while_flashing_shakes_but_is_no_new_hurt_no_health_no_new_flashing_and_no_second_count()
     {
         var (hero, _) = PlaygroundWithHero(Playground.k_Spawn);
         var services = RecordingServices.Install();
@@ -50,7 +50,7 @@ public class HeroTests : CharacterTest
         hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
         Step(10);
         hero.Hit("Test", Vector2.UnitX, Vector2.Zero, 1, false);
-        Assert.Equal(2, services.hits);
+        Assert.Equal(1, services.hits);
         Assert.Equal(2, robot.hurts);
         Assert.Equal(hero.health!.healthMax - 1, hero.health.CurrentHealth);
         Step(2);

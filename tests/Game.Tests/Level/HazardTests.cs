@@ -90,11 +90,13 @@ public class HazardTests : HazardScene
         Ground();
         var nettle = Spawn<HurtToTouch>("Hazards/Nettle", Vector2.Zero);
         nettle.knockback = Vector2.Zero;
-        Assert.True(StepUntil(() => services.hits == 1, 5));
+        // Without the hero's flashing shield every touch is a hurt, so the nettle's rhythm shows in the count.
+        bool Unshielded() { hero.health!.IsInvincible = false; return false; }
+        Assert.True(StepUntil(() => Unshielded() || services.hits == 1, 5));
         float first = Time.fixedTime;
-        Assert.True(StepUntil(() => services.hits == 2, 60));
+        Assert.True(StepUntil(() => Unshielded() || services.hits == 2, 60));
         Assert.Equal(0.8f, Time.fixedTime - first, 2);
-        Assert.True(StepUntil(() => services.hits == 3, 60));
+        Assert.True(StepUntil(() => Unshielded() || services.hits == 3, 60));
         Assert.Empty(Debug.Errors);
         // Walked out, it is forgotten.
         hero.TeleportToPosition(new Vector2(20f, 0f));
@@ -122,6 +124,25 @@ public class HazardTests : HazardScene
         laser.deactivate();
         Assert.False(laser.line.enabled);
         Assert.Equal(0f, laser.warmupTimer);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_beam_the_hero_stands_in_every_step_counts_one_hit_per_hurt_not_per_step(bool godMode)
+    {
+        Ground();
+        hero.health!.GOD_MODE = godMode;
+        int before = Health;
+        Spawn<Lazer>("Hazards/Lazer", new Vector2(0f, 6f)).knockback = Vector2.Zero;
+        Assert.True(StepUntil(() => services.hits > 0, 90), "the beam never hit");
+        // The hero flashes a second after the first hurt; the beam goes on hitting every step meanwhile.
+        Step((int)(0.9f / k_Step));
+        Assert.Equal(1, services.hits);
+        Assert.True(StepUntil(() => services.hits == 2, 30), "no second hurt once the flashing ended");
+        Step(5);
+        Assert.Equal(2, services.hits);
+        Assert.Equal(godMode ? before : before - 2, Health);
     }
 
     [Theory]
