@@ -114,6 +114,7 @@ internal sealed class GameRun
         m_Runner = new FrameRunner(m_Options.frames);
         m_Runner.FrameEnded += StopIfRequested;
         m_Runner.FrameEnded += _ => m_Figures.FrameEnded();
+        if (m_Options.reportFile != null) RunReport.WarmUp();
         m_Figures.Begin();
         StopReason reason;
         try { reason = m_Runner.Run(m_Host); }

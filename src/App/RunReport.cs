@@ -80,6 +80,16 @@ public sealed class RunReport
         w.WriteEndArray();
     }
 
+    /// <summary>
+    /// Writes a throwaway report in memory on a worker thread, so that the JSON writer and its
+    /// encoder are ready (loaded and compiled) when the run ends and the real one is written.
+    /// </summary>
+    public static void WarmUp() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try { _ = new RunReport { sections = { new FrameFigures().Section() } }.ToJson(); }
+        catch (Exception) { }
+    });
+
     /// <summary>Writes the report through a temporary file, so a reader never sees half of it.</summary>
     public void WriteTo(string path)
     {

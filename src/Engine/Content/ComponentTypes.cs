@@ -13,6 +13,28 @@ internal static class ComponentTypes
     static readonly Dictionary<string, int> s_LayerNames = new(StringComparer.Ordinal);
     static bool s_LoadedReferences;
 
+    /// <summary>
+    /// Loads and scans the game's assemblies on a worker thread, so that the first component lookup
+    /// (the first scene's, which waits for it) finds them ready instead of reading every assembly then.
+    /// A failure there is left for that lookup to meet and report.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        var worker = new Thread(static () =>
+        {
+            try
+            {
+                lock (s_Lock)
+                {
+                    if (!s_LoadedReferences) { LoadReferencedAssemblies(); s_LoadedReferences = true; }
+                    ScanLoaded();
+                }
+            }
+            catch (Exception) { }
+        }) { IsBackground = true, Name = "Component types" };
+        worker.Start();
+    }
+
     /// <summary>A layer named by a <see cref="LayerNameAttribute"/> constant in the game's assemblies.</summary>
     public static bool TryFindLayer(string name, out int layer)
     {

@@ -32,6 +32,7 @@ public static class Content
                 Debug.LogWarning($"The build list names '{path}', which does not exist under {ContentPaths.Root}");
         SceneManager.buildList = list;
         SceneManager.ContentBuilder = path => new ContentSceneBuilder(path);
+        ComponentTypes.PrepareInBackground();
     }
 
     /// <summary>
