@@ -113,6 +113,17 @@ public abstract class GameBoot : IDisposable
         Assert.True(FramesUntil(() => start >= 0, 600), $"{sceneName} never became playable");
     }
 
+    /// <summary>Writes a used save file before the game starts: the game completed, these robots of the first level rescued.</summary>
+    protected static GameSaveData SeedCompletedSlot(int slot, params int[] robots)
+    {
+        var seeded = new SaveManager();
+        seeded.NewGame(slot);
+        seeded.CurrentSave!.GAME_COMPLETED = true;
+        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange(robots);
+        seeded.Save();
+        return seeded.CurrentSave;
+    }
+
     /// <summary>Plays a script of actions from this frame on.</summary>
     protected static void PlayInput(string script) =>
         Input.system.PlayScript(ScriptedInput.Parse(script, "test.input", Input.config), Time.frameCount);

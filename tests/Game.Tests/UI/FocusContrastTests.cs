@@ -75,11 +75,7 @@ public class FocusContrastTests : GameBoot
     [Fact]
     public void The_options_rows_and_a_used_files_card_read_when_focused()
     {
-        var seeded = new SaveManager();
-        seeded.NewGame(0);
-        seeded.CurrentSave!.GAME_COMPLETED = true;
-        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange([0, 1, 2]);
-        seeded.Save();
+        SeedCompletedSlot(0, 0, 1, 2);
         BootToTitle();
         Press("UISubmit");
         var title = Object.FindFirstObjectByType<StartScreen>()!;

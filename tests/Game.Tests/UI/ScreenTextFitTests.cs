@@ -39,11 +39,7 @@ public class ScreenTextFitTests : GameBoot
     public void Title_pages_pause_level_complete_and_demo_end_keep_their_texts_in_their_boxes(string locale)
     {
         GameLanguage.systemLocale = () => locale;
-        var seeded = new SaveManager();
-        seeded.NewGame(0);
-        seeded.CurrentSave!.GAME_COMPLETED = true;
-        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange([0, 1, 2, 3, 4, 5]);
-        seeded.Save();
+        SeedCompletedSlot(0, 0, 1, 2, 3, 4, 5);
         BootToTitle();
         var title = Object.FindFirstObjectByType<StartScreen>()!.gameObject;
         AssertTextsFit(title, "prompt");

@@ -60,16 +60,12 @@ public class StartScreenTests : GameBoot
     [Fact]
     public void A_used_slot_shows_its_robots_time_and_star_and_continues_without_the_reminder()
     {
-        var seeded = new SaveManager();
-        seeded.NewGame(2);
-        seeded.CurrentSave!.GAME_COMPLETED = true;
-        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange([0, 3, 4]);
-        seeded.Save();
+        var seeded = SeedCompletedSlot(2, 0, 3, 4);
         BootToTitle();
         var slot = Screen.saveButtons[2];
         Assert.Equal("File 3", slot.filenameText!.text);
         Assert.Equal("3 robots", slot.botNumText!.text);
-        Assert.Equal(seeded.CurrentSave.DEVICE_TIMESTAMP, slot.lastSaveText!.text);
+        Assert.Equal(seeded.DEVICE_TIMESTAMP, slot.lastSaveText!.text);
         Assert.True(slot.starShown);
         Assert.False(Screen.saveButtons[0].starShown);
 
@@ -88,15 +84,11 @@ public class StartScreenTests : GameBoot
     [Fact]
     public void The_panel_beside_the_slots_tells_the_highlighted_file_and_the_footer_hides_under_the_options()
     {
-        var seeded = new SaveManager();
-        seeded.NewGame(0);
-        seeded.CurrentSave!.GAME_COMPLETED = true;
-        seeded.CurrentSave.LEVEL_RECORDS[0].ROBOT_IDS.AddRange([0, 3, 4]);
-        seeded.Save();
+        var seeded = SeedCompletedSlot(0, 0, 3, 4);
         BootToTitle();
         Press("UISubmit");
         var line = Screen.illustrationText!;
-        Assert.Equal("File 1  ·  3 robots rescued  <color=#FFD166>★</color>\nLast saved " + seeded.CurrentSave.DEVICE_TIMESTAMP, line.text);
+        Assert.Equal("File 1  ·  3 robots rescued  <color=#FFD166>★</color>\nLast saved " + seeded.DEVICE_TIMESTAMP, line.text);
         Move("UIVertical", -1);
         Assert.Equal("Empty File 2\nA new adventure starts in the mouth.", line.text);
         Localization.CurrentLanguage = "fr";
