@@ -12,6 +12,8 @@ public class LevelRunTests : GameBoot
     const string k_Route = "routes/01.01.input";
     const string k_LevelName = "01.01 Gumline";
     const int k_RouteFrameLimit = 60 * 60;
+    /// <summary>The time a good player beats (the recorded route takes about 34 s).</summary>
+    const float k_ParTime = 45f;
 
     static string ActiveScene => SceneManager.GetActiveScene().name;
 
@@ -67,6 +69,28 @@ public class LevelRunTests : GameBoot
         Assert.True(FramesUntil(() => hero.IsGrounded && hero.transform.position.Y > farTopY - 0.2f
             && (hero.transform.position.X - farEdgeX) * towardFar > 0.5f, 60 * 4),
             $"still in the groove at {hero.transform.position}");
+    }
+
+    [Fact]
+    public void The_enamel_bridge_holds_a_running_hero_and_drops_one_who_waits_into_a_bowl_it_walks_out_of()
+    {
+        var (gm, _, _) = EnterLevel();
+        var hero = gm.hero!;
+        var bridge = Engine.Object.FindObjectsByType<CollapsableFloor>().OrderBy(f => f.transform.position.X).ToList();
+        Assert.Equal(3, bridge.Count);
+
+        // Standing still on the middle slab: it cracks, breaks and the hero drops into the bowl below.
+        hero.TeleportToPosition(bridge[1].transform.position + new Vector2(0f, 0.3f));
+        Assert.True(FramesUntil(() => bridge[1].didCrack, 30), "the slab never cracked under the hero");
+        Assert.True(FramesUntil(() => hero.IsGrounded && hero.transform.position.Y < -5.5f, 60 * 3), $"the hero never dropped into the bowl: {hero.transform.position}");
+        Assert.True(bridge[2].didCrack, "a breaking slab cracks the next one");
+
+        // A fall costs only the walk up the far side.
+        Input.system.PlayScript(ScriptedInput.Parse("1 Move_Horizontal 1\n", "walk-out", Input.system.config!), Time.frameCount);
+        Assert.True(FramesUntil(() => hero.IsGrounded && hero.transform.position.X > 115f && hero.transform.position.Y > -4.2f, 60 * 3),
+            $"still in the bowl at {hero.transform.position}");
+        Assert.True(hero.Health!.IsAlive);
+        Assert.Equal(hero.Health.healthMax, hero.Health.currentHealth);
     }
 
     [Fact]
@@ -166,7 +190,7 @@ public class LevelRunTests : GameBoot
         Assert.True(run.completed, "the level was left without reaching its exit");
         Assert.Equal(level.Checkpoints.Count - 1, run.checkpoint);
         Assert.Equal(0, run.deaths);
-        Assert.True(run.time > 20f && run.time < 60f, "run time " + run.time);
+        Assert.True(run.time > 20f && run.time < k_ParTime, $"run time {run.time} over par {k_ParTime}");
         Assert.Equal(hero.maxHealth, hero.health);
         Assert.True(shots >= 10, "grapple shots " + shots);
         Assert.True(exit.IsOpen, "the exit was left without its switch");

@@ -44,7 +44,7 @@ public class LevelTipTests : GameBoot
         gm.OnSceneEntered += (scene, _) => { if (scene.buildIndex == index) Input.system.PlayScript(script, Time.frameCount); };
         EnterScene(index, InputConsts.Category.Default);
         var tips = Object.FindObjectsByType<LevelTip>().ToArray();
-        Assert.Equal(6, tips.Length);
+        Assert.Equal(7, tips.Length);
         int seen = 0;
         for (int frame = 0; frame < 60 * 40 && SceneManager.GetActiveScene().buildIndex == index; frame++)
         {
@@ -62,5 +62,7 @@ public class LevelTipTests : GameBoot
             }
         }
         Assert.True(seen != 0, "no tip was ever seen along the route");
+        // The route crosses the enamel bridge: its tip must have been read on the way.
+        Assert.True((seen & 1 << Array.FindIndex(tips, t => t.name == "Tip 7")) != 0, "the bridge's tip was never seen");
     }
 }

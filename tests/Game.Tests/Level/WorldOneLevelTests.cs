@@ -5,7 +5,7 @@ using Game.Tests.Flow;
 
 namespace Game.Tests.Level;
 
-/// <summary>World 1's later levels played headless through the real game: each by its recorded route, by a route that leaves robots behind, and by a death at every checkpoint.</summary>
+/// <summary>World 1's levels played headless through the real game: each by its recorded route, by a route that leaves robots behind, and by a death at every checkpoint.</summary>
 public class WorldOneLevelTests : GameBoot
 {
     /// <summary>One level: its scene, its routes (all six robots, and some of them) and the par time its best route must beat.</summary>
@@ -17,6 +17,7 @@ public class WorldOneLevelTests : GameBoot
 
     static readonly LevelCase[] s_Levels =
     {
+        new("01.01 Gumline", 1, "routes/01.01.input", "routes/01.01-four.input", new[] { 0, 1, 2, 3 }, 45f),
         new("01.02 Taste Buds", 2, "routes/01.02.input", "routes/01.02-four.input", new[] { 0, 1, 2, 3 }, 40f),
         new("01.03 Saliva Falls", 3, "routes/01.03.input", "routes/01.03-four.input", new[] { 0, 1, 2, 3 }, 40f),
         new("01.04 Down the Hatch", 4, "routes/01.04.input", "routes/01.04-four.input", new[] { 0, 1, 2, 3 }, 50f),
