@@ -47,8 +47,11 @@ public class BossBotTests : GameBoot
         // An attack takes 2 s, then 0.5 s between targets: shots at 2 s, 4.5 s and 7 s.
         int[] expected = { 120, 270, 420 };
         for (int i = 0; i < 3; i++) Assert.InRange(fired[i] - start, expected[i] - 3, expected[i] + 3);
+        Assert.Equal(Color.white, boss.skeleton.color);
         Assert.True(FramesUntil(() => !boss.isInForeground, 60 * 4), "the boss stayed in the play layer");
         Assert.Equal(boss.idleAnimation, boss.skeleton.AnimationName);
+        // Far behind, it is drawn dimmer.
+        Assert.Equal(Color.white * BossBot.k_BackgroundTint, boss.skeleton.color);
         Assert.Empty(Debug.Errors);
     }
 

@@ -41,6 +41,8 @@ public sealed class BossBot : Component
     public const float k_CinematicEaseIn = 2f;
     public const float k_CinematicHold = 5f;
     public const string k_ShieldHazard = "Janet_Shield";
+    /// <summary>Far behind, the boss is drawn in the throat's dim, hazy light: it reads as distant, not as something in reach.</summary>
+    public static readonly Color k_BackgroundTint = new(0.5f, 0.4f, 0.52f, 1f);
     public const string k_HeroGrapplePullAnim = "Grapple_Cog_Pull";
     public const string k_HeroAtEdgeAnim = "Edge";
     public const string k_HeroEndingAnim = "Ending";
@@ -101,6 +103,9 @@ public sealed class BossBot : Component
     Action<float>? m_SetShieldAlpha, m_SetGameSpeed;
     readonly CinematicTarget m_CinematicTarget = new();
     readonly List<Renderer> m_Renderers = new();
+    // Each renderer's own colour, tinted while the boss is far behind.
+    readonly List<Color> m_RendererColors = new();
+    Color m_ShieldColor = Color.white;
     // Seeded so that a replayed run bobs and bursts alike.
     readonly Random m_Random = new(6);
 
@@ -145,13 +150,14 @@ public sealed class BossBot : Component
         if (graphicsContainer != null) m_Renderers.AddRange(graphicsContainer.gameObject.GetComponentsInChildren<Renderer>(true));
         // The cog sits outside the bobbing graphics (it keeps still for the hook) but changes plane with them.
         if (bossCog != null) m_Renderers.AddRange(bossCog.gameObject.GetComponentsInChildren<Renderer>(true));
+        for (int i = 0; i < m_Renderers.Count; i++) m_RendererColors.Add(m_Renderers[i].color);
         if (bossShield != null)
         {
             m_ShieldCollider = bossShield.gameObject.GetComponent<Collider2D>();
             shieldSprite ??= bossShield.gameObject.GetComponentInChildren<Renderer>();
             shieldParticles ??= bossShield.gameObject.GetComponentInChildren<ParticleSystem>();
         }
-        if (shieldSprite != null) startingShieldAlpha = shieldSprite.color.a;
+        if (shieldSprite != null) { startingShieldAlpha = shieldSprite.color.a; m_ShieldColor = shieldSprite.color; }
         m_Game = GameManager.instance;
         if (cameraAutoScroll != null)
         {
@@ -238,8 +244,17 @@ public sealed class BossBot : Component
     {
         isInForeground = goToForeground;
         string layer = goToForeground ? SortingLayers.k_NearForeground : SortingLayers.k_FarBackground;
-        for (int i = 0; i < m_Renderers.Count; i++) m_Renderers[i].sortingLayerName = layer;
-        if (shieldSprite != null) shieldSprite.sortingLayerName = layer;
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            m_Renderers[i].sortingLayerName = layer;
+            m_Renderers[i].color = goToForeground ? m_RendererColors[i] : m_RendererColors[i] * k_BackgroundTint;
+        }
+        if (shieldSprite != null)
+        {
+            shieldSprite.sortingLayerName = layer;
+            var tint = goToForeground ? m_ShieldColor : m_ShieldColor * k_BackgroundTint;
+            shieldSprite.color = tint.WithAlpha(shieldSprite.color.a);
+        }
         if (bodyCollider != null) bodyCollider.enabled = goToForeground;
         if (m_ShieldCollider != null) m_ShieldCollider.enabled = goToForeground;
         SetMoveSpeed();
