@@ -16,6 +16,10 @@ public sealed class AnswerButton : Component
     public const float k_TextSize = 0.3f;
     public const float k_TitleSize = 0.34f;
     public const string k_Hidden = "???";
+    /// <summary>The card's text hangs from just under its picture and must end above the card's bottom edge.</summary>
+    public const float k_DescriptionTop = 0.3f, k_DescriptionBottom = -2.45f;
+    /// <summary>The smallest size a long text shrinks to so it stays on its card.</summary>
+    public const float k_MinTextSize = 0.24f;
 
     public bool isBossCard;
     public Color correctColor = new(0.42f, 0.98f, 0.68f, 1f);
@@ -66,9 +70,25 @@ public sealed class AnswerButton : Component
         LearningKey = BasicUtils.GetLearningLocalizedKey(wl.world, wl.level, index);
         TitleValue = await BasicUtils.GetLearningTitleAsync(wl.world, wl.level, index);
         string text = await BasicUtils.GetLearningStringAsync(wl.world, wl.level, index);
-        if (Description != null) Description.text = TextWrap.Wrap(text, k_CardSize.X - 0.8f, k_TextSize);
+        if (Description != null)
+        {
+            (Description.text, Description.fontSize) = FitDescription(text);
+        }
         var sprite = await BasicUtils.GetLearningGraphicAsync(wl.world, wl.level, index);
         if (Icon != null) Icon.sprite = sprite;
+    }
+
+    /// <summary>The text wrapped to the card at the largest size, down to <see cref="k_MinTextSize"/>, whose lines fit between the picture and the card's bottom.</summary>
+    public static (string text, float size) FitDescription(string? text)
+    {
+        float size = k_TextSize;
+        string wrapped = TextWrap.Wrap(text, k_CardSize.X - 0.8f, size);
+        while (size > k_MinTextSize && Font.MeasureText(wrapped, size, Font.k_Regular).Y > k_DescriptionTop - k_DescriptionBottom)
+        {
+            size = MathF.Max(k_MinTextSize, size - 0.01f);
+            wrapped = TextWrap.Wrap(text, k_CardSize.X - 0.8f, size);
+        }
+        return (wrapped, size);
     }
 
     /// <summary>Flips the card open to its answer.</summary>
@@ -148,8 +168,10 @@ public sealed class AnswerButton : Component
 
         titleText = Text(g.transform, "Title", new Vector2(0f, k_CardSize.Y / 2f - 0.55f), k_TitleSize, Font.k_Bold, 2);
         titleText.color = k_Ink;
-        Description = Text(g.transform, "Description", new Vector2(0f, -0.55f), k_TextSize, Font.k_Regular, 2);
+        Description = Text(g.transform, "Description", new Vector2(0f, k_DescriptionTop), k_TextSize, Font.k_Regular, 2);
         Description.color = k_Ink;
+        // Hung from its top, a long text grows down the card, never up over the picture.
+        Description.pivot = new Vector2(0.5f, 1f);
 
         var iconGo = new GameObject("Icon");
         iconGo.transform.SetParent(g.transform, false);

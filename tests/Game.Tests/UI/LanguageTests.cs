@@ -73,6 +73,26 @@ public class LanguageTests : GameBoot
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_lesson_fits_its_quiz_card_under_the_picture(string language)
+    {
+        var lessons = Keys("en", Constants.LOCALIZATION_TABLE_BOT_LEARNING).Where(k => System.Text.RegularExpressions.Regex.IsMatch(k, @"^\d\d-\d\d-\d\d$")).ToList();
+        Assert.NotEmpty(lessons);
+        Localization.CurrentLanguage = language;
+        try
+        {
+            foreach (var key in lessons)
+            {
+                var (text, size) = AnswerButton.FitDescription(Localization.GetString(Constants.LOCALIZATION_TABLE_BOT_LEARNING, key));
+                float height = Engine.Rendering.Font.MeasureText(text, size, Engine.Rendering.Font.k_Regular).Y;
+                Assert.True(height <= AnswerButton.k_DescriptionTop - AnswerButton.k_DescriptionBottom, $"{language} {key}: {height:0.00} tall at {size:0.00}");
+            }
+        }
+        finally { Localization.CurrentLanguage = "en"; }
+    }
+
+    [Theory]
     [InlineData("fr-FR", "fr")]
     [InlineData("fr-CA", "fr")]
     [InlineData("de-DE", "en")]
