@@ -112,6 +112,35 @@ public class WorldOneLevelTests : GameBoot
         QuizThenLevelComplete(l);
     }
 
+    /// <summary>A hero fallen into a pit: where it stands, and the far side it must land on, past <c>outX</c> and above <c>rimY</c>.</summary>
+    public static TheoryData<string, float, float, float, float> Pits() => new()
+    {
+        { "01.02 Taste Buds", 17.5f, -8.6f, 21f, -6.2f },
+        { "01.02 Taste Buds", 81f, -2f, 86f, 2.4f },
+        { "01.02 Taste Buds", 127f, -11.8f, 132f, -5.2f },
+        { "01.02 Taste Buds", 158.5f, -11.4f, 162f, -5.8f },
+        { "01.03 Saliva Falls", 18f, 4.2f, 22f, 6.3f },
+        { "01.03 Saliva Falls", 81f, -3.8f, 86f, -3.5f },
+        { "01.03 Saliva Falls", 127f, -11.3f, 132f, -7.5f },
+        { "01.03 Saliva Falls", 158.5f, -12.6f, 162f, -7.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pits))]
+    public void A_hero_fallen_into_a_pit_climbs_out_by_its_low_ring(string name, float x, float y, float outX, float rimY)
+    {
+        var (gm, _, _) = EnterLevel(Case(name).Path);
+        var hero = gm.hero!;
+        hero.TeleportToPosition(new Vector2(x, y + 0.2f));
+        // A pit's saliva or spikes sting and knock the hero about: it throws once it has come down again.
+        Assert.True(FramesUntil(() => hero.IsGrounded || hero.transform.position.Y < y + 0.5f && hero.velocity.Y <= 0f, 90), $"the hero never came down in the pit at ({x}, {y})");
+        PlayInput("1 Aim_Vertical 1\n2 Hook tap\n3 Move_Horizontal 1\n10 Aim_Vertical 0\n");
+        bool past = FramesUntil(() => hero.IsGrounded && hero.transform.position.X > outX, 60 * 5);
+        var p = hero.transform.position;
+        Assert.True(past && p.Y > rimY, $"the hero did not climb out of the pit at ({x}, {y}): it ended at ({p.X}, {p.Y})");
+        Assert.True(hero.Health!.IsAlive);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_death_at_each_checkpoint_respawns_the_hero_there_whole(string name)
