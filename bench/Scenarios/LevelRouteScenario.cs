@@ -99,16 +99,13 @@ public sealed class GumlineRouteScenario : LevelRouteScenario
     public override double? MaxBytesPerIteration => 0;
 }
 
-/// <summary>
-/// The rest of world 1 along their routes: moving and sparking rings, hazards, the boss chase. They
-/// still allocate a little over a run (measured: 01.02 about 28 B a frame, 01.03 5, 01.04 7), so they
-/// set no byte target yet.
-/// </summary>
+/// <summary>The rest of world 1 along their routes: moving and sparking rings, hazards, the boss chase.</summary>
 public sealed class TasteBudsRouteScenario : LevelRouteScenario
 {
     public override string Name => "level-01.02";
     public override string Description => "01.02 Taste Buds' route through the real game, first play on a new slot";
     protected override string Level => "01.02";
+    public override double? MaxBytesPerIteration => 0;
 }
 
 public sealed class SalivaFallsRouteScenario : LevelRouteScenario
@@ -116,6 +113,7 @@ public sealed class SalivaFallsRouteScenario : LevelRouteScenario
     public override string Name => "level-01.03";
     public override string Description => "01.03 Saliva Falls' route through the real game, first play on a new slot";
     protected override string Level => "01.03";
+    public override double? MaxBytesPerIteration => 0;
 }
 
 public sealed class DownTheHatchRouteScenario : LevelRouteScenario
@@ -123,6 +121,7 @@ public sealed class DownTheHatchRouteScenario : LevelRouteScenario
     public override string Name => "level-01.04";
     public override string Description => "01.04 Down the Hatch's route (the scrolling chase and the boss) through the real game, first play on a new slot";
     protected override string Level => "01.04";
+    public override double? MaxBytesPerIteration => 0;
 }
 
 /// <summary>
@@ -143,6 +142,7 @@ public sealed class WideGumlineRouteScenario : LevelRouteScenario
     protected override string Level => "01.01";
     public override string? BaselineScenario => "level-01.01";
     public override double? MaxCostRatio => 1.5;
+    public override double? MaxBytesPerIteration => 0;
 
     protected override void OnLevelPlayable()
     {

@@ -22,7 +22,7 @@ public sealed class CinematicTarget
 /// </summary>
 public sealed class CameraCinematics : Component
 {
-    public readonly List<CinematicTarget> targets = new();
+    public readonly List<CinematicTarget> targets = new(4);
 
     /// <summary>Raised as the camera arrives at a stop (its index).</summary>
     public event Action<int>? TargetReached;

@@ -105,7 +105,8 @@ public sealed class CameraFollow : Component
             StartBlend(t, 1f, duration);
             return t;
         }
-        var ct = new CameraTarget { transform = target, targetInfluenceH = targetInfluenceH, targetInfluenceV = targetInfluenceV, targetOffset = targetOffset };
+        var ct = m_SpareTargets.Count > 0 ? m_SpareTargets.Pop() : new CameraTarget();
+        ct.transform = target; ct.targetInfluenceH = targetInfluenceH; ct.targetInfluenceV = targetInfluenceV; ct.targetOffset = targetOffset;
         StartBlend(ct, 0f, duration);
         CameraTargets.Add(ct);
         return ct;
@@ -119,6 +120,16 @@ public sealed class CameraFollow : Component
     }
 
     /// <summary>Removes a target, at once or fading its influence out over the seconds.</summary>
+    // Targets made ahead and never handed out yet (see ReserveTargets).
+    readonly Stack<CameraTarget> m_SpareTargets = new();
+
+    /// <summary>Makes ready the targets play will add (a chase's save-point lines), so that adding them then allocates nothing.</summary>
+    public void ReserveTargets(int count)
+    {
+        while (m_SpareTargets.Count < count) m_SpareTargets.Push(new CameraTarget());
+        if (CameraTargets.Capacity < CameraTargets.Count + count) CameraTargets.Capacity = CameraTargets.Count + count;
+    }
+
     public void RemoveCameraTarget(Transform target, float duration = 0f)
     {
         for (int i = CameraTargets.Count - 1; i >= 0; i--)

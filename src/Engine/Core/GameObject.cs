@@ -117,6 +117,13 @@ public sealed class GameObject : Object
         return list;
     }
 
+    /// <summary>Fills the list (cleared first) with the components found in this object and its children: no new list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !m_ActiveInHierarchy) return;

@@ -159,7 +159,10 @@ internal sealed class PhysicsWorld2D
     /// <summary>A body appeared or went: colliders below it re-find theirs.</summary>
     static void RefreshBodies(GameObject root)
     {
-        foreach (var c in root.GetComponentsInChildren<Collider2D>(true))
+        // A body switched on or off in play (the boss's cog) finds its colliders without a new list.
+        var colliders = s_BodyColliders;
+        root.GetComponentsInChildren(colliders, true);
+        foreach (var c in colliders)
         {
             Rigidbody2D? found = null;
             for (var t = c.transform; t != null && found == null; t = t.parent)
@@ -169,7 +172,10 @@ internal sealed class PhysicsWorld2D
             }
             c.SetBody(found);
         }
+        colliders.Clear();
     }
+
+    static readonly List<Collider2D> s_BodyColliders = new(16);
 
     public static void RefreshEffectors(GameObject go)
     {

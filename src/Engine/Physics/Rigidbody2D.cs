@@ -43,8 +43,11 @@ public sealed class Rigidbody2D : Component
     internal Vector2 m_IntegratedDelta;
     internal float m_StepRotation;
     internal int m_RegistryIndex = -1;
-    /// <summary>The enabled colliders this body moves (its own and its children's without a body of their own).</summary>
-    internal readonly List<Collider2D> m_Colliders = new(2);
+    /// <summary>
+    /// The enabled colliders this body moves (its own and its children's without a body of their own), with
+    /// room for those a child body switched off in play hands over.
+    /// </summary>
+    internal readonly List<Collider2D> m_Colliders = new(8);
     internal bool m_Tracked;
 
     /// <summary>Velocity in units per second. A kinematic body moved by code reports the speed of that move.</summary>

@@ -42,10 +42,18 @@ internal sealed class SpatialGrid
     /// <summary>Cell lists kept ready after a load: what moves into empty space in play (a thrown hook, a falling body) takes one of these.</summary>
     const int k_SpareLists = 64;
 
-    /// <summary>Tops the spare cell lists up (the cells a load filled took some).</summary>
+    /// <summary>Room kept in every filled cell for pieces that pass through it in play (a platform over dense terrain).</summary>
+    const int k_CellHeadroom = 4;
+
+    /// <summary>Tops the spare cell lists up (the cells a load filled took some) and gives every filled cell room for passers-by.</summary>
     public void KeepSpares()
     {
         while (m_FreeLists.Count < k_SpareLists) m_FreeLists.Push(new List<PieceRef>(8));
+        foreach (var pair in m_Cells)
+        {
+            var list = pair.Value;
+            if (list.Capacity < list.Count + k_CellHeadroom) list.Capacity = list.Count + k_CellHeadroom;
+        }
     }
 
     /// <summary>Pieces filed, counting each once.</summary>

@@ -31,7 +31,8 @@ public sealed class Tweener : Tween
     internal bool m_FadeOut;
     internal uint m_Seed;
     // Path.
-    internal readonly List<Vector2> m_Path = new();
+    // Room for a short path (a swoop's three points and the start put before them), so a pooled tweener plays it without allocating.
+    internal readonly List<Vector2> m_Path = new(4);
     internal PathType m_PathType;
 
     public override float Duration => m_Duration;

@@ -218,6 +218,7 @@ public partial class GameManager : Component, ISettingsTarget
     /// <summary>Classifies a freshly loaded scene and sets it up.</summary>
     public void OnSceneWasLoaded(Scene scene, LoadSceneMode mode)
     {
+        EventCall.ResolveMade();
         LevelManager = FindFirstObjectByType<LevelManager>();
         GameState = SceneFlow.Classify(scene, hubScene, QuizScenes, LevelManager != null);
         InitScene();

@@ -54,6 +54,8 @@ public class AnchorElectric : Anchor
         anchorRenderer ??= GetComponent<Renderer>();
         if (anchorRenderer != null) m_CalmColor = anchorRenderer.color;
         m_TimerTime = timerOffset;
+        // The hum is made with the anchor, so that electrifying it in play allocates nothing.
+        m_LoopSound = AudioManager.CreateInstance(onElectricLoopSound);
         TurnOff();
     }
 

@@ -46,6 +46,34 @@ public sealed class EventCall
     // Showing a hidden thing reaches it while it is switched off; every other call only reaches active objects.
     bool m_EvenInactive;
 
+    // Calls made since the last scene load, looked up as that scene is loaded rather than at their first raise in play.
+    static readonly List<EventCall> s_Made = new();
+
+    public EventCall()
+    {
+        lock (s_Made) s_Made.Add(this);
+    }
+
+    /// <summary>
+    /// Looks up the operation of every call made since the last time (the scene just loaded), so that a
+    /// first raise in play finds it ready; a call whose operation is not there yet is looked up at its first raise.
+    /// </summary>
+    public static void ResolveMade()
+    {
+        EventCall[] made;
+        lock (s_Made)
+        {
+            made = s_Made.ToArray();
+            s_Made.Clear();
+        }
+        foreach (var c in made)
+        {
+            if (c.m_Resolved || c.Resolve(quiet: true) is not { } call) continue;
+            c.m_Call = call;
+            c.m_Resolved = true;
+        }
+    }
+
     public void Invoke() => Invoke(value, true);
 
     /// <summary>Runs the call with the raised value (or the fixed one).</summary>
@@ -53,15 +81,15 @@ public sealed class EventCall
 
     void Invoke(bool raised, bool useOwn)
     {
-        if (!m_Resolved) { m_Resolved = true; m_Call = Resolve(); }
+        if (!m_Resolved) { m_Resolved = true; m_Call = Resolve(quiet: false); }
         if (m_Call != null && target != null && (target.activeInHierarchy || m_EvenInactive)) m_Call(useOwn ? value : raised);
     }
 
-    Action<bool>? Resolve()
+    Action<bool>? Resolve(bool quiet)
     {
         if (target == null || method.Length == 0)
         {
-            Debug.LogWarning($"Event call '{method}' has no target");
+            if (!quiet) Debug.LogWarning($"Event call '{method}' has no target");
             return null;
         }
         foreach (var c in target.components)
@@ -79,7 +107,7 @@ public sealed class EventCall
         }
         // The object's own switch, for hiding and showing things from a switch.
         if (method == nameof(GameObject.SetActive)) { var go = target; m_EvenInactive = true; return v => go.SetActive(v); }
-        Debug.LogWarning($"Event call: '{target.name}' has no operation '{method}'");
+        if (!quiet) Debug.LogWarning($"Event call: '{target.name}' has no operation '{method}'");
         return null;
     }
 }

@@ -257,4 +257,31 @@ public class LogicTests : HazardScene
         Step(200);
         Assert.Equal(2, raised.Count);
     }
+
+    /// <summary>A component whose operation a wired call reaches.</summary>
+    public sealed class Bell : Component
+    {
+        public int rings;
+        public void Ring() => rings++;
+    }
+
+    [Fact]
+    public void Wired_calls_are_looked_up_as_the_scene_loads_and_one_whose_operation_comes_later_still_reaches_it()
+    {
+        var ready = new GameObject("Ready").AddComponent<Bell>();
+        var later = new GameObject("Later");
+        var ev = new LevelEvent();
+        ev.calls.Add(new EventCall { target = ready.gameObject, method = nameof(Bell.Ring) });
+        ev.calls.Add(new EventCall { target = later, method = nameof(Bell.Ring) });
+        Debug.ClearCounters();
+        EventCall.ResolveMade();
+        // Looking ahead is quiet: an operation that is not there yet is no mistake until the call is raised.
+        Assert.Empty(Debug.Warnings);
+        var bell = later.AddComponent<Bell>();
+        ev.Invoke();
+        ev.Invoke();
+        Assert.Equal(2, ready.rings);
+        Assert.Equal(2, bell.rings);
+        Assert.Empty(Debug.Warnings);
+    }
 }

@@ -57,6 +57,8 @@ public class CameraAutoScroll : MovingObject
         m_Camera.edgeMargin = new Vector2(0f, m_Camera.edgeMargin.Y);
         m_Camera.offset = new Vector2(m_Camera.horizontalSmoothTime, m_Camera.offset.Y);
         cameraTarget = m_Camera.AddCameraTarget(transform, 1f, 1f, 0f, Vector2.Zero);
+        // The camera rests on each save point's line as the hero reaches it.
+        m_Camera.ReserveTargets(checkpointToWaypointMap.Count);
         var zone = deathZoneTemplate?.Build(m_Camera.transform);
         deathZone = zone != null ? zone.GetComponent<CameraDeathTrigger>() : CameraDeathTrigger.Create(m_Camera.transform, m_Camera.HalfView.X);
         if (deathZone != null) deathZone.transform.localPosition = Vector2.Zero;
