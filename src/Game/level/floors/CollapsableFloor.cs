@@ -54,8 +54,16 @@ public sealed class CollapsableFloor : Component
         crackedPlatform?.SetActive(false);
         m_Break = Break;
         m_Reset = reset;
+        m_GetSpriteAlpha = () => sprite != null ? sprite.color.a : 0f;
+        m_SetSpriteAlpha = a => { if (sprite != null) HazardUtils.SetAlpha(sprite, a); };
         OnLengthChanged();
+        // The cracks are drawn from their first crack on: their outline is cut into triangles now, as the level loads.
+        if (crackedPlatform != null)
+            foreach (var r in crackedPlatform.GetComponentsInChildren<ShapeRenderer>(true)) r.Prepare();
     }
+
+    Func<float>? m_GetSpriteAlpha;
+    Action<float>? m_SetSpriteAlpha;
 
     protected override void OnDestroy()
     {
@@ -127,12 +135,11 @@ public sealed class CollapsableFloor : Component
         didCrack = false;
         if (collide != null) collide.enabled = true;
         if (sprite == null) { Regrown?.Invoke(this); return; }
-        var s = sprite;
-        s.enabled = true;
-        s.color = new Color(m_SpriteColor.r, m_SpriteColor.g, m_SpriteColor.b, 0f);
-        s.transform.localScale = Vector2.Zero;
-        Tweens.To(() => s.color.a, a => HazardUtils.SetAlpha(s, a), m_SpriteColor.a, k_FadeInTime).SetTarget(s);
-        s.transform.TweenScale(Vector2.One, k_GrowTime).SetEase(Ease.OutBack);
+        sprite.enabled = true;
+        sprite.color = new Color(m_SpriteColor.r, m_SpriteColor.g, m_SpriteColor.b, 0f);
+        sprite.transform.localScale = Vector2.Zero;
+        Tweens.To(m_GetSpriteAlpha!, m_SetSpriteAlpha!, m_SpriteColor.a, k_FadeInTime).SetTarget(sprite);
+        sprite.transform.TweenScale(Vector2.One, k_GrowTime).SetEase(Ease.OutBack);
         Regrown?.Invoke(this);
     }
 
