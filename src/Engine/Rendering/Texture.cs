@@ -83,6 +83,17 @@ public sealed class Texture
         return new Texture(width, height, name, allocate: false) { m_Prepare = prepare };
     }
 
+    /// <summary>
+    /// A picture for the screen: painted at once in a window, so the frame that first shows it does
+    /// not pay for the painting; where nothing is drawn (headless) deferred as <see cref="CreateDeferred"/>.
+    /// </summary>
+    public static Texture CreateForDisplay(int width, int height, Func<Func<int, int, Color>> prepare, string name = "")
+    {
+        var t = CreateDeferred(width, height, prepare, name);
+        if (!Application.isHeadless) _ = t.pixels;
+        return t;
+    }
+
     byte[] Paint()
     {
         lock (s_Lock)

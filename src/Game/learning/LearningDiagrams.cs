@@ -21,8 +21,8 @@ public static class LearningDiagrams
     /// <summary>True when the key has a diagram of its own (its labels say what it shows).</summary>
     public static bool Has(string key) => LearningLabels.For(key).Count > 0;
 
-    /// <summary>The diagram of a content key, on a round backdrop; drawn when it is first shown.</summary>
-    public static Texture Draw(string key, int size) => Texture.CreateDeferred(size, size, () => Paint(key, size), "learning " + key);
+    /// <summary>The diagram of a content key, on a round backdrop (painted only where it can be shown).</summary>
+    public static Texture Draw(string key, int size) => Texture.CreateForDisplay(size, size, () => Paint(key, size), "learning " + key);
 
     static Func<int, int, Color> Paint(string key, int size)
     {

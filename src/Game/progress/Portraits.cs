@@ -12,7 +12,11 @@ using ShapeKind = Engine.Animation.ShapeKind;
 public static class RigPortrait
 {
     /// <summary>The rig's skin in its set-up pose, showing the square of <paramref name="span"/> world units from (<paramref name="left"/>, <paramref name="bottom"/>) at <paramref name="size"/> pixels.</summary>
-    public static Texture Paint(string rig, string skin, float left, float bottom, float span, int size, string name)
+    public static Texture Paint(string rig, string skin, float left, float bottom, float span, int size, string name) =>
+        Texture.CreateForDisplay(size, size, () => PaintPixels(rig, skin, left, bottom, span, size), name);
+
+    /// <summary>Paints the picture; where it can't be shown (headless) this waits for the first read of its pixels.</summary>
+    static Func<int, int, Color> PaintPixels(string rig, string skin, float left, float bottom, float span, int size)
     {
         var px = new Color[size * size];
         try
@@ -28,7 +32,7 @@ public static class RigPortrait
         {
             Debug.LogError("Portrait: the rig '" + rig + "' did not load (" + e.Message + ")");
         }
-        return Texture.Create(size, size, (x, y) => px[y * size + x], name);
+        return (x, y) => px[y * size + x];
     }
 
     static void Draw(Color[] px, int size, float left, float bottom, float span, ShapeAttachment a, Matrix3x2 toWorld, Color tint)
