@@ -96,7 +96,7 @@ public sealed class CreditsController : Component
             var box = UIFactory.Create("World" + (w + 1), boxes.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -w * 300f), new Vector2(6 * (k_IconSize + k_IconGap) + 40f, 284f));
             UIFactory.Panel(box, UIPalette.k_PanelLight, UIPalette.k_Panel, UIPalette.k_PanelRadius, UIPalette.k_PanelEdge, 3f).raycastTarget = false;
             var label = UIFactory.Create("Label", box.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 40f));
-            UIFactory.Label(label, "World " + (w + 1), UIPalette.k_SmallSize, TextAlign.Center, true, UIPalette.k_Gold).wrap = false;
+            UIFactory.Label(label, UIStrings.Get("WorldNumber", "World {0}", w + 1), UIPalette.k_SmallSize, TextAlign.Center, true, UIPalette.k_Gold).wrap = false;
             var icons = UIFactory.Create("Icons", box.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(6 * (k_IconSize + k_IconGap), 4 * (k_IconSize + k_IconGap)));
             for (int l = 0; l < k_Levels; l++)
                 for (int i = 0; i < LevelManager.k_RobotCount; i++)
@@ -116,7 +116,7 @@ public sealed class CreditsController : Component
         botCountText = Total(totals, "Cells", 300f, 64f, UIPalette.k_HeadingSize, UIPalette.k_Text);
         hitsCountText = Total(totals, "Hits", 380f, 64f, UIPalette.k_HeadingSize, UIPalette.k_Text);
         deathsCountText = Total(totals, "Wrecks", 460f, 64f, UIPalette.k_HeadingSize, UIPalette.k_Text);
-        thankYouText.text = "Thanks for playing!";
+        thankYouText.text = UIStrings.Get("ThanksForPlaying", "Thanks for playing!");
     }
 
     float m_ScrollEnd;

@@ -128,6 +128,22 @@ public class LanguageTests : GameBoot
         Assert.Empty(Debug.Errors);
     }
 
+    [Fact]
+    public void The_hubs_world_signs_follow_the_language()
+    {
+        BootToTitle();
+        gm.SaveManager.NewGame(0);
+        EnterScene(BasicUtils.GetSceneBuildIndexByPath(gm.hubScene), InputConsts.Category.Default);
+        var sign = GameObject.Find("World 2 Sign")!.GetComponent<Engine.Rendering.TextRenderer>()!;
+        Assert.Equal("World 2", sign.text);
+        try
+        {
+            Localization.CurrentLanguage = "fr";
+            Assert.Equal("Monde 2", sign.text);
+        }
+        finally { Localization.CurrentLanguage = "en"; }
+    }
+
     [Theory]
     [InlineData("en", "Press ")]
     [InlineData("fr", "Appuie sur ")]

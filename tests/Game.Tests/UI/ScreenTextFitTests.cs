@@ -100,4 +100,45 @@ public class ScreenTextFitTests : GameBoot
         Frames(60);
         AssertTextsFit(cards.gameObject, "notification");
     }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("fr-FR")]
+    public void The_skins_and_achievements_keep_every_entry_in_its_box(string locale)
+    {
+        GameLanguage.systemLocale = () => locale;
+        BootToTitle();
+        gm.SaveManager.NewGame(0);
+        var ui = UIManager.instance!;
+        var skins = (SkinsScreen)ui.skinsScreen!;
+        ui.ToggleSkinsMenu(true);
+        Frames(10);
+        foreach (var card in skins.allToggles)
+        {
+            // Each card's name, its description and what unlocks it, in the preview's boxes.
+            var id = card.skin!.ID;
+            foreach (var key in new[] { DefinedSkins.NameKey(id), DefinedSkins.k_LockedKey })
+            {
+                skins.titleLocalized!.text = Localization.GetString(Constants.LOCALIZATION_TABLE_SKINS, key);
+                AssertTextsFit(skins.gameObject, $"skin {id}: {key}");
+            }
+            foreach (var key in new[] { DefinedSkins.DescriptionKey(id), DefinedSkins.RequirementKey(id) })
+            {
+                skins.descriptionLocalized!.text = Localization.GetString(Constants.LOCALIZATION_TABLE_SKINS, key);
+                AssertTextsFit(skins.gameObject, $"skin {id}: {key}");
+            }
+        }
+        ui.ToggleSkinsMenu(false);
+
+        var list = AchievementScreen.Build(ui.mainCanvas!.transform);
+        ui.achievementScreen = list;
+        list.Open();
+        Frames(10);
+        for (int first = 0; first < list.allAchievementListItems.Count; first += AchievementScreen.k_VisibleRows)
+        {
+            list.ScrollTo(first);
+            Frames(1);
+            AssertTextsFit(list.gameObject, $"achievements from row {first}");
+        }
+    }
 }
