@@ -8,7 +8,7 @@ using Engine.Rendering;
 /// <summary>
 /// Where one of the boss's shots lands. Raised by its shoot target, it first warns (a ring on the
 /// spot that tightens and flashes, a thin aiming line from the boss's blaster, a rising whine) for
-/// <see cref="warningTime"/>, then the beam strikes: a character inside the ring is hit with the
+/// <see cref="warningTime"/>, then the beam strikes from where the blaster fired: a character inside the ring is hit with the
 /// boss's laser, once per shot, while the beam lasts; then the blast's smoke clears. Everything it
 /// draws is made with the scene, so a shot allocates nothing.
 /// </summary>
@@ -49,6 +49,8 @@ public sealed class BossBlast : Component
 
     readonly Collider2D[] m_Hits = new Collider2D[4];
     bool m_HitThisShot;
+    // Where the shot left the blaster: the beam comes from there, even once the boss has flown on.
+    Vector2 m_Origin;
     Bone? m_Muzzle;
     Color m_WarningColor, m_FlashColor, m_AimColor, m_BeamColor, m_BeamEndColor;
 
@@ -94,6 +96,7 @@ public sealed class BossBlast : Component
         if (!on) return;
         shotTime = 0f;
         m_HitThisShot = false;
+        m_Origin = Muzzle;
         warningParticles?.Play();
         AudioManager.PlayOneShot(onWarningSound, transform.position);
         Show(warning, true);
@@ -157,7 +160,7 @@ public sealed class BossBlast : Component
     /// <summary>Draws the shot as it stands after the seconds.</summary>
     void Place(float t)
     {
-        Vector2 spot = transform.position, from = Muzzle;
+        Vector2 spot = transform.position, from = m_Origin;
         if (t < warningTime)
         {
             float p = warningTime > 0f ? t / warningTime : 1f;
