@@ -30,6 +30,8 @@ public abstract partial class Collider2D : Component
     internal int m_FiledCount;
     // The world's neighbour search: the stamp of the last search that met this collider, and its first piece there.
     internal int m_NearStamp;
+    /// <summary>What this collider's last contact test met, for a body at rest (made when it first joins a body).</summary>
+    internal PairCache? m_PairCache;
     internal int m_NearFirst;
     internal int m_RegistryIndex = -1;
     internal ConvexShape[] m_Local = Array.Empty<ConvexShape>();
@@ -111,6 +113,7 @@ public abstract partial class Collider2D : Component
         if (body == m_Body) return;
         if (m_RegistryIndex >= 0) m_Body?.m_Colliders.Remove(this);
         m_Body = body;
+        if (body != null) m_PairCache ??= new PairCache();
         if (m_RegistryIndex >= 0) m_Body?.m_Colliders.Add(this);
     }
 

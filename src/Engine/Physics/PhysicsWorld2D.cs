@@ -492,12 +492,12 @@ internal sealed class PhysicsWorld2D
     /// Lists the colliders whose pieces meet the box, each once, in <see cref="m_NearColliders"/>; the pieces of
     /// each near the box chain from its <see cref="Collider2D.m_NearFirst"/> through <see cref="m_NearNext"/>.
     /// </summary>
-    void GatherNear(Vector2 lo, Vector2 hi)
+    void GatherNear(Vector2 lo, Vector2 hi, GridQueryCache? cache = null)
     {
         m_NearPieces.Clear();
         m_NearNext.Clear();
         m_NearColliders.Clear();
-        grid.Query(lo - new Vector2(k_ContactOffset), hi + new Vector2(k_ContactOffset), m_NearPieces);
+        grid.Query(lo - new Vector2(k_ContactOffset), hi + new Vector2(k_ContactOffset), m_NearPieces, cache);
         if (m_NearStamp == int.MaxValue)
         {
             m_NearStamp = 0;
@@ -551,10 +551,20 @@ internal sealed class PhysicsWorld2D
             if (a.m_RegistryIndex < 0) continue;
             int layerA = a.gameObject.layer;
             a.EnsureSynced();
-            GatherNear(a.m_Min, a.m_Max);
-            for (int j = 0; j < m_NearColliders.Count; j++)
+            // A body at rest among pieces at rest meets the same colliders as last step, at the same depths:
+            // they are taken from its cache (the rules below still run), not found and measured again.
+            var cache = a.m_PairCache ??= new PairCache();
+            bool gathered = false;
+            if (!cache.valid || !grid.Holds(cache.grid, a.m_Min - new Vector2(k_ContactOffset), a.m_Max + new Vector2(k_ContactOffset)))
             {
-                var b = m_NearColliders[j];
+                GatherNear(a.m_Min, a.m_Max, cache.grid);
+                gathered = true;
+                cache.Fill(m_NearColliders);
+            }
+            var near = cache.valid ? cache.near : m_NearColliders;
+            for (int j = 0; j < near.Count; j++)
+            {
+                var b = near[j];
                 if (b == a || (b.m_Body == a.m_Body) || !b.simulated) continue;
                 if (IsMoving(b) && b.m_Id < a.m_Id) continue; // the pair is met from b's side
                 if (Ignored(a, b)) continue;
@@ -562,7 +572,14 @@ internal sealed class PhysicsWorld2D
                 bool dynamicPair = a.m_Body!.bodyType == RigidbodyType2D.Dynamic || b.m_Body?.bodyType == RigidbodyType2D.Dynamic;
                 if (!trigger && !dynamicPair) continue;
                 if (!LayersCollide(layerA, b.gameObject.layer)) continue;
-                var sep = DeepestNear(a, b);
+                SeparationResult sep;
+                if (cache.valid && cache.measured[j]) sep = cache.depths[j];
+                else
+                {
+                    if (!gathered) { GatherNear(a.m_Min, a.m_Max); gathered = true; }
+                    sep = DeepestNear(a, b);
+                    if (cache.valid) { cache.depths[j] = sep; cache.measured[j] = true; }
+                }
                 if (sep.separation > (trigger ? 0f : k_ContactOffset)) continue;
                 Touch(a, b, trigger, sep, dt);
             }
@@ -718,5 +735,25 @@ internal sealed class PhysicsWorld2D
         m_PendingSync.Clear();
         grid.Clear();
         m_Step = 0;
+    }
+}
+
+/// <summary>The colliders near an active collider at its last test and their depths, while the grid <see cref="SpatialGrid.Holds"/> its query.</summary>
+internal sealed class PairCache
+{
+    public const int k_MaxNear = 8;
+    public readonly GridQueryCache grid = new();
+    public readonly List<Collider2D> near = new(k_MaxNear);
+    public readonly SeparationResult[] depths = new SeparationResult[k_MaxNear];
+    public readonly bool[] measured = new bool[k_MaxNear];
+    public bool valid;
+
+    /// <summary>Takes what the query just met (nothing is kept when it met too much or could not be noted).</summary>
+    public void Fill(List<Collider2D> found)
+    {
+        near.Clear();
+        Array.Clear(measured);
+        valid = grid.filled && found.Count <= k_MaxNear;
+        if (valid) near.AddRange(found);
     }
 }

@@ -21,6 +21,30 @@ internal struct CellRange
     public byte kind;
 }
 
+/// <summary>A cell's pieces, with a stamp that changes whenever a piece joins, leaves or moves within it.</summary>
+internal sealed class CellList : List<PieceRef>
+{
+    public int version;
+
+    public CellList() : base(8) { }
+}
+
+/// <summary>
+/// What one caller's last query met, for a caller that asks about the same box step after step (a
+/// body at rest): while no cell was made or dropped and none of its cells changed, the grid would
+/// give the same pieces in the same order (<see cref="SpatialGrid.Holds"/>).
+/// </summary>
+internal sealed class GridQueryCache
+{
+    public const int k_MaxCells = 16;
+    public bool filled;
+    public int layout, large;
+    public Vector2 lo, hi;
+    public int span;
+    public readonly CellList?[] lists = new CellList?[k_MaxCells];
+    public readonly int[] versions = new int[k_MaxCells];
+}
+
 /// <summary>
 /// The broadphase: a uniform grid of square cells, hashed, each listing the collider pieces whose bounds meet
 /// it. A query visits only the cells its box covers, so its cost follows what is nearby, not the size of the
@@ -34,10 +58,12 @@ internal sealed class SpatialGrid
     const int k_MaxCellsPerPiece = 256;
     const int k_CoordLimit = 1 << 20; // cells beyond about four million units are clamped
 
-    readonly Dictionary<long, List<PieceRef>> m_Cells = new(1024);
+    readonly Dictionary<long, CellList> m_Cells = new(1024);
     readonly List<PieceRef> m_Large = new(16);
-    readonly Stack<List<PieceRef>> m_FreeLists = new(k_SpareLists);
+    readonly Stack<CellList> m_FreeLists = new(k_SpareLists);
     int m_Stamp;
+    // Counts cells made and dropped, and changes to the list of large pieces; m_Version stamps cell lists.
+    int m_Layout, m_LargeVersion, m_Version;
 
     /// <summary>Cell lists kept ready after a load: what moves into empty space in play (a thrown hook, a falling body) takes one of these.</summary>
     const int k_SpareLists = 64;
@@ -48,7 +74,7 @@ internal sealed class SpatialGrid
     /// <summary>Tops the spare cell lists up (the cells a load filled took some) and gives every filled cell room for passers-by.</summary>
     public void KeepSpares()
     {
-        while (m_FreeLists.Count < k_SpareLists) m_FreeLists.Push(new List<PieceRef>(8));
+        while (m_FreeLists.Count < k_SpareLists) m_FreeLists.Push(new CellList());
         foreach (var pair in m_Cells)
         {
             var list = pair.Value;
@@ -88,7 +114,12 @@ internal sealed class SpatialGrid
         {
             var now = RangeOf(c.m_World[i]);
             ref var was = ref c.m_Cells[i];
-            if (was.kind == now.kind && (now.kind == 2 || (was.x0 == now.x0 && was.y0 == now.y0 && was.x1 == now.x1 && was.y1 == now.y1))) continue;
+            if (was.kind == now.kind && (now.kind == 2 || (was.x0 == now.x0 && was.y0 == now.y0 && was.x1 == now.x1 && was.y1 == now.y1)))
+            {
+                // Same cells, but the piece may have moved within them.
+                Touched(now);
+                continue;
+            }
             Unfile(c, i);
             File(c, i, now);
         }
@@ -102,22 +133,32 @@ internal sealed class SpatialGrid
         c.m_FiledCount = 0;
     }
 
+    void Touched(CellRange r)
+    {
+        if (r.kind == 2) { m_LargeVersion++; return; }
+        for (int x = r.x0; x <= r.x1; x++)
+            for (int y = r.y0; y <= r.y1; y++)
+                if (m_Cells.TryGetValue(Key(x, y), out var list)) list.version = ++m_Version;
+    }
+
     void File(Collider2D c, int piece, CellRange r)
     {
         c.m_Cells[piece] = r;
         PieceCount++;
         var entry = new PieceRef(c, piece);
-        if (r.kind == 2) { m_Large.Add(entry); return; }
+        if (r.kind == 2) { m_Large.Add(entry); m_LargeVersion++; return; }
         for (int x = r.x0; x <= r.x1; x++)
             for (int y = r.y0; y <= r.y1; y++)
             {
                 long key = Key(x, y);
                 if (!m_Cells.TryGetValue(key, out var list))
                 {
-                    list = m_FreeLists.Count > 0 ? m_FreeLists.Pop() : new List<PieceRef>(8);
+                    list = m_FreeLists.Count > 0 ? m_FreeLists.Pop() : new CellList();
                     m_Cells[key] = list;
+                    m_Layout++;
                 }
                 list.Add(entry);
+                list.version = ++m_Version;
             }
     }
 
@@ -126,7 +167,7 @@ internal sealed class SpatialGrid
         ref var r = ref c.m_Cells[piece];
         if (r.kind == 0) return;
         PieceCount--;
-        if (r.kind == 2) RemoveFrom(m_Large, c, piece);
+        if (r.kind == 2) { RemoveFrom(m_Large, c, piece); m_LargeVersion++; }
         else
             for (int x = r.x0; x <= r.x1; x++)
                 for (int y = r.y0; y <= r.y1; y++)
@@ -134,7 +175,8 @@ internal sealed class SpatialGrid
                     long key = Key(x, y);
                     if (!m_Cells.TryGetValue(key, out var list)) continue;
                     RemoveFrom(list, c, piece);
-                    if (list.Count == 0) { m_Cells.Remove(key); m_FreeLists.Push(list); }
+                    list.version = ++m_Version;
+                    if (list.Count == 0) { m_Cells.Remove(key); m_FreeLists.Push(list); m_Layout++; }
                 }
         r = default;
     }
@@ -150,9 +192,13 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Appends every piece whose bounds meet the box, each once.</summary>
-    public void Query(Vector2 lo, Vector2 hi, List<PieceRef> results)
+    /// <summary>
+    /// Appends every piece whose bounds meet the box, each once. With a cache, notes what the query met,
+    /// so that <see cref="Holds"/> can tell later whether the same query would meet the same.
+    /// </summary>
+    public void Query(Vector2 lo, Vector2 hi, List<PieceRef> results, GridQueryCache? cache = null)
     {
+        if (cache != null) cache.filled = false;
         if (m_Stamp == int.MaxValue) ForgetStamps();
         int stamp = ++m_Stamp;
         for (int i = 0; i < m_Large.Count; i++) Consider(m_Large[i], lo, hi, stamp, results);
@@ -168,12 +214,40 @@ internal sealed class SpatialGrid
             }
             return;
         }
+        bool note = cache != null && span <= GridQueryCache.k_MaxCells;
+        int k = 0;
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
             {
-                if (!m_Cells.TryGetValue(Key(x, y), out var list)) continue;
+                m_Cells.TryGetValue(Key(x, y), out var list);
+                if (note)
+                {
+                    cache!.lists[k] = list;
+                    cache.versions[k] = list?.version ?? 0;
+                    k++;
+                }
+                if (list == null) continue;
                 for (int i = 0; i < list.Count; i++) Consider(list[i], lo, hi, stamp, results);
             }
+        if (!note) return;
+        cache!.filled = true;
+        cache.layout = m_Layout;
+        cache.large = m_LargeVersion;
+        cache.lo = lo;
+        cache.hi = hi;
+        cache.span = k;
+    }
+
+    /// <summary>Whether a query of the box would meet exactly what the cached query met, in the same order.</summary>
+    public bool Holds(GridQueryCache cache, Vector2 lo, Vector2 hi)
+    {
+        if (!cache.filled || cache.layout != m_Layout || cache.large != m_LargeVersion || cache.lo != lo || cache.hi != hi) return false;
+        for (int k = 0; k < cache.span; k++)
+        {
+            var list = cache.lists[k];
+            if (list != null && list.version != cache.versions[k]) return false;
+        }
+        return true;
     }
 
     static void Consider(PieceRef p, Vector2 lo, Vector2 hi, int stamp, List<PieceRef> results)
@@ -198,7 +272,9 @@ internal sealed class SpatialGrid
     {
         foreach (var pair in m_Cells) { pair.Value.Clear(); m_FreeLists.Push(pair.Value); }
         m_Cells.Clear();
+        m_Layout++;
         m_Large.Clear();
+        m_LargeVersion++;
         PieceCount = 0;
     }
 }

@@ -28,6 +28,44 @@ public sealed class TriggerAndContactTests : PhysicsTest
         Assert.Empty(controller.OverlappedTriggers);
     }
 
+    public static TheoryData<string> RestingChanges => new() { "moved in", "grown", "made a trigger", "layer", "removed" };
+
+    /// <summary>
+    /// A body at rest keeps what it met from step to step; whatever changes next to it (a static box
+    /// moved or grown by code, a flag or layer changed, a collider taken away) is met as before.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RestingChanges))]
+    public void A_trigger_at_rest_meets_every_change_beside_it(string change)
+    {
+        var sensor = new GameObject("Sensor", Vector2.Zero);
+        sensor.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        sensor.AddComponent<CircleCollider2D>().radius = 0.5f;
+        sensor.GetComponent<CircleCollider2D>()!.isTrigger = change != "made a trigger";
+        var log = sensor.AddComponent<CallbackLog>();
+        bool startsInside = change is "layer" or "removed" or "made a trigger";
+        var box = Box("Box", startsInside ? new Vector2(0.4f, 0f) : new Vector2(3f, 0f), new Vector2(1f, 1f));
+        if (change == "layer") Physics2D.IgnoreLayerCollision(0, 7, true);
+        Step(5);
+        Assert.Equal(change is "made a trigger" ? 0 : startsInside ? 1 : 0, log.events.Count(e => e == "enter Box"));
+
+        switch (change)
+        {
+            case "moved in": box.transform.position = new Vector2(0.8f, 0f); break;
+            case "grown": box.size = new Vector2(5f, 1f); break;
+            case "made a trigger": box.isTrigger = true; break;
+            case "layer": box.gameObject.layer = 7; break;
+            case "removed": box.enabled = false; break;
+        }
+        Step(5);
+        var expected = change switch
+        {
+            "moved in" or "grown" or "made a trigger" => "enter Box",
+            _ => "exit Box",
+        };
+        Assert.Equal(expected, log.events.Last(e => e.EndsWith("Box") && !e.StartsWith("stay")));
+    }
+
     [Fact]
     public void A_child_collider_reports_to_its_parent_body_object_as_well()
     {
