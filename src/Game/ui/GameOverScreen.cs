@@ -108,7 +108,7 @@ public sealed class GameOverScreen : Component, ICancelHandler
         grappleCountText = FigureRow(figures, 1, UIStrings.Get("GrappleShots", "Grapple Shots"), out grappleRecordText);
         deathsText = FigureRow(figures, 2, UIStrings.Get("Deaths", "Deaths"), out deathsRecordText);
         hitsText = FigureRow(figures, 3, UIStrings.Get("Hits", "Hits"), out hitsRecordText);
-        robotsSavedText = FigureRow(figures, 4, "Neurons", out _, out collectableLabel);
+        robotsSavedText = FigureRow(figures, 4, UIStrings.Get("Neurons", "Neurons"), out _, out collectableLabel);
 
         var table = Card(all, "TableCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -200f), new Vector2(860f, 460f));
         var padCard = Card(all, "PadCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -680f), new Vector2(860f, 370f));
@@ -141,9 +141,10 @@ public sealed class GameOverScreen : Component, ICancelHandler
     string Hint(InputPrompts.Device d)
     {
         bool pad = leaderboardUI != null && leaderboardUI.IsNameInputShown;
-        string choose = InputPrompts.Submit(d) + (d == InputPrompts.Device.Mouse ? " to choose" : " choose");
+        string choose = d == InputPrompts.Device.Mouse ? UIStrings.Get("PromptToChoose", "{0} to choose", InputPrompts.Submit(d)) : UIStrings.Get("PromptChoose", "{0} choose", InputPrompts.Submit(d));
         if (!pad || d == InputPrompts.Device.Mouse) return choose;
-        return choose + "  ·  " + (d == InputPrompts.Device.Gamepad ? "(B)" : "Backspace") + " delete a letter";
+        string erase = d == InputPrompts.Device.Gamepad ? "(B)" : UIStrings.Get("Key-Backspace", "Backspace");
+        return choose + "  ·  " + UIStrings.Get("PromptDeleteLetter", "{0} delete a letter", erase);
     }
 
     /// <summary>The card under the table once the pad is gone.</summary>
@@ -197,7 +198,7 @@ public sealed class GameOverScreen : Component, ICancelHandler
     {
         string key = BasicUtils.GetLevelNameLocalizedKey(levelID);
         if (levelNameText != null) levelNameText.text = key.Replace('-', '.') + "  " + Localization.GetString(Constants.LOCALIZATION_TABLE_LEVELNAME, key);
-        if (collectableLabel != null) collectableLabel.text = run.HasLearningObjectives() ? "Neurons" : "White Blood Cells";
+        if (collectableLabel != null) collectableLabel.text = run.HasLearningObjectives() ? UIStrings.Get("Neurons", "Neurons") : UIStrings.Get("WhiteBloodCells", "White Blood Cells");
         if (timeText != null) timeText.text = BasicUtils.GetTimeString(run.TIME);
         if (grappleCountText != null) grappleCountText.text = Math.Max(0, run.GRAPPLES).ToString();
         if (deathsText != null) deathsText.text = Math.Max(0, run.DEATHS).ToString();

@@ -16,6 +16,8 @@ public sealed class LeaderboardUI : Component
     public const int LEADERBOARD_TOP_ENTRIES = 5;
     public const int LEADERBOARD_NEAR_ENTRIES = 3;
     public const string k_DefaultInputText = "Enter Your Initials";
+    /// <summary>What the empty initials field reads, in the player's language.</summary>
+    public static string Placeholder => UIStrings.Get("EnterInitials", k_DefaultInputText);
     public const string k_AllowedLetters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
     public const int k_MaxInitials = 3;
     public const float k_FadeSeconds = 0.5f;
@@ -48,7 +50,7 @@ public sealed class LeaderboardUI : Component
     UIText? m_Heading;
 
     /// <summary>The initials typed so far (or the invitation to type them).</summary>
-    public string NameText => nameInputText?.text ?? k_DefaultInputText;
+    public string NameText => nameInputText?.text ?? Placeholder;
     public Button? DeleteButton => m_DeleteButton;
     public bool IsNameInputShown => inputNameCanvasGroup != null && inputNameCanvasGroup.interactable;
 
@@ -59,7 +61,7 @@ public sealed class LeaderboardUI : Component
         BuildPad(padArea);
         leaderboardsInitialized = true;
         string? stored = GameManager.instance?.LocalLeaderboardName;
-        if (nameInputText != null) nameInputText.text = string.IsNullOrEmpty(stored) ? k_DefaultInputText : stored;
+        if (nameInputText != null) nameInputText.text = string.IsNullOrEmpty(stored) ? Placeholder : stored;
         CheckNameSubmitButton();
     }
 
@@ -127,7 +129,7 @@ public sealed class LeaderboardUI : Component
         float padWidth = k_PadColumns * k_LetterSize + (k_PadColumns - 1) * k_LetterGap;
         var field = UIFactory.Create("NameField", area.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(padWidth, 62f));
         UIFactory.Panel(field, UIPalette.k_Backdrop.WithAlpha(0.7f), UIPalette.k_Backdrop.WithAlpha(0.7f), 16f, UIPalette.k_PanelEdge, 2f).raycastTarget = false;
-        nameInputText = UIFactory.Label(UIFactory.Fill("Text", field.transform), k_DefaultInputText, UIPalette.k_BodySize, TextAlign.Center, true, UIPalette.k_Gold);
+        nameInputText = UIFactory.Label(UIFactory.Fill("Text", field.transform), Placeholder, UIPalette.k_BodySize, TextAlign.Center, true, UIPalette.k_Gold);
         nameInputText.wrap = false;
         var caret = UIFactory.Create("Caret", field.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(6f, 40f));
         nameInputBlinker = UIFactory.Solid(caret, UIPalette.k_Gold, 2f);
@@ -303,7 +305,7 @@ public sealed class LeaderboardUI : Component
     public void OnClickedLetter(string letterValue)
     {
         if (nameInputText == null) return;
-        if (nameInputText.text == k_DefaultInputText) nameInputText.text = "";
+        if (nameInputText.text == Placeholder) nameInputText.text = "";
         if (nameInputText.text.Length < k_MaxInitials) nameInputText.text += letterValue;
         CheckNameSubmitButton();
         if (nameInputText.text.Length >= k_MaxInitials && SubmitNameButton != null) UIManager.instance?.SetFirstSelected(SubmitNameButton.gameObject);
@@ -311,22 +313,22 @@ public sealed class LeaderboardUI : Component
 
     public void OnClickedDeleteLetter()
     {
-        if (nameInputText == null || nameInputText.text == k_DefaultInputText) return;
+        if (nameInputText == null || nameInputText.text == Placeholder) return;
         string t = nameInputText.text;
         t = t.Length > 0 ? t[..^1] : t;
-        nameInputText.text = t.Length == 0 ? k_DefaultInputText : t;
+        nameInputText.text = t.Length == 0 ? Placeholder : t;
         CheckNameSubmitButton();
         if (m_DeleteButton != null) UIManager.instance?.SetFirstSelected(m_DeleteButton.gameObject);
     }
 
     /// <summary>True when the typed text is initials that may be sent: one to three letters.</summary>
-    public static bool IsValidName(string text) => text.Length > 0 && text != k_DefaultInputText && text.Length <= k_MaxInitials;
+    public static bool IsValidName(string text) => text.Length > 0 && text != Placeholder && text.Length <= k_MaxInitials;
 
     public void CheckNameSubmitButton()
     {
         string t = NameText;
         if (SubmitNameButton != null) SubmitNameButton.interactable = IsValidName(t);
-        if (nameInputBlinker != null) nameInputBlinker.enabled = t != k_DefaultInputText;
+        if (nameInputBlinker != null) nameInputBlinker.enabled = t != Placeholder;
     }
 
     public void OnClickedSubmit()
