@@ -85,7 +85,7 @@ public sealed class ExecutableTests
         Assert.True(level.GetProperty("checkpoint").GetInt32() >= 0);
         Assert.False(level.GetProperty("completed").GetBoolean());
 
-        // The whole route: the level is finished with every robot, and its quiz waits for answers.
+        // Past the level's exit: the level is finished with every robot, and the route is in its quiz.
         run = AppProcess.Run("--headless", "--frames", "3000", "--data-dir", dir.File("data2"), "--slot", "0",
             "--scene", "01.01", "--input", route, "--report", report);
         Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
@@ -95,6 +95,15 @@ public sealed class ExecutableTests
         Assert.True(level.GetProperty("completed").GetBoolean());
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, level.GetProperty("robots").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal(0, level.GetProperty("deaths").GetInt32());
+        Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
+
+        // The whole route answers the quiz and ends on the level-complete screen, which shows no run.
+        run = AppProcess.Run("--headless", "--frames", "5000", "--data-dir", dir.File("data3"), "--slot", "0",
+            "--scene", "01.01", "--input", route, "--report", report);
+        Assert.True(run.exitCode == Launcher.k_ExitOk, run.stderr);
+        r = AppProcess.ReadReport(report);
+        Assert.Equal("00.04 Level Complete", r.GetProperty("scene").GetString());
+        Assert.False(r.TryGetProperty("run", out _));
         Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
 
         run = AppProcess.Run("--headless", "--frames", "300", "--data-dir", dir.File("data"), "--report", report);

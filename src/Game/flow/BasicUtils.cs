@@ -149,9 +149,11 @@ public static partial class BasicUtils
     public static Vector2 GetInputWithDefaultDirection(Vector2 inputDir) => inputDir == Vector2.Zero ? Vector2.UnitY : inputDir;
 
     /// <summary>Shuffles a list in place with a newly seeded random source.</summary>
-    public static void Shuffle<T>(IList<T> list)
+    public static void Shuffle<T>(IList<T> list) => Shuffle(list, new Random());
+
+    /// <summary>Shuffles a list in place with the given random source (a seeded one repeats its order).</summary>
+    public static void Shuffle<T>(IList<T> list, Random rng)
     {
-        var rng = new Random();
         for (int n = list.Count; n > 1; n--)
         {
             int k = rng.Next(n);

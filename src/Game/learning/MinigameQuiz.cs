@@ -26,6 +26,8 @@ public sealed class MinigameQuiz : Component
     public const float k_LevelCompleteTransition = 1f;
     public const float k_HubTransition = 2f;
     public const string k_QuestionAppearsSound = "event:/Props/Cards/QuestionAppears";
+    /// <summary>The deal of a scripted run's quiz.</summary>
+    public const int k_ScriptedDealSeed = 1;
     public const float k_PanelWidth = 960f, k_PanelHeight = 200f;
     /// <summary>The panel sits left of centre, clear of the health bar in the top right corner.</summary>
     public const float k_PanelX = -200f;
@@ -103,9 +105,12 @@ public sealed class MinigameQuiz : Component
             player.AddInputEventDelegate(OnInputReceived, Engine.InputMapping.InputActionEventType.ButtonJustPressed);
         }
         UIManager.instance?.Hud?.HideCollectables(true);
-        BasicUtils.Shuffle(answerButtons);
+        // A scripted run (a recorded route) deals the cards and questions the same way every time, so the
+        // route can answer them; a player gets a new deal each quiz.
+        var deal = Engine.InputMapping.Input.system.isPlayingScript ? new Random(k_ScriptedDealSeed) : new Random();
+        BasicUtils.Shuffle(answerButtons, deal);
         SetupQuizData();
-        BasicUtils.Shuffle(questions);
+        BasicUtils.Shuffle(questions, deal);
         for (int p = 0; p < answerButtons.Count; p++)
             if (answerButtons[p].PreviouslyAnswered) answerButtons[p].ShowAnswer(0.1f * p);
         leftQuestionButton?.onClick.AddListener(OnClickBack);

@@ -210,6 +210,15 @@ public abstract class GameBoot : IDisposable
     {
         var quiz = Engine.Object.FindFirstObjectByType<MinigameQuiz>();
         Assert.NotNull(quiz);
+        // A route that goes on past its level answers the quiz itself, right card after right card.
+        if (Input.system.isPlayingScript && !Input.system.scriptFinished)
+        {
+            var hero = gm.hero!;
+            Assert.True(FramesUntil(() => Input.system.scriptFinished && quiz!.IsDone && quiz.levelExit!.IsOpen, 60 * 40),
+                $"the route never answered the quiz: {quiz!.questions.Count} questions left, hero at {hero.transform.position}");
+            Assert.Equal(hero.Health!.healthMax, hero.Health.currentHealth);
+            return quiz;
+        }
         bool wrongDone = !oneWrongFirst;
         while (!quiz!.IsDone)
         {
