@@ -213,6 +213,44 @@ public class BossBotTests : GameBoot
     }
 
     [Fact]
+    public void Pausing_during_the_slow_motion_keeps_time_stopped_and_resuming_brings_back_the_players_speed()
+    {
+        var (gm, boss) = EnterBossLevel();
+        boss.OnBossDefeated.calls.Clear();
+        boss.SetInForeground(true);
+        boss.SetVulnerable(true);
+        boss.bossCog!.AttachWhip(gm.hero!);
+        Assert.True(FramesUntil(() => gm.GameSpeed < 0.5f, 60 * 4), "no slow motion");
+        gm.TogglePause(true);
+        // Longer than the whole slow motion, in real time.
+        Frames(60 * 5);
+        Assert.True(gm.GameIsPaused, "the slow motion unpaused the game");
+        Assert.Equal(0f, Time.timeScale);
+        gm.TogglePause(false);
+        Assert.Equal(gm.Settings.GameSpeed, gm.GameSpeed);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
+    public void A_boss_removed_during_its_defeat_gives_back_the_game_speed_and_the_hero()
+    {
+        var (gm, boss) = EnterBossLevel();
+        var hero = gm.hero!;
+        boss.OnBossDefeated.calls.Clear();
+        boss.SetInForeground(true);
+        boss.SetVulnerable(true);
+        boss.bossCog!.AttachWhip(hero);
+        Assert.True(FramesUntil(() => gm.GameSpeed < 0.5f, 60 * 4), "no slow motion");
+        Engine.Object.Destroy(boss.gameObject);
+        Frames(2);
+        Assert.Equal(gm.Settings.GameSpeed, gm.GameSpeed);
+        Assert.Equal(InputTypes.INPUT_TYPE_NONE, hero.inputData.GetInputDisables());
+        Assert.True(hero.stateMachine!.enabled);
+        Assert.False(hero.Health!.IsInvincible);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
     public void A_second_swoop_asked_for_during_one_is_ignored()
     {
         var (_, boss) = EnterBossLevel();

@@ -98,6 +98,7 @@ public sealed class BossBot : Component
     bool m_WaitingAfterCheckpoint;
     // Made once, so the defeat hands the hero's rig no new delegates.
     Action<TrackEntry>? m_OnEndingPass;
+    Action? m_SlowMotionOver;
     Action? m_AttackStart, m_AttackBurst, m_AttackEnd, m_PlaneChanged, m_ShieldRaised, m_StartPulling, m_Defeat, m_PullHero;
     Func<float>? m_GetShieldAlpha, m_GetGameSpeed;
     Action<float>? m_SetShieldAlpha, m_SetGameSpeed;
@@ -141,7 +142,10 @@ public sealed class BossBot : Component
         m_PullHero = PullHero;
         m_OnCinematicDone = CinematicDone;
         m_GetGameSpeed = () => GameManager.instance?.GameSpeed ?? 1f;
-        m_SetGameSpeed = v => { if (GameManager.instance != null) GameManager.instance.GameSpeed = v; };
+        m_SlowMotionOver = () => m_SlowMotion = false;
+        // Paused, time stays stopped: the slow motion runs on unscaled time and must not resume play
+        // behind the pause menu (resuming brings back the player's own speed).
+        m_SetGameSpeed = v => { if (GameManager.instance is { GameIsPaused: false } gm) gm.GameSpeed = v; };
         m_CinematicTarget.target = transform;
         m_CinematicTarget.zoom = k_CinematicZoom;
         m_CinematicTarget.easeInDuration = k_CinematicEaseIn;
@@ -487,7 +491,9 @@ public sealed class BossBot : Component
         if (gm != null)
         {
             Tweens.To(m_GetGameSpeed!, m_SetGameSpeed!, k_SlowSpeed, k_SlowIn).SetUpdate(true).SetTarget(this);
-            Tweens.To(m_GetGameSpeed!, m_SetGameSpeed!, 1f, k_SlowOut).SetDelay(k_SlowHold).SetUpdate(true).SetTarget(this);
+            m_SlowMotion = true;
+            Tweens.To(m_GetGameSpeed!, m_SetGameSpeed!, PlayerGameSpeed(gm), k_SlowOut).SetDelay(k_SlowHold).SetUpdate(true).SetTarget(this)
+                .OnComplete(m_SlowMotionOver);
         }
         var hero = m_Hero ?? gm?.hero;
         if (hero != null)
@@ -531,6 +537,12 @@ public sealed class BossBot : Component
         hero.ResetVelocity();
         hero.skeleton?.AnimationState?.SetEmptyAnimation(Character.k_TrackBody, k_HeroPoseMixOut);
     }
+
+    /// <summary>The player's own game speed (the options' setting, 1 unless changed), which the slow motion gives back.</summary>
+    static float PlayerGameSpeed(GameManager gm) => gm.Settings?.GameSpeed is > 0f and var own ? own : 1f;
+
+    // True from the slow motion's start until the game is back at the player's speed.
+    bool m_SlowMotion;
 
     void CinematicDone()
     {
@@ -582,6 +594,10 @@ public sealed class BossBot : Component
         if (m_Game != null && m_OnCheckpointLoaded != null) m_Game.OnCheckpointLoaded -= m_OnCheckpointLoaded;
         if (cameraAutoScroll != null && m_OnScrollerStarted != null) cameraAutoScroll.OnSyncedTriggerActivated -= m_OnScrollerStarted;
         if (IsDefeated && UIManager.instance != null) UIManager.instance.HideLetterBox();
+        // Gone in the middle of the slow motion (a restart, a level left): the game gets its speed back.
+        var game = GameManager.instance;
+        if (m_SlowMotion && game != null && !game.GameIsPaused) game.GameSpeed = PlayerGameSpeed(game);
+        m_SlowMotion = false;
         ReleaseHero(0f);
     }
 
