@@ -280,6 +280,12 @@ public sealed class AnimationState
         float start = MathF.Max(from, 0f);
         if (to <= start) return;
         int k0 = (int)MathF.Floor(start / d), k1 = (int)MathF.Floor(to / d);
+        if (anim.events.Length == 0)
+        {
+            // Nothing keyed (an idle loop): only the wraps are told.
+            for (int k = k0; k < k1; k++) Enqueue(e, EventKind.Complete, null);
+            return;
+        }
         for (int k = k0; k <= k1; k++)
         {
             float lo = MathF.Max(start - k * d, 0f), hi = MathF.Min(to - k * d, d);

@@ -41,20 +41,39 @@ public static class Systems
 
     public static IReadOnlyList<EngineSystem> All => s_List;
 
+    // Bumped whenever the list changes, so each type's remembered answer is asked for again.
+    static int s_Generation = 1;
+
+    /// <summary>The last answer of <see cref="Get{T}"/> for one type (read many times a frame).</summary>
+    static class Found<T> where T : EngineSystem
+    {
+        public static T? system;
+        public static int generation;
+    }
+
     /// <summary>Adds a system (once per type) and returns the registered instance.</summary>
     public static T Add<T>(T system) where T : EngineSystem
     {
         foreach (var s in s_List) if (s.GetType() == system.GetType()) return (T)s;
         s_List.Add(system);
         s_List.Sort((a, b) => a.Order.CompareTo(b.Order));
+        s_Generation++;
         return system;
     }
 
     public static T? Get<T>() where T : EngineSystem
     {
-        foreach (var s in s_List) if (s is T t) return t;
-        return null;
+        if (Found<T>.generation == s_Generation) return Found<T>.system;
+        T? found = null;
+        foreach (var s in s_List) if (s is T t) { found = t; break; }
+        Found<T>.system = found;
+        Found<T>.generation = s_Generation;
+        return found;
     }
 
-    internal static void Clear() => s_List.Clear();
+    internal static void Clear()
+    {
+        s_List.Clear();
+        s_Generation++;
+    }
 }

@@ -103,6 +103,19 @@ public class AnimationStateTests
         Assert.Equal(passes, completes);
     }
 
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.3f)]
+    [InlineData(2.5f)]
+    public void A_loop_with_nothing_keyed_still_tells_every_pass(float dt)
+    {
+        int completes = 0;
+        m_State.Complete += _ => completes++;
+        m_State.SetAnimation(0, "Wave", true);
+        for (int i = 0; i < (int)(5.05f / dt); i++) m_State.Update(dt);
+        Assert.Equal((int)(m_State.GetCurrent(0)!.trackTime / 1f), completes);
+    }
+
     [Fact]
     public void Listeners_may_change_animations_from_an_event()
     {
