@@ -209,6 +209,10 @@ public class BossBotTests : GameBoot
         var follow = boss.followAfterCheckpoint!.position;
         Assert.Equal(follow.X, boss.transform.position.X, 0);
         Assert.True(boss.transform.position.Y > follow.Y + 30f, $"the boss waits in sight at {boss.transform.position} (it began at {start})");
+        // The scrolling starts again: the boss takes up the chase from behind.
+        boss.cameraAutoScroll!.OnSyncedTrigger(boss.cameraAutoScroll.checkpointToWaypointMap[2]);
+        Assert.Same(boss.followAfterCheckpoint, boss.movementTarget);
+        Assert.False(boss.isInForeground);
         Assert.Empty(Debug.Errors);
     }
 
@@ -247,6 +251,21 @@ public class BossBotTests : GameBoot
         Assert.Equal(InputTypes.INPUT_TYPE_NONE, hero.inputData.GetInputDisables());
         Assert.True(hero.stateMachine!.enabled);
         Assert.False(hero.Health!.IsInvincible);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
+    public void The_scrolling_starting_again_at_a_save_point_leaves_a_boss_in_the_middle_of_its_attack_where_it_is()
+    {
+        var (_, boss) = EnterBossLevel();
+        var scroller = boss.cameraAutoScroll!;
+        var hover = new GameObject("Test Hover", boss.transform.position).transform;
+        boss.SetInForeground(true);
+        boss.SetMovementTarget(hover);
+        scroller.OnSyncedTrigger(scroller.checkpointToWaypointMap[1]);
+        Frames(5);
+        Assert.True(boss.isInForeground, "the boss dropped out of its attack");
+        Assert.Same(hover, boss.movementTarget);
         Assert.Empty(Debug.Errors);
     }
 
