@@ -112,7 +112,7 @@ public class WorldOneLevelTests : GameBoot
         QuizThenLevelComplete(l);
     }
 
-    /// <summary>A hero fallen into a pit: where it stands, and the far side it must land on, past <c>outX</c> and above <c>rimY</c>.</summary>
+    /// <summary>A hero fallen into a pit: where it stands, and the side it must land on, past <c>outX</c> (right or left of it) and above <c>rimY</c>.</summary>
     public static TheoryData<string, float, float, float, float> Pits() => new()
     {
         { "01.02 Taste Buds", 17.5f, -8.6f, 21f, -6.2f },
@@ -123,6 +123,9 @@ public class WorldOneLevelTests : GameBoot
         { "01.03 Saliva Falls", 81f, -3.8f, 86f, -3.5f },
         { "01.03 Saliva Falls", 127f, -11.3f, 132f, -7.5f },
         { "01.03 Saliva Falls", 158.5f, -12.6f, 162f, -7.5f },
+        // Fallen into the dip by the exit before hooking its switch: back up onto the ledge above it.
+        { "01.02 Taste Buds", 195f, -16f, 190f, -5.2f },
+        { "01.03 Saliva Falls", 195f, -18.4f, 190f, -7.5f },
     };
 
     [Theory]
@@ -134,8 +137,9 @@ public class WorldOneLevelTests : GameBoot
         hero.TeleportToPosition(new Vector2(x, y + 0.2f));
         // A pit's saliva or spikes sting and knock the hero about: it throws once it has come down again.
         Assert.True(FramesUntil(() => hero.IsGrounded || hero.transform.position.Y < y + 0.5f && hero.velocity.Y <= 0f, 90), $"the hero never came down in the pit at ({x}, {y})");
-        PlayInput("1 Aim_Vertical 1\n2 Hook tap\n3 Move_Horizontal 1\n10 Aim_Vertical 0\n");
-        bool past = FramesUntil(() => hero.IsGrounded && hero.transform.position.X > outX, 60 * 5);
+        int way = outX > x ? 1 : -1;
+        PlayInput($"1 Aim_Vertical 1\n2 Hook tap\n3 Move_Horizontal {way}\n10 Aim_Vertical 0\n");
+        bool past = FramesUntil(() => hero.IsGrounded && (hero.transform.position.X - outX) * way > 0f, 60 * 5);
         var p = hero.transform.position;
         Assert.True(past && p.Y > rimY, $"the hero did not climb out of the pit at ({x}, {y}): it ended at ({p.X}, {p.Y})");
         Assert.True(hero.Health!.IsAlive);
