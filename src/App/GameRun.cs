@@ -28,6 +28,8 @@ internal sealed class GameRun
 
     public int Execute()
     {
+        // The YAML reader and the component types get ready on a worker while the run sets up.
+        Content.PrepareInBackground();
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         Console.CancelKeyPress += OnCancel;
         using var terminate = ListenForTerminate();

@@ -14,25 +14,20 @@ internal static class ComponentTypes
     static bool s_LoadedReferences;
 
     /// <summary>
-    /// Loads and scans the game's assemblies on a worker thread, so that the first component lookup
-    /// (the first scene's, which waits for it) finds them ready instead of reading every assembly then.
-    /// A failure there is left for that lookup to meet and report.
+    /// Loads and scans the game's assemblies now (start-up's worker thread does), so that the first
+    /// component lookup finds them ready. A failure is left for that lookup to meet and report.
     /// </summary>
-    public static void PrepareInBackground()
+    public static void Prepare()
     {
-        var worker = new Thread(static () =>
+        try
         {
-            try
+            lock (s_Lock)
             {
-                lock (s_Lock)
-                {
-                    if (!s_LoadedReferences) { LoadReferencedAssemblies(); s_LoadedReferences = true; }
-                    ScanLoaded();
-                }
+                if (!s_LoadedReferences) { LoadReferencedAssemblies(); s_LoadedReferences = true; }
+                ScanLoaded();
             }
-            catch (Exception) { }
-        }) { IsBackground = true, Name = "Component types" };
-        worker.Start();
+        }
+        catch (Exception) { }
     }
 
     /// <summary>A layer named by a <see cref="LayerNameAttribute"/> constant in the game's assemblies.</summary>

@@ -32,8 +32,29 @@ public static class Content
                 Debug.LogWarning($"The build list names '{path}', which does not exist under {ContentPaths.Root}");
         SceneManager.buildList = list;
         SceneManager.ContentBuilder = path => new ContentSceneBuilder(path);
-        ComponentTypes.PrepareInBackground();
+        PrepareInBackground();
     }
+
+    static int s_Preparing;
+
+    /// <summary>
+    /// Starts, once per process, what the first loads would otherwise wait for, on two worker threads:
+    /// the YAML reader's first document (its code and tables made ready) and the game's component
+    /// types. The launcher calls it as a run begins, <see cref="Install"/> in any case; what is asked
+    /// for meanwhile waits for it or does it itself.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref s_Preparing, 1) != 0) return;
+        Start("YAML reader", static () =>
+        {
+            try { YamlFile.Parse("ready: [1, two, { three: 3 }]\n", "start-up"); }
+            catch (Exception) { }
+        });
+        Start("Component types", ComponentTypes.Prepare);
+    }
+
+    static void Start(string name, ThreadStart work) => new Thread(work) { IsBackground = true, Name = name }.Start();
 
     /// <summary>
     /// Lets content write fields of type <typeparamref name="T"/> as one text ("sprite: Robots/Neuron"). The text is
