@@ -121,7 +121,10 @@ public class BossBotTests : GameBoot
         var audio = AudioManager.instance!;
         int section = audio.GetMusicLoop();
 
+        var tip = Engine.Object.FindObjectsByType<LevelTip>().First(t => t.name == "Tip 2");
+        Assert.True(tip.gameObject.activeSelf);
         boss.bossCog!.AttachWhip(hero);
+        Assert.False(tip.gameObject.activeSelf, "the cog tip still shows once the cog is caught");
         // The boss's music moves on to its last section as the cog is caught.
         Assert.Equal(section + 1, audio.GetMusicLoop());
         Assert.Equal(InputTypes.INPUT_TYPE_ALL, hero.inputData.GetInputDisables() & InputTypes.INPUT_TYPE_ALL);
