@@ -145,12 +145,7 @@ public sealed class CollectableHud : Component
         SceneWorldAndLevel();
         CacheCallbacks();
         for (int i = 0; i < robotIcons.Count; i++) RobotPortraits.Get(true, i);
-        if (pressButtonText != null)
-        {
-            // The prompt is laid out now (its glyph makes it rich text), so its first banner draws without allocating.
-            pressButtonText.text = PressText();
-            _ = pressButtonText.preferredSize;
-        }
+        if (pressButtonText != null) PressText();
         for (int i = 0; i < robotIcons.Count; i++)
         {
             Tweens.Kill(robotIcons[i]);
