@@ -99,6 +99,23 @@ public class BossBotTests : GameBoot
     }
 
     [Fact]
+    public void The_raised_shield_hurts_a_hero_that_touches_it_with_the_boss_shield()
+    {
+        var (gm, boss) = EnterBossLevel();
+        var hero = gm.hero!;
+        Assert.True(FramesUntil(() => hero.IsGrounded, 30));
+        boss.SetMovementTarget(null);
+        boss.SetInForeground(true);
+        boss.ShieldUpAnimation();
+        int full = hero.Health!.currentHealth;
+        gm.LastDeathHazard = null;
+        boss.transform.position = hero.transform.position + new Vector2(1.5f, 1f);
+        Assert.True(FramesUntil(() => hero.Health.currentHealth < full, 10), "the shield did not hurt");
+        Assert.Equal(Constants.HAZARD_JANET_SHIELD, gm.LastDeathHazard);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
     public void The_defeat_gives_the_hero_back_its_input_and_state_machine_and_the_view_its_camera_so_play_goes_on()
     {
         var (gm, boss) = EnterBossLevel();
