@@ -24,6 +24,20 @@ public class LocalLeaderboardSystem : ILeaderboardSystem
     /// <summary>The table key of a level: its world and level digits as the scene name writes them.</summary>
     public static string Key(string world, string level) => world + "-" + level;
 
+    string? m_KeyWorld, m_KeyLevel, m_Key;
+
+    // The level-complete screen asks for its table every few seconds with the same digits: its key is made once.
+    string KeyOf(string world, string level)
+    {
+        if (m_Key == null || !ReferenceEquals(world, m_KeyWorld) || !ReferenceEquals(level, m_KeyLevel))
+        {
+            m_KeyWorld = world;
+            m_KeyLevel = level;
+            m_Key = Key(world, level);
+        }
+        return m_Key;
+    }
+
     public void InitSystem()
     {
         leaderboardMap.Clear();
@@ -58,7 +72,7 @@ public class LocalLeaderboardSystem : ILeaderboardSystem
 
     public ILeaderboard? GetLeaderboard(string world, string level)
     {
-        string key = Key(world, level);
+        string key = KeyOf(world, level);
         if (leaderboardMap.TryGetValue(key, out var board)) return board;
         Debug.LogError("Attempted to retrieve leaderboard for unknown level " + key);
         return null;
