@@ -290,6 +290,29 @@ public class BossBotTests : GameBoot
     }
 
     [Fact]
+    public void Catching_the_cog_in_the_middle_of_the_swoops_recovery_starts_the_defeat_at_once()
+    {
+        var (gm, boss) = EnterBossLevel();
+        var swoop = Engine.Object.FindFirstObjectByType<BossBotSwoopMarkers>()!;
+        int over = 0, hurt = 0;
+        swoop.onPullCog.AddListener(_ => over++);
+        boss.OnBossHurt.AddListener(_ => hurt++);
+        boss.SetInForeground(true);
+        swoop.Swoop();
+        Assert.True(FramesUntil(() => boss.bossCog!.IsVulnerable, 60 * 5), "the wall never stunned the boss");
+        Assert.NotNull(boss.currentSwoopAttackSequence);
+        Assert.Equal(0, over);
+        boss.bossCog!.AttachWhip(gm.hero!);
+        Assert.True(boss.IsDefeated);
+        Assert.Equal(1, hurt);
+        // The swoop is cut short: its closing step ran once, and the boss stays where it was caught.
+        Assert.Null(boss.currentSwoopAttackSequence);
+        Assert.Equal(1, over);
+        Assert.Null(boss.movementTarget);
+        Assert.Empty(Debug.Errors);
+    }
+
+    [Fact]
     public void A_second_swoop_asked_for_during_one_is_ignored()
     {
         var (_, boss) = EnterBossLevel();
