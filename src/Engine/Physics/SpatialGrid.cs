@@ -31,14 +31,15 @@ internal sealed class CellList : List<PieceRef>
 
 /// <summary>
 /// What one caller's last query met, for a caller that asks about the same box step after step (a
-/// body at rest): while no cell was made or dropped and none of its cells changed, the grid would
-/// give the same pieces in the same order (<see cref="SpatialGrid.Holds"/>).
+/// body at rest): while no cell was made in its box and none of its cells changed or went, the grid
+/// would give the same pieces in the same order (<see cref="SpatialGrid.Holds"/>).
 /// </summary>
 internal sealed class GridQueryCache
 {
     public const int k_MaxCells = 16;
     public bool filled;
-    public int layout, large;
+    public int epoch, created, large;
+    public int x0, y0, x1, y1;
     public Vector2 lo, hi;
     public int span;
     public readonly CellList?[] lists = new CellList?[k_MaxCells];
@@ -62,8 +63,12 @@ internal sealed class SpatialGrid
     readonly List<PieceRef> m_Large = new(16);
     readonly Stack<CellList> m_FreeLists = new(k_SpareLists);
     int m_Stamp;
-    // Counts cells made and dropped, and changes to the list of large pieces; m_Version stamps cell lists.
-    int m_Layout, m_LargeVersion, m_Version;
+    // m_Version stamps cell lists (a list that changes or goes gets a new stamp); m_LargeVersion counts
+    // changes to the large pieces, m_Epoch clears. The last cells made are kept (by count) so that a
+    // cached query can tell whether one was made inside its box.
+    int m_Epoch, m_LargeVersion, m_Version, m_Created;
+    const int k_MadeKept = 64; // a power of two
+    readonly int[] m_MadeX = new int[k_MadeKept], m_MadeY = new int[k_MadeKept];
 
     /// <summary>Cell lists kept ready after a load: what moves into empty space in play (a thrown hook, a falling body) takes one of these.</summary>
     const int k_SpareLists = 64;
@@ -155,7 +160,9 @@ internal sealed class SpatialGrid
                 {
                     list = m_FreeLists.Count > 0 ? m_FreeLists.Pop() : new CellList();
                     m_Cells[key] = list;
-                    m_Layout++;
+                    m_MadeX[m_Created & (k_MadeKept - 1)] = x;
+                    m_MadeY[m_Created & (k_MadeKept - 1)] = y;
+                    m_Created++;
                 }
                 list.Add(entry);
                 list.version = ++m_Version;
@@ -176,7 +183,7 @@ internal sealed class SpatialGrid
                     if (!m_Cells.TryGetValue(key, out var list)) continue;
                     RemoveFrom(list, c, piece);
                     list.version = ++m_Version;
-                    if (list.Count == 0) { m_Cells.Remove(key); m_FreeLists.Push(list); m_Layout++; }
+                    if (list.Count == 0) { m_Cells.Remove(key); m_FreeLists.Push(list); }
                 }
         r = default;
     }
@@ -231,7 +238,9 @@ internal sealed class SpatialGrid
             }
         if (!note) return;
         cache!.filled = true;
-        cache.layout = m_Layout;
+        cache.epoch = m_Epoch;
+        cache.created = m_Created;
+        cache.x0 = x0; cache.y0 = y0; cache.x1 = x1; cache.y1 = y1;
         cache.large = m_LargeVersion;
         cache.lo = lo;
         cache.hi = hi;
@@ -241,11 +250,23 @@ internal sealed class SpatialGrid
     /// <summary>Whether a query of the box would meet exactly what the cached query met, in the same order.</summary>
     public bool Holds(GridQueryCache cache, Vector2 lo, Vector2 hi)
     {
-        if (!cache.filled || cache.layout != m_Layout || cache.large != m_LargeVersion || cache.lo != lo || cache.hi != hi) return false;
+        if (!cache.filled || cache.epoch != m_Epoch || cache.large != m_LargeVersion || cache.lo != lo || cache.hi != hi) return false;
+        // Fewer cells than the box covers would send the query down the other road.
+        if (cache.span > m_Cells.Count) return false;
         for (int k = 0; k < cache.span; k++)
         {
             var list = cache.lists[k];
             if (list != null && list.version != cache.versions[k]) return false;
+        }
+        if (cache.created != m_Created)
+        {
+            if (m_Created - cache.created > k_MadeKept) return false;
+            for (int i = cache.created; i != m_Created; i++)
+            {
+                int x = m_MadeX[i & (k_MadeKept - 1)], y = m_MadeY[i & (k_MadeKept - 1)];
+                if (x >= cache.x0 && x <= cache.x1 && y >= cache.y0 && y <= cache.y1) return false;
+            }
+            cache.created = m_Created;
         }
         return true;
     }
@@ -272,7 +293,7 @@ internal sealed class SpatialGrid
     {
         foreach (var pair in m_Cells) { pair.Value.Clear(); m_FreeLists.Push(pair.Value); }
         m_Cells.Clear();
-        m_Layout++;
+        m_Epoch++;
         m_Large.Clear();
         m_LargeVersion++;
         PieceCount = 0;

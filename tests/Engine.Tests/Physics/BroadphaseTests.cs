@@ -16,6 +16,44 @@ public sealed class BroadphaseTests : PhysicsTest
         return found.Count;
     }
 
+    /// <summary>
+    /// A query noted in a cache holds until something it would meet differently happens in its box: a
+    /// piece joins, leaves or moves in one of its cells, or a cell is made in it; what happens elsewhere
+    /// (a cell made or dropped further off) leaves it holding.
+    /// </summary>
+    [Fact]
+    public void A_cached_query_holds_until_its_box_changes()
+    {
+        Box("Rock", new Vector2(6f, 2f), Vector2.One);
+        var far = Box("Far", new Vector2(200f, 2f), Vector2.One);
+        Step();
+        var cache = new GridQueryCache();
+        // The box reaches into an empty cell (x from 0 to 4) as well as the rock's.
+        var lo = new Vector2(3f, 1f);
+        var hi = new Vector2(7f, 3f);
+        bool Holds() => World.grid.Holds(cache, lo, hi);
+        void Note() => World.grid.Query(lo, hi, new List<PieceRef>(), cache);
+        Note();
+        Assert.True(Holds());
+
+        far.transform.position = new Vector2(300f, 2f); // a cell made and one dropped, far off
+        Physics2D.SyncTransforms();
+        Assert.True(Holds());
+
+        var stone = Box("Stone", new Vector2(1f, 2f), Vector2.One); // a cell made inside the box
+        Physics2D.SyncTransforms();
+        Assert.False(Holds());
+        Note();
+        Assert.True(Holds());
+
+        stone.transform.position = new Vector2(1.5f, 2f); // moved within its cell
+        Physics2D.SyncTransforms();
+        Assert.False(Holds());
+        Note();
+        stone.enabled = false; // gone, and its cell with it
+        Assert.False(Holds());
+    }
+
     [Fact]
     public void Queries_between_steps_see_colliders_moved_reshaped_reparented_or_switched_by_code()
     {
