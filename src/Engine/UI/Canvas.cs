@@ -71,9 +71,10 @@ public sealed class Canvas : Component, IScreenDrawer
 
     public void LayoutScreen(Vector2 canvasSize)
     {
-        if (isNested) { m_Hits.Clear(); m_LaidOut = false; return; }
-        // Nothing a layout reads has changed since the last one: its rectangles and hits stand.
+        // Nothing a layout reads has changed since the last one, this canvas's place among its
+        // ancestors included (they are marked as laid out too): its rectangles and hits stand.
         if (m_LaidOut && m_LaidOutVersion == LayoutVersion.current && m_LaidOutSize == canvasSize) return;
+        if (isNested) { m_Hits.Clear(); m_LaidOut = false; return; }
         Build(null, canvasSize);
     }
 
@@ -100,7 +101,8 @@ public sealed class Canvas : Component, IScreenDrawer
             rt.m_Scale = Vector2.One;
             rt.m_Offset = Vector2.Zero;
         }
-        transform.m_InLayout = true;
+        // This object and its ancestors: a new parent or a canvas added above makes it nested.
+        for (var t = transform; t != null; t = t.parent) t.m_InLayout = true;
         var children = transform.children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], root, Vector2.One, Vector2.Zero, 1f, true, true, list);
     }

@@ -246,6 +246,19 @@ public class CanvasTests : EngineTest
     }
 
     [Fact]
+    public void A_laid_out_canvas_that_comes_under_another_canvas_keeps_no_pointer_hits_of_its_own()
+    {
+        var holder = new GameObject("holder");
+        var s = new Screen();
+        s.canvas.transform.SetParent(holder.transform, false);
+        s.canvas.LayoutScreen(s_Size);
+        Assert.NotEmpty(s.canvas.hits);
+        holder.AddComponent<Canvas>();
+        s.canvas.LayoutScreen(s_Size);
+        Assert.Empty(s.canvas.hits);
+    }
+
+    [Fact]
     public void A_screen_nothing_changed_on_keeps_its_layout_whatever_the_world_objects_do()
     {
         var s = new Screen();
