@@ -64,7 +64,7 @@ public sealed class GutsyBoot : IGameBoot, IScriptScheduler
         // Tweens and sequences ready in their pools, so play's first tweens allocate nothing.
         Engine.Tweening.Tweens.Reserve(Engine.Tweening.Tweens.k_InitialPoolSize, Engine.Tweening.Tweens.k_InitialPoolSize / 2);
         // What play would otherwise read the first time it shows a text: fonts' metrics, string tables.
-        Engine.Rendering.Font.LoadAll();
+        Engine.Rendering.Font.LoadAllInBackground();
         Localization.PreloadLanguage();
         Input.system.Configure(InputConfig.LoadFile(ContentPaths.GetFullPath(InputConfig.k_ContentPath)));
         Application.version = typeof(GutsyBoot).Assembly.GetName().Version?.ToString(3) ?? Application.version;

@@ -44,7 +44,7 @@ public static class Font
     public static string directory
     {
         get => s_Directory ??= FindDirectory();
-        set { s_Directory = value; Array.Clear(s_Metrics); }
+        set { lock (s_MetricsLock) { s_Directory = value; Array.Clear(s_Metrics); } }
     }
 
     static string FindDirectory()
@@ -66,8 +66,12 @@ public static class Font
     public static FontMetrics Metrics(int fontId)
     {
         int id = ClampId(fontId);
-        return s_Metrics[id] ??= LoadOrStandIn(id);
+        var m = Volatile.Read(ref s_Metrics[id]);
+        if (m != null) return m;
+        lock (s_MetricsLock) return s_Metrics[id] ??= LoadOrStandIn(id);
     }
+
+    static readonly object s_MetricsLock = new();
 
     /// <summary>A missing or damaged font is reported once and measured approximately, so menus still lay out.</summary>
     /// <summary>Reads every font's metrics now (at start-up), so the first text measured in play reads no file.</summary>
@@ -75,6 +79,9 @@ public static class Font
     {
         for (int id = 0; id < s_Files.Length; id++) Metrics(id);
     }
+
+    /// <summary><see cref="LoadAll"/> on a worker thread, beside the rest of start-up: a text measured meanwhile waits for its font.</summary>
+    public static void LoadAllInBackground() => new Thread(LoadAll) { IsBackground = true, Name = "Font metrics" }.Start();
 
     static FontMetrics LoadOrStandIn(int id)
     {
