@@ -1,11 +1,13 @@
 using Engine;
+using Engine.InputMapping;
 
 namespace Bench;
 
 /// <summary>
-/// The quiz after 01.01 as its route leaves the hero in it: the level is played through as the
-/// warm-up, then the quiz's frames are measured once it has settled (its cards dealt, the robots
-/// gathered, the hero pushing against its wall). Most frames of the whole-process figure are these.
+/// The quiz after 01.01, left unanswered: the level is played through by its route as the warm-up;
+/// as the quiz loads, the route (which would go on to answer it) gives way to the run key held left,
+/// and the quiz's frames are measured once it has settled (its cards dealt, the robots gathered, the
+/// hero pushing against its wall).
 /// </summary>
 public sealed class QuizRouteScenario : LevelRouteScenario
 {
@@ -16,7 +18,7 @@ public sealed class QuizRouteScenario : LevelRouteScenario
     const int k_SettleFrames = 600;
 
     public override string Name => "quiz-01.01";
-    public override string Description => "the quiz after 01.01's route, settled: the frames that most of process-01.01 is made of";
+    public override string Description => "the quiz after 01.01's route, left unanswered and settled";
     protected override string Level => "01.01";
     public override int MeasuredIterations => 10_000;
     public override double? MaxBytesPerIteration => 0;
@@ -29,7 +31,9 @@ public sealed class QuizRouteScenario : LevelRouteScenario
         for (int i = 0; i < k_MaxFrames && inQuiz < k_SettleFrames; i++)
         {
             Iterate();
-            if (SceneManager.GetActiveScene().name == k_Quiz) inQuiz++;
+            if (SceneManager.GetActiveScene().name != k_Quiz) continue;
+            if (inQuiz++ == 0)
+                Input.system.PlayScript(ScriptedInput.Parse("1 Move_Horizontal -1\n", "quiz-wall", Input.config), Time.frameCount);
         }
         if (inQuiz < k_SettleFrames) throw new InvalidOperationException($"01.01's route did not reach the quiz within {k_MaxFrames} frames");
     }
