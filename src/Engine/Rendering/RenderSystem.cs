@@ -17,7 +17,11 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>World renderers this far outside the view are still drawn (outlines, rope wobble), in world units.</summary>
     public const float k_CullMargin = 1f;
 
-    readonly List<Renderer> m_Renderers = new();
+    // In registration order; a renderer that leaves leaves a hole (squeezed out when they pile up),
+    // so switching one off in a level of thousands costs no search.
+    readonly List<Renderer?> m_Renderers = new();
+    int m_Holes;
+    bool m_Walking;
     readonly List<Renderer> m_Finishing = new();
     readonly List<IScreenDrawer> m_ScreenDrawers = new();
     readonly List<IDrawPreparer> m_Preparers = new();
@@ -56,7 +60,7 @@ public sealed class RenderSystem : EngineSystem
     public int culledCount { get { EnsureBuilt(); return m_CulledCount; } }
     int m_CommandCount, m_CulledCount;
     /// <summary>Renderers enabled now.</summary>
-    public int rendererCount => m_Renderers.Count;
+    public int rendererCount => m_Renderers.Count - m_Holes;
 
     /// <summary>World to window pixels for this frame's camera.</summary>
     public Matrix3x2 worldToScreen { get { EnsureBuilt(); return m_WorldToScreen; } }
@@ -75,15 +79,35 @@ public sealed class RenderSystem : EngineSystem
         // A flag instead of a search keeps loading a scene of thousands of renderers linear.
         if (r.m_RegisteredWith == this) return;
         r.m_RegisteredWith = this;
+        // Holes go before the list grows: a renderer switched off and on again in play allocates nothing.
+        if (m_Holes > 0 && !m_Walking && m_Renderers.Count == m_Renderers.Capacity) Squeeze();
+        r.m_RenderIndex = m_Renderers.Count;
         m_Renderers.Add(r);
         if (r.finishesFrames) m_Finishing.Add(r);
+    }
+
+    void Squeeze()
+    {
+        int w = 0;
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            var r = m_Renderers[i];
+            if (r == null) continue;
+            r.m_RenderIndex = w;
+            m_Renderers[w++] = r;
+        }
+        m_Renderers.RemoveRange(w, m_Renderers.Count - w);
+        m_Holes = 0;
     }
 
     internal void Unregister(Renderer r)
     {
         if (r.m_RegisteredWith != this) return;
         r.m_RegisteredWith = null;
-        m_Renderers.Remove(r);
+        m_Renderers[r.m_RenderIndex] = null;
+        r.m_RenderIndex = -1;
+        m_Holes++;
+        if (!m_Walking && m_Holes > 32 && m_Holes * 2 > m_Renderers.Count) Squeeze();
         if (r.finishesFrames) m_Finishing.Remove(r);
     }
 
@@ -155,10 +179,11 @@ public sealed class RenderSystem : EngineSystem
         var travel = cam != null ? center - cam.parallaxOrigin : Vector2.Zero;
 
         int culled = 0;
+        m_Walking = true;
         for (int i = 0; i < m_Renderers.Count; i++)
         {
             var r = m_Renderers[i];
-            if (!r.isActiveAndEnabled) continue;
+            if (r == null || !r.isActiveAndEnabled) continue;
             if (!r.GetBounds(out var bounds)) continue;
             r.m_ViewShift = r.parallax * travel;
             if (r.m_ViewShift != Vector2.Zero) bounds = new Rect(bounds.position + r.m_ViewShift, bounds.size);
@@ -171,6 +196,7 @@ public sealed class RenderSystem : EngineSystem
             catch (Exception e) { Debug.LogException(e); }
             if (masked) AddClip(DrawKind.ClipEnd, r, maskRect);
         }
+        m_Walking = false;
         var canvas = canvasSize;
         for (int i = 0; i < m_ScreenDrawers.Count; i++)
         {
@@ -193,8 +219,10 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Reset()
     {
-        foreach (var r in m_Renderers) r.m_RegisteredWith = null;
+        foreach (var r in m_Renderers) if (r != null) { r.m_RegisteredWith = null; r.m_RenderIndex = -1; }
         m_Renderers.Clear();
+        m_Holes = 0;
+        m_Walking = false;
         m_Finishing.Clear();
         m_ScreenDrawers.Clear();
         m_Preparers.Clear();

@@ -26,6 +26,7 @@ public abstract class Renderer : Component
     internal Vector2 m_ViewShift;
 
     internal RenderSystem? m_RegisteredWith;
+    internal int m_RenderIndex = -1;
     string? m_CachedLayerName;
     int m_CachedLayer;
 

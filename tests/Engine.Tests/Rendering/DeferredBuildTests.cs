@@ -38,6 +38,31 @@ public class DeferredBuildTests : EngineTest
         }
     }
 
+    sealed class OrderedRenderer : Renderer
+    {
+        public static readonly List<string> submitted = new();
+        public override bool GetBounds(out Rect bounds) { bounds = new Rect(0, 0, 1, 1); return true; }
+        protected internal override void Submit(DrawList list) => submitted.Add(name);
+    }
+
+    [Fact]
+    public void Renderers_switched_off_and_on_keep_the_order_they_joined_in()
+    {
+        new GameObject("Camera").AddComponent<Camera2D>();
+        var all = new List<OrderedRenderer>();
+        for (int i = 0; i < 100; i++) all.Add(new GameObject("r" + i).AddComponent<OrderedRenderer>());
+        // Enough leave to squeeze the list; two come back and join at the end.
+        for (int i = 0; i < 90; i++) all[i].enabled = false;
+        all[5].enabled = true;
+        all[2].enabled = true;
+        OrderedRenderer.submitted.Clear();
+        RunFrames(1);
+        _ = RenderSystem.instance.drawList.Commands;
+        var expected = Enumerable.Range(90, 10).Select(i => "r" + i).Append("r5").Append("r2");
+        Assert.Equal(expected, OrderedRenderer.submitted);
+        Assert.Equal(12, RenderSystem.instance.rendererCount);
+    }
+
     [Fact]
     public void An_undrawn_frame_still_lays_out_the_canvas_for_the_pointer()
     {
