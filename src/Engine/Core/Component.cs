@@ -10,6 +10,8 @@ public abstract class Component : Object
     internal bool m_Started;
     internal bool m_EnabledCalled;
     internal bool m_Enabled = true;
+    /// <summary>Left out of the update walks while set (a component with nothing to do keeps its place in them).</summary>
+    internal bool m_UpdateParked;
     internal ComponentHooks m_Hooks;
 
     /// <summary>The object this component is attached to.</summary>

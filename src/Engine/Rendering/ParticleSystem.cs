@@ -77,6 +77,16 @@ public sealed class ParticleSystem : Renderer
     float m_CycleTime;
     float m_EmitDebt;
     bool m_Playing, m_Emitting, m_BurstDone;
+
+    /// <summary>
+    /// Whether the system runs. One that does not has nothing to do in Update, so it is left out of the
+    /// frame's update walk (keeping its place) until it plays again.
+    /// </summary>
+    bool playing
+    {
+        get => m_Playing;
+        set { m_Playing = value; m_UpdateParked = !value; }
+    }
     Vector2 m_BoundsMin, m_BoundsMax;
 
     /// <summary>Whether the system runs (emitting or letting its particles finish).</summary>
@@ -88,7 +98,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles (simulation space: world, or the emitter's local frame).</summary>
     public ReadOnlySpan<Particle> particles => new(m_Particles, 0, m_Count);
 
-    protected internal override void Awake() => Prepare();
+    protected internal override void Awake()
+    {
+        Prepare();
+        m_UpdateParked = !m_Playing;
+    }
 
     /// <summary>Follows changes to the seed and the pool size made since the last call.</summary>
     void Prepare()
@@ -110,7 +124,7 @@ public sealed class ParticleSystem : Renderer
     public void Play()
     {
         Prepare();
-        m_Playing = true;
+        playing = true;
         m_Emitting = true;
         m_CycleTime = 0f;
         m_EmitDebt = 0f;
@@ -122,7 +136,7 @@ public sealed class ParticleSystem : Renderer
     {
         m_Emitting = false;
         if (clear) Clear();
-        if (m_Count == 0) m_Playing = false;
+        if (m_Count == 0) playing = false;
     }
 
     /// <summary>Removes every live particle.</summary>
@@ -134,7 +148,7 @@ public sealed class ParticleSystem : Renderer
         Prepare();
         count = Math.Clamp(count, 0, m_Particles.Length);
         for (int i = 0; i < count; i++) Spawn(Vector2.Zero, true);
-        if (m_Count > 0) m_Playing = true;
+        if (m_Count > 0) playing = true;
     }
 
     /// <summary>Emits particles at a world position, optionally spread over the shape around it.</summary>
@@ -144,7 +158,7 @@ public sealed class ParticleSystem : Renderer
         var at = worldSpace ? worldPosition : transform.InverseTransformPoint(worldPosition);
         count = Math.Clamp(count, 0, m_Particles.Length);
         for (int i = 0; i < count; i++) SpawnAt(at, applyShape);
-        if (m_Count > 0) m_Playing = true;
+        if (m_Count > 0) playing = true;
     }
 
     protected internal override void Update()
@@ -181,7 +195,7 @@ public sealed class ParticleSystem : Renderer
         dt = MathF.Min(dt, k_MaxStep);
         if (m_Emitting) EmitOverTime(dt);
         StepParticles(dt);
-        if (!m_Emitting && m_Count == 0) m_Playing = false;
+        if (!m_Emitting && m_Count == 0) playing = false;
     }
 
     void EmitOverTime(float dt)

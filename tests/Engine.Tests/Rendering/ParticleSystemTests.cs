@@ -38,6 +38,16 @@ public class ParticleSystemTests : EngineTest
         Assert.Equal(0, ps.particleCount);
         Assert.False(ps.isPlaying);
         Assert.Equal(0, RenderSystem.instance.commandCount);
+
+        // Stopped, it rests out of the frame's updates; emitting or playing wakes it.
+        ps.Emit(3);
+        Assert.True(ps.isPlaying);
+        RunFrames(40);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+        ps.Play();
+        RunFrames(1);
+        Assert.Equal(6, ps.particleCount);
     }
 
     [Fact]
