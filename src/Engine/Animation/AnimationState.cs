@@ -277,6 +277,9 @@ public sealed class AnimationState
             if (!e.m_CompleteFired && to >= d) { e.m_CompleteFired = true; Enqueue(e, EventKind.Complete, null); }
             return;
         }
+        // A loop with nothing keyed tells only its wraps; with nobody to hear them, and no event before
+        // them whose listener could start listening, there is nothing to tell (a far robot's idle).
+        if (anim.events.Length == 0 && m_Pending.Count == 0 && Complete == null && !e.hearsComplete) return;
         float start = MathF.Max(from, 0f);
         if (to <= start) return;
         int k0 = (int)MathF.Floor(start / d), k1 = (int)MathF.Floor(to / d);

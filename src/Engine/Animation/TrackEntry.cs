@@ -70,6 +70,7 @@ public sealed class TrackEntry
     internal void RaiseStart() => Start?.Invoke(this);
     internal void RaiseEnd() => End?.Invoke(this);
     internal void RaiseComplete() => Complete?.Invoke(this);
+    internal bool hearsComplete => Complete != null;
     internal void RaiseEvent(AnimationEvent e) => Event?.Invoke(this, e);
 
     public override string ToString() => $"{trackIndex}:{animation.name}";

@@ -117,6 +117,19 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void A_loop_nobody_listens_to_wraps_unheard_and_a_listener_hears_the_wraps_after_it_joins()
+    {
+        var entry = m_State.SetAnimation(0, "Wave", true);
+        for (int i = 0; i < 150; i++) m_State.Update(1f / 60f); // two and a half passes, unheard
+        int state = 0, own = 0;
+        m_State.Complete += _ => state++;
+        entry.Complete += _ => own++;
+        for (int i = 0; i < 120; i++) m_State.Update(1f / 60f); // past the third and fourth wraps
+        Assert.Equal((2, 2), (state, own));
+        Assert.Equal(270f / 60f, entry.trackTime, 3);
+    }
+
+    [Fact]
     public void Listeners_may_change_animations_from_an_event()
     {
         var e = m_State.SetAnimation(0, "Attack", false);
