@@ -74,19 +74,35 @@ public sealed class Canvas : Component, IScreenDrawer
         // Nothing a layout reads has changed since the last one, this canvas's place among its
         // ancestors included (they are marked as laid out too): its rectangles and hits stand.
         if (m_LaidOut && m_LaidOutVersion == LayoutVersion.current && m_LaidOutSize == canvasSize) return;
-        if (isNested) { m_Hits.Clear(); m_LaidOut = false; return; }
+        if (isNested)
+        {
+            // Drawn by the canvas above: nothing of its own until a change to it or its ancestors.
+            Stamp(canvasSize);
+            m_Hits.Clear();
+            return;
+        }
         Build(null, canvasSize);
     }
 
     /// <summary>Lays out the tree now without drawing (tests, and code that reads rects the frame it builds them).</summary>
     public void ForceLayout() => Build(null, size);
 
-    void Build(DrawList? list, Vector2 canvasSize)
+    /// <summary>
+    /// Notes what this layout is made from. Taken first: anything that changes while the tree is walked
+    /// makes the next layout walk it again. This object and its ancestors are marked, so that a new
+    /// parent or a canvas added above (which makes it nested, or no longer) moves the count.
+    /// </summary>
+    void Stamp(Vector2 canvasSize)
     {
-        // Taken first: anything that changes while the tree is walked makes the next layout walk it again.
         m_LaidOutVersion = LayoutVersion.current;
         m_LaidOutSize = canvasSize;
         m_LaidOut = true;
+        for (var t = transform; t != null; t = t.parent) t.m_InLayout = true;
+    }
+
+    void Build(DrawList? list, Vector2 canvasSize)
+    {
+        Stamp(canvasSize);
         m_Hits.Clear();
         m_Context.list = list!;
         m_Context.layer = k_BaseLayer + sortingOrder;
@@ -101,8 +117,6 @@ public sealed class Canvas : Component, IScreenDrawer
             rt.m_Scale = Vector2.One;
             rt.m_Offset = Vector2.Zero;
         }
-        // This object and its ancestors: a new parent or a canvas added above makes it nested.
-        for (var t = transform; t != null; t = t.parent) t.m_InLayout = true;
         var children = transform.children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], root, Vector2.One, Vector2.Zero, 1f, true, true, list);
     }

@@ -59,12 +59,30 @@ public class Selectable : Component, ISelectHandler, IDeselectHandler, IMoveHand
     public virtual bool IsInteractable()
     {
         if (!interactable) return false;
+        // The groups above are walked again only once something a layout reads changed (their groups'
+        // fields, components and parents among it): the walk marks them, so that such a change tells.
+        int version = LayoutVersion.current;
+        if (version != m_GroupsVersion)
+        {
+            m_GroupsAllow = GroupsAllow();
+            m_GroupsVersion = version;
+        }
+        return m_GroupsAllow;
+    }
+
+    int m_GroupsVersion = -1;
+    bool m_GroupsAllow;
+
+    bool GroupsAllow()
+    {
+        bool allow = true;
         for (var t = transform; t != null; t = t.parent)
         {
+            t.m_InLayout = true;
             var g = t.gameObject.GetComponent<CanvasGroup>();
-            if (g != null && g.enabled && !g.interactable) return false;
+            if (g != null && g.enabled && !g.interactable) allow = false;
         }
-        return true;
+        return allow;
     }
 
     /// <summary>Makes this the selected object.</summary>

@@ -101,4 +101,39 @@ public class NavigationTests : EngineTest
         RunFrames(1);
         Assert.Null(m_Events.currentSelectedGameObject);
     }
+
+    [Fact]
+    public void A_control_is_usable_exactly_while_no_group_above_turns_interaction_off()
+    {
+        var outer = new GameObject("outer");
+        outer.transform.SetParent(m_Root, false);
+        var outerGroup = outer.AddComponent<CanvasGroup>();
+        var inner = new GameObject("inner");
+        inner.transform.SetParent(outer.transform, false);
+        var button = At("button", 0, 0);
+        button.transform.SetParent(inner.transform, false);
+        var elsewhere = new GameObject("elsewhere");
+        elsewhere.transform.SetParent(m_Root, false);
+        CanvasGroup? innerGroup = null;
+
+        var steps = new (string what, Action change, bool usable)[]
+        {
+            ("at first", () => { }, true),
+            ("outer group off", () => outerGroup.interactable = false, false),
+            ("outer group on again", () => outerGroup.interactable = true, true),
+            ("a blocking group added above", () => { innerGroup = inner.AddComponent<CanvasGroup>(); innerGroup.interactable = false; }, false),
+            ("that group disabled", () => innerGroup!.enabled = false, true),
+            ("enabled again", () => innerGroup!.enabled = true, false),
+            ("moved out from under it", () => button.transform.SetParent(elsewhere.transform, false), true),
+            ("moved back", () => button.transform.SetParent(inner.transform, false), false),
+            ("the group destroyed", () => World.DestroyImmediate(innerGroup!), true),
+            ("the control itself off", () => button.interactable = false, false),
+        };
+        foreach (var (what, change, usable) in steps)
+        {
+            change();
+            Assert.True(usable == button.IsInteractable(), what);
+            Assert.True(usable == button.IsInteractable(), what + ", asked again");
+        }
+    }
 }
