@@ -15,8 +15,12 @@ public abstract class Component : Object
     internal ComponentHooks m_Hooks;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject gameObject => m_GameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
-    public Transform transform => gameObject.transform;
+    // Read all over every frame: the throw sits in a helper so that the getters stay small enough to inline.
+    public GameObject gameObject => m_GameObject ?? NotAttached();
+    public Transform transform => (m_GameObject ?? NotAttached()).transform;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
     /// <summary>Enabled components get their per-frame hooks while their object is active.</summary>
