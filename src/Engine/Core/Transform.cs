@@ -79,25 +79,29 @@ public sealed class Transform : Component
     {
         get
         {
-            if (m_Dirty)
-            {
-                if (m_LocalRotation != m_CachedRotation)
-                {
-                    // Moving objects rarely turn: the sine and cosine are kept until the rotation changes.
-                    float r = m_LocalRotation * Mathf.Deg2Rad;
-                    m_Cos = MathF.Cos(r);
-                    m_Sin = MathF.Sin(r);
-                    m_CachedRotation = m_LocalRotation;
-                }
-                var local = new Matrix3x2(
-                    m_LocalScale.X * m_Cos, m_LocalScale.X * m_Sin,
-                    -m_LocalScale.Y * m_Sin, m_LocalScale.Y * m_Cos,
-                    m_LocalPosition.X, m_LocalPosition.Y);
-                m_World = m_Parent == null ? local : local * m_Parent.WorldMatrix;
-                m_Dirty = false;
-            }
+            // Read far more often than it changes: the clean case is small enough to inline.
+            if (m_Dirty) Recompute();
             return m_World;
         }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void Recompute()
+    {
+        if (m_LocalRotation != m_CachedRotation)
+        {
+            // Moving objects rarely turn: the sine and cosine are kept until the rotation changes.
+            float r = m_LocalRotation * Mathf.Deg2Rad;
+            m_Cos = MathF.Cos(r);
+            m_Sin = MathF.Sin(r);
+            m_CachedRotation = m_LocalRotation;
+        }
+        var local = new Matrix3x2(
+            m_LocalScale.X * m_Cos, m_LocalScale.X * m_Sin,
+            -m_LocalScale.Y * m_Sin, m_LocalScale.Y * m_Cos,
+            m_LocalPosition.X, m_LocalPosition.Y);
+        m_World = m_Parent == null ? local : local * m_Parent.WorldMatrix;
+        m_Dirty = false;
     }
 
     /// <summary>The local +x axis in world space.</summary>
