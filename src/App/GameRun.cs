@@ -28,8 +28,14 @@ internal sealed class GameRun
 
     public int Execute()
     {
-        // The YAML reader and the component types get ready on a worker while the run sets up.
+        // The YAML reader and the component types get ready on workers while the run sets up, and so
+        // does the local time zone, which the first save's time stamp would otherwise read then.
         Content.PrepareInBackground();
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try { _ = TimeZoneInfo.Local; }
+            catch (Exception) { }
+        });
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         Console.CancelKeyPress += OnCancel;
         using var terminate = ListenForTerminate();
