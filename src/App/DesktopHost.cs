@@ -31,6 +31,8 @@ sealed class DesktopHost : IHost, IDisposable
     bool m_CursorVisible = true, m_CursorLocked;
     /// <summary>The window's size the last time it was a window, to go back to after fullscreen.</summary>
     (int width, int height) m_WindowedSize = (k_DefaultWidth, k_DefaultHeight);
+    /// <summary>The scene loads whose static geometry is on the GPU (see <see cref="SceneManager.loadCount"/>).</summary>
+    int m_PreparedLoads;
 
     DesktopHost(DesktopPlatform platform, LaunchOptions options)
     {
@@ -92,6 +94,9 @@ sealed class DesktopHost : IHost, IDisposable
     {
         m_Platform.BeginFrame();
         SyncScreen();
+        // A scene loaded last frame: its terrain and backdrops go to the GPU now, not as each comes into view.
+        if (m_PreparedLoads != SceneManager.loadCount && m_Platform.PrepareStatic(RenderSystem.instance))
+            m_PreparedLoads = SceneManager.loadCount;
         // Every frame is drawn here: build its list in one pass as it ends.
         RenderSystem.instance.buildAtFrameEnd = true;
         return m_Clock.NextFrame();

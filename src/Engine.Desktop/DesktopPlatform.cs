@@ -120,6 +120,18 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>Draws the render system's finished list through its camera and canvas matrices.</summary>
     public void Render(RenderSystem system) => Render(system.drawList, system.worldToScreen, system.canvasToScreen);
 
+    /// <summary>
+    /// Builds the GPU meshes of all the geometry that stays put in the loaded scenes, in view or not
+    /// (call between frames: it fills the render system's list, which the next frame starts afresh).
+    /// False when the view is not set up yet (try again after the next frame).
+    /// </summary>
+    public bool PrepareStatic(RenderSystem system)
+    {
+        var worldToScreen = system.worldToScreen;
+        system.BuildStaysPut();
+        return renderer.PrepareStatic(system.drawList, worldToScreen);
+    }
+
     /// <summary>Draws a list with explicit matrices.</summary>
     public void Render(DrawList list, Matrix3x2 worldToScreen, Matrix3x2 canvasToScreen)
     {

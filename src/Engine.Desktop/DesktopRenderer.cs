@@ -234,6 +234,30 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Builds the GPU mesh of every polygon in <paramref name="list"/> that stays put and has none yet
+    /// (a scene's whole static geometry as it loads), drawing nothing. False when the view has no scale yet.
+    /// </summary>
+    public bool PrepareStatic(DrawList list, Matrix3x2 worldToScreen)
+    {
+        if (!staticMeshes) return true;
+        float scale = MathF.Sqrt(MathF.Abs(worldToScreen.GetDeterminant()));
+        if (!(scale > 0f) || !float.IsFinite(scale)) return false;
+        m_Meshes.BeginPreparing();
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.kind != DrawKind.Polygon || c.meshId == 0 || c.space != DrawSpace.World || c.pointCount < 3) continue;
+            var pts = list.Points.Slice(c.pointStart, c.pointCount);
+            if (m_Meshes.Holds(pts, in c, scale)) continue;
+            m_Meshes.BeginBuild();
+            try { TessellatePolygon(list, in c, worldToScreen, scale, up: 1f); }
+            finally { m_Meshes.EndBuild(pts, in c, worldToScreen, scale, draw: false); }
+        }
+        return true;
+    }
+
     bool TessellatePolygon(DrawList list, in DrawCommand c, Matrix3x2 m, float scale, float up)
     {
         var pts = list.Points.Slice(c.pointStart, c.pointCount);

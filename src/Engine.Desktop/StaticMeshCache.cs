@@ -10,7 +10,9 @@ namespace Engine.Desktop;
 /// mesh id). A polygon is tessellated once, with its outline and soft edge, into a vertex buffer in
 /// world units, and drawn from it every frame through the camera's matrix. It is tessellated again
 /// when its command changes (corners, colours, outline) or the view's scale moves far enough to
-/// make the one-pixel soft edge visibly thinner or wider; meshes not drawn for a while are freed.
+/// make the one-pixel soft edge visibly thinner or wider. A window builds every mesh of a scene as it
+/// loads (<see cref="BeginPreparing"/>), so play builds none as pieces come into view; meshes of a
+/// scene left behind are freed once they have not been drawn for a while.
 /// </summary>
 internal sealed class StaticMeshCache : IDisposable
 {
@@ -29,6 +31,8 @@ internal sealed class StaticMeshCache : IDisposable
         public float outlineWidth, scale;
         public GradientKind gradient;
         public int lastFrame;
+        /// <summary>The preparation (scene load) the mesh was last built or checked for; those of the latest are kept.</summary>
+        public int generation;
 
         public bool Matches(ReadOnlySpan<Vector2> pts, in DrawCommand c, float s)
         {
@@ -57,6 +61,7 @@ internal sealed class StaticMeshCache : IDisposable
     Material m_Material;
     bool m_HasMaterial;
     int m_Frame;
+    int m_Generation;
 
     /// <summary>Meshes on the GPU now.</summary>
     public int Count => m_Entries.Count;
@@ -69,7 +74,7 @@ internal sealed class StaticMeshCache : IDisposable
         m_Frame++;
         if (m_Frame % k_IdleFrames != 0) return;
         foreach (var (id, e) in m_Entries)
-            if (m_Frame - e.lastFrame > k_IdleFrames) m_Dead.Add(id);
+            if (e.generation != m_Generation && m_Frame - e.lastFrame > k_IdleFrames) m_Dead.Add(id);
         foreach (var id in m_Dead)
         {
             Raylib.UnloadMesh(m_Entries[id].mesh);
@@ -87,6 +92,17 @@ internal sealed class StaticMeshCache : IDisposable
         return true;
     }
 
+    /// <summary>A scene has loaded: the meshes built or checked from now on are its own and stay while it does.</summary>
+    public void BeginPreparing() => m_Generation++;
+
+    /// <summary>Whether the polygon command's mesh is built and current (marking it as the scene's).</summary>
+    public bool Holds(ReadOnlySpan<Vector2> pts, in DrawCommand c, float scale)
+    {
+        if (!m_Entries.TryGetValue(c.meshId, out var e) || !e.Matches(pts, in c, scale)) return false;
+        e.generation = m_Generation;
+        return true;
+    }
+
     /// <summary>Starts catching the triangles the renderer emits for a polygon, instead of drawing them.</summary>
     public void BeginBuild()
     {
@@ -94,8 +110,8 @@ internal sealed class StaticMeshCache : IDisposable
         TriangleEmitter.BeginCapture(m_Capture);
     }
 
-    /// <summary>Turns the caught triangles into the command's mesh (emitted under <paramref name="m"/>) and draws it.</summary>
-    public unsafe void EndBuild(ReadOnlySpan<Vector2> pts, in DrawCommand c, Matrix3x2 m, float scale)
+    /// <summary>Turns the caught triangles into the command's mesh (emitted under <paramref name="m"/>) and draws it unless only preparing.</summary>
+    public unsafe void EndBuild(ReadOnlySpan<Vector2> pts, in DrawCommand c, Matrix3x2 m, float scale, bool draw = true)
     {
         TriangleEmitter.EndCapture();
         if (m_Entries.TryGetValue(c.meshId, out var e)) Raylib.UnloadMesh(e.mesh);
@@ -106,6 +122,7 @@ internal sealed class StaticMeshCache : IDisposable
         e.color = c.color; e.color2 = c.color2; e.outlineColor = c.outlineColor;
         e.outlineWidth = c.outlineWidth; e.gradient = c.gradient; e.scale = scale;
         e.lastFrame = m_Frame;
+        e.generation = m_Generation;
         // Kept in world units, so the camera's matrix places it however the view moves.
         Matrix3x2.Invert(m, out var toWorld);
         int n = m_Capture.Count - m_Capture.Count % 3;
@@ -126,7 +143,7 @@ internal sealed class StaticMeshCache : IDisposable
         }
         e.mesh = mesh;
         m_Capture.Clear();
-        DrawMesh(e, m);
+        if (draw) DrawMesh(e, m);
     }
 
     void DrawMesh(Entry e, Matrix3x2 m)

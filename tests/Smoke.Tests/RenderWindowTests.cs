@@ -341,6 +341,48 @@ public sealed class RenderWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_loaded_scenes_static_geometry_is_built_before_it_comes_into_view()
+    {
+        if (DesktopPlatform.CheckDisplay() != null) return;
+        using var platform = DesktopPlatform.Open(new DesktopOptions { width = 640, height = 360, vsync = false, audio = false, hidden = true, resizable = false });
+        var cam = new GameObject("Camera").AddComponent<Camera2D>();
+        cam.backgroundColor = s_Sky;
+        ShapeRenderer Piece(float x, bool stays)
+        {
+            var piece = new GameObject("Piece").AddComponent<ShapeRenderer>();
+            piece.shape = ShapeKind.Polygon;
+            piece.points.AddRange(new Vector2[] { new(x - 4, -3), new(x + 4, -3), new(x + 4, 1), new(x - 4, 1) });
+            piece.color = s_Marker;
+            piece.staticGeometry = stays;
+            return piece;
+        }
+        Piece(0, stays: true);
+        Piece(60, stays: true);
+        Piece(120, stays: false);
+        var shading = new GameObject("Shading").AddComponent<MeshRenderer>();
+        shading.staticGeometry = true;
+        shading.AddQuad(new(176, -3), Color.white, new(184, -3), Color.white, new(184, 1), Color.white, new(176, 1), Color.white);
+        var r = platform.renderer;
+
+        string shot = Path.Combine(m_Dir, "prepared.png");
+        FrameShot(platform, shot);
+        Assert.Equal(1, r.meshesBuilt);
+        Assert.True(platform.PrepareStatic(RenderSystem.instance));
+        Assert.Equal(3, r.meshesBuilt);
+        Assert.True(platform.PrepareStatic(RenderSystem.instance));
+        Assert.Equal(3, r.meshesBuilt);
+
+        // Far along, the piece shows from the mesh already built.
+        cam.transform.position = new Vector2(60, 0);
+        var png = FrameShot(platform, shot);
+        Assert.True(IsColour(png, png.width / 2, png.height / 2, s_Marker, 12));
+        cam.transform.position = new Vector2(180, 0);
+        FrameShot(platform, shot);
+        Assert.Equal(3, r.meshesBuilt);
+        Assert.Equal(3, r.meshesResident);
+    }
+
+    [Fact]
     public void Measured_text_matches_what_raylib_measures_with_the_same_font()
     {
         if (DesktopPlatform.CheckDisplay() != null) return;

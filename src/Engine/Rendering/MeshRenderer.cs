@@ -36,6 +36,8 @@ public sealed class MeshRenderer : Renderer
         build?.Invoke(this);
     }
 
+    protected internal override bool staysPut => staticGeometry;
+
     public override bool GetBounds(out Rect bounds)
     {
         EnsureBuilt();

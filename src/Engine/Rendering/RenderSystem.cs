@@ -208,6 +208,26 @@ public sealed class RenderSystem : EngineSystem
         m_CommandCount = list.Count;
     }
 
+    /// <summary>
+    /// Fills the draw list with the geometry that stays put of every enabled renderer, in view or not
+    /// (unsorted, no screen drawers), so a window can build all of a scene's GPU meshes as it loads
+    /// rather than each piece's the first time it comes into view. The next frame starts the list afresh.
+    /// </summary>
+    public void BuildStaysPut()
+    {
+        var list = drawList;
+        list.Clear();
+        m_Walking = true;
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            var r = m_Renderers[i];
+            if (r == null || !r.isActiveAndEnabled || !r.staysPut || !r.GetBounds(out _)) continue;
+            try { r.Submit(list); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        m_Walking = false;
+    }
+
     /// <summary>A world clip on the renderer's layer, order and depth, so it sorts right around the renderer's own commands.</summary>
     void AddClip(DrawKind kind, Renderer r, Rect rect)
     {

@@ -72,6 +72,9 @@ public abstract class Renderer : Component
     /// <summary>Runs at the end of the frame, after destruction and scene loads, before the draw list is built.</summary>
     protected internal virtual void FinishFrame() { }
 
+    /// <summary>Geometry that stays put (a window keeps its mesh on the GPU and builds it as the scene loads).</summary>
+    protected internal virtual bool staysPut => false;
+
     /// <summary>The world rectangle this renderer may cover this frame; false when it draws nothing.</summary>
     public abstract bool GetBounds(out Rect bounds);
 

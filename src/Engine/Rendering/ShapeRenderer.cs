@@ -40,6 +40,8 @@ public sealed class ShapeRenderer : Renderer
     readonly List<int> m_Triangles = new();
     bool m_TriangulationFailed;
 
+    protected internal override bool staysPut => staticGeometry;
+
     public override bool GetBounds(out Rect bounds)
     {
         var m = transform.WorldMatrix;

@@ -29,6 +29,9 @@ public static class SceneManager
     /// <summary>Raised before a scene's objects are destroyed.</summary>
     public static event Action<Scene>? sceneUnloaded;
 
+    /// <summary>Scenes loaded since the process started (it only grows), so a host can tell a load happened without an event.</summary>
+    public static int loadCount { get; private set; }
+
     public static int sceneCountInBuildSettings => buildList.Count;
     public static int sceneCount => s_Loaded.Count;
     public static Scene GetSceneAt(int i) => s_Loaded[i];
@@ -132,6 +135,7 @@ public static class SceneManager
         scene.isLoaded = true;
         s_Active = mode == LoadSceneMode.Single || previousActive == null ? scene : previousActive;
         World.EndBatch();
+        loadCount++;
         sceneLoaded?.Invoke(scene, mode);
     }
 
