@@ -128,7 +128,7 @@ public sealed class DesktopPlatform : IDisposable
     public bool PrepareStatic(RenderSystem system)
     {
         var worldToScreen = system.worldToScreen;
-        system.BuildStaysPut();
+        system.PrepareForDrawing();
         return renderer.PrepareStatic(system.drawList, worldToScreen);
     }
 

@@ -56,7 +56,8 @@ internal sealed class StaticMeshCache : IDisposable
     }
 
     readonly Dictionary<int, Entry> m_Entries = new();
-    readonly List<int> m_Dead = new();
+    // Sized up front, so a prune in play allocates nothing.
+    readonly List<int> m_Dead = new(64);
     readonly List<(Vector2 p, RlColor c)> m_Capture = new(16384);
     Material m_Material;
     bool m_HasMaterial;

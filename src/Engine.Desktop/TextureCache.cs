@@ -13,7 +13,8 @@ internal sealed class TextureCache : IDisposable
     struct Entry { public Texture2D gpu; public int version; }
 
     readonly Dictionary<int, Entry> m_Entries = new();
-    readonly List<int> m_Dead = new();
+    // Sized up front, so a prune in play allocates nothing.
+    readonly List<int> m_Dead = new(64);
     int m_Frame;
 
     public int Count => m_Entries.Count;
@@ -55,7 +56,7 @@ internal sealed class TextureCache : IDisposable
         while (EngineTexture.TryTakeReleased(out int id)) Drop(id);
         if (++m_Frame % k_PruneInterval != 0) return;
         m_Dead.Clear();
-        foreach (var id in m_Entries.Keys) if (!EngineTexture.TryGet(id, out _)) m_Dead.Add(id);
+        foreach (var (id, _) in m_Entries) if (!EngineTexture.TryGet(id, out _)) m_Dead.Add(id);
         foreach (var id in m_Dead) Drop(id);
     }
 

@@ -38,6 +38,8 @@ public sealed class MeshRenderer : Renderer
 
     protected internal override bool staysPut => staticGeometry;
 
+    protected internal override void PrepareToDraw() => EnsureBuilt();
+
     public override bool GetBounds(out Rect bounds)
     {
         EnsureBuilt();

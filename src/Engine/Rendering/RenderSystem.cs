@@ -209,11 +209,12 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Fills the draw list with the geometry that stays put of every enabled renderer, in view or not
-    /// (unsorted, no screen drawers), so a window can build all of a scene's GPU meshes as it loads
-    /// rather than each piece's the first time it comes into view. The next frame starts the list afresh.
+    /// Readies every enabled renderer, in view or not, for drawing (<see cref="Renderer.PrepareToDraw"/>)
+    /// and fills the draw list with their geometry that stays put (unsorted, no screen drawers), so a
+    /// window can do all of a scene's first-draw work and build its GPU meshes as it loads rather than
+    /// each piece's the first time it comes into view. The next frame starts the list afresh.
     /// </summary>
-    public void BuildStaysPut()
+    public void PrepareForDrawing()
     {
         var list = drawList;
         list.Clear();
@@ -221,8 +222,12 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < m_Renderers.Count; i++)
         {
             var r = m_Renderers[i];
-            if (r == null || !r.isActiveAndEnabled || !r.staysPut || !r.GetBounds(out _)) continue;
-            try { r.Submit(list); }
+            if (r == null || !r.isActiveAndEnabled) continue;
+            try
+            {
+                r.PrepareToDraw();
+                if (r.staysPut && r.GetBounds(out _)) r.Submit(list);
+            }
             catch (Exception e) { Debug.LogException(e); }
         }
         m_Walking = false;

@@ -75,6 +75,9 @@ public abstract class Renderer : Component
     /// <summary>Geometry that stays put (a window keeps its mesh on the GPU and builds it as the scene loads).</summary>
     protected internal virtual bool staysPut => false;
 
+    /// <summary>Does now what the first draw would otherwise do (cut a polygon, build a mesh): a window calls it as a scene loads.</summary>
+    protected internal virtual void PrepareToDraw() { }
+
     /// <summary>The world rectangle this renderer may cover this frame; false when it draws nothing.</summary>
     public abstract bool GetBounds(out Rect bounds);
 

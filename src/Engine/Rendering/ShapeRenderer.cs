@@ -42,6 +42,8 @@ public sealed class ShapeRenderer : Renderer
 
     protected internal override bool staysPut => staticGeometry;
 
+    protected internal override void PrepareToDraw() => Prepare();
+
     public override bool GetBounds(out Rect bounds)
     {
         var m = transform.WorldMatrix;

@@ -163,4 +163,37 @@ public class DeferredBuildTests : EngineTest
         Assert.True(arm.rotation > 1f);
         Assert.Equal(new Vector2(501, 0), arm.WorldPosition);
     }
+
+    [Fact]
+    public void Preparing_for_drawing_does_each_renderers_first_draw_work_and_lists_only_what_stays_put()
+    {
+        new GameObject("Camera").AddComponent<Camera2D>();
+        // Corners given after the renderer was enabled, far out of view: cut only when first drawn, unless prepared.
+        var badge = new GameObject("badge").AddComponent<ShapeRenderer>();
+        badge.shape = Engine.Rendering.ShapeKind.Polygon;
+        badge.points = new List<Vector2> { new(500, 0), new(501, 0), new(501, 1), new(500, 1) };
+        var ground = new GameObject("ground").AddComponent<ShapeRenderer>();
+        ground.shape = Engine.Rendering.ShapeKind.Polygon;
+        ground.points.AddRange(new Vector2[] { new(-900, 0), new(-899, 0), new(-899, 1) });
+        ground.staticGeometry = true;
+        var shading = new GameObject("shading").AddComponent<MeshRenderer>();
+        shading.staticGeometry = true;
+        shading.BuildWhenFirstDrawn(m => m.AddQuad(new(900, 0), Color.white, new(901, 0), Color.white, new(901, 1), Color.white, new(900, 1), Color.white));
+        var off = new GameObject("off").AddComponent<MeshRenderer>();
+        off.staticGeometry = true;
+        bool offBuilt = false;
+        off.BuildWhenFirstDrawn(_ => offBuilt = true);
+        off.enabled = false;
+        new GameObject("box").AddComponent<CountingRenderer>();
+        Assert.Equal(0, badge.preparedIndexCount);
+
+        RenderSystem.instance.PrepareForDrawing();
+
+        Assert.Equal(6, badge.preparedIndexCount);
+        Assert.Equal(4, shading.points.Count);
+        Assert.False(offBuilt);
+        var cmds = RenderSystem.instance.drawList.Commands;
+        Assert.Equal(2, cmds.Length);
+        Assert.All(cmds.ToArray(), c => Assert.NotEqual(0, c.meshId));
+    }
 }
