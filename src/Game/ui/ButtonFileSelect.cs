@@ -77,7 +77,7 @@ public sealed class ButtonFileSelect : Component
 
     public void SetSaveTimeText(string? newText)
     {
-        if (lastSaveText != null) lastSaveText.text = newText ?? "";
+        if (lastSaveText != null) lastSaveText.text = UIStrings.SaveTime(newText);
     }
 
     public void SetGameCompleted(bool isCompleted) => gameCompletedStar?.transform.gameObject.SetActive(isCompleted);
@@ -97,4 +97,23 @@ public static class UIStrings
 {
     public static string Get(string key, string fallback, params object?[] args) =>
         LocalizedLabel.Read(Constants.LOCALIZATION_TABLE_UI, key, fallback, args);
+
+    /// <summary>The pattern a save's stored time is written in: the "G" pattern of the invariant culture the game runs under.</summary>
+    public const string k_StoredTimePattern = "MM/dd/yyyy HH:mm:ss";
+
+    /// <summary>
+    /// A save's stored time shown in the player's language ("SaveTimeFormat" is the language's own
+    /// order of day, month and year); a time that does not read as one is shown as it was stored.
+    /// </summary>
+    public static string SaveTime(string? stored)
+    {
+        if (string.IsNullOrWhiteSpace(stored)) return stored ?? "";
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        const System.Globalization.DateTimeStyles style = System.Globalization.DateTimeStyles.AllowWhiteSpaces;
+        if (!DateTime.TryParseExact(stored, k_StoredTimePattern, invariant, style, out var time)
+            && !DateTime.TryParse(stored, invariant, style, out time))
+            return stored;
+        try { return time.ToString(Get("SaveTimeFormat", k_StoredTimePattern), invariant); }
+        catch (FormatException) { return stored; }
+    }
 }

@@ -30,41 +30,44 @@ public sealed class CreditsController : Component
     public float botRevealTimer = k_UnboxDelay;
     public bool finished;
 
-    /// <summary>The credits text, one line per entry; lines starting with '#' are headings.</summary>
-    public static readonly string[] k_Credits =
+    /// <summary>
+    /// The credits text, one line per entry: its key in the menu table and its English wording;
+    /// lines starting with '#' are headings, a line without a key is a gap.
+    /// </summary>
+    public static readonly (string key, string text)[] k_Credits =
     [
-        "#Gutsy",
-        "A grappling trip through the human body",
-        "",
-        "#Made by the Gutsy team",
-        "Game design and direction",
-        "Programming: game flow, saves, physics",
-        "Programming: the hero, the hook and the anchors",
-        "Programming: level mechanics and the boss",
-        "Programming: menus, hub, quiz and learning",
-        "Art: shapes, rigs and learning pictures",
-        "Music and sound: songs and instruments written as text",
-        "Level design: the mouth, the stomach and the intestines",
-        "Learning content and body facts",
-        "Testing and tuning",
-        "",
-        "#Built with",
-        "raylib and Raylib-cs (zlib licence)",
-        "SDL3 and ppy.SDL3-CS (zlib and MIT licences)",
-        "YamlDotNet (MIT licence)",
-        "System.Formats.Nrbf, .NET (MIT licence)",
-        "DejaVu fonts (Bitstream Vera licence)",
-        "",
-        "#Tested and measured with",
-        "xunit and Xunit.SkippableFact (Apache 2.0 and MS-PL)",
-        "Microsoft.NET.Test.Sdk (MIT licence)",
-        "BenchmarkDotNet (MIT licence)",
-        "",
-        "#Thanks",
-        "Every player who rescued a robot",
-        "Our families, for their patience",
-        "",
-        "Keep your teeth brushed!",
+        ("Credits-Title", "#Gutsy"),
+        ("Credits-Tagline", "A grappling trip through the human body"),
+        ("", ""),
+        ("Credits-Team", "#Made by the Gutsy team"),
+        ("Credits-Design", "Game design and direction"),
+        ("Credits-CodeFlow", "Programming: game flow, saves, physics"),
+        ("Credits-CodeHero", "Programming: the hero, the hook and the anchors"),
+        ("Credits-CodeLevels", "Programming: level mechanics and the boss"),
+        ("Credits-CodeMenus", "Programming: menus, hub, quiz and learning"),
+        ("Credits-Art", "Art: shapes, rigs and learning pictures"),
+        ("Credits-Music", "Music and sound: songs and instruments written as text"),
+        ("Credits-Levels", "Level design: the mouth, the stomach and the intestines"),
+        ("Credits-Learning", "Learning content and body facts"),
+        ("Credits-Testing", "Testing and tuning"),
+        ("", ""),
+        ("Credits-BuiltWith", "#Built with"),
+        ("Credits-Raylib", "raylib and Raylib-cs (zlib licence)"),
+        ("Credits-Sdl", "SDL3 and ppy.SDL3-CS (zlib and MIT licences)"),
+        ("Credits-Yaml", "YamlDotNet (MIT licence)"),
+        ("Credits-Nrbf", "System.Formats.Nrbf, .NET (MIT licence)"),
+        ("Credits-Fonts", "DejaVu fonts (Bitstream Vera licence)"),
+        ("", ""),
+        ("Credits-TestedWith", "#Tested and measured with"),
+        ("Credits-Xunit", "xunit and Xunit.SkippableFact (Apache 2.0 and MS-PL)"),
+        ("Credits-TestSdk", "Microsoft.NET.Test.Sdk (MIT licence)"),
+        ("Credits-Bench", "BenchmarkDotNet (MIT licence)"),
+        ("", ""),
+        ("Credits-Thanks", "#Thanks"),
+        ("Credits-Players", "Every player who rescued a robot"),
+        ("Credits-Families", "Our families, for their patience"),
+        ("", ""),
+        ("Credits-Teeth", "Keep your teeth brushed!"),
     ];
 
     protected override void Awake() => Build();
@@ -75,18 +78,20 @@ public sealed class CreditsController : Component
         var root = canvas.transform;
         var left = UIFactory.Create("Scroll", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -k_ScrollTop), new Vector2(960f, k_ScrollBottom - k_ScrollTop));
         float y = 0f;
-        var content = UIFactory.Create("Lines", left.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(k_ScrollBottom - k_ScrollTop)), new Vector2(940f, 0f));
-        foreach (var line in k_Credits)
+        var content = UIFactory.Create("Lines", left.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(k_ScrollBottom - k_ScrollTop)), new Vector2(k_LineWidth, 0f));
+        foreach (var (key, english) in k_Credits)
         {
-            bool heading = line.StartsWith('#');
+            bool heading = english.StartsWith('#');
+            string line = heading ? english[1..] : english;
+            if (key.Length > 0) line = UIStrings.Get(key, line);
             float h = heading ? 78f : 50f;
-            var rt = UIFactory.Create("Line", content.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -y), new Vector2(940f, h));
-            var t = UIFactory.Label(rt, heading ? line[1..] : line, heading ? UIPalette.k_HeadingSize : UIPalette.k_BodySize, TextAlign.Center, heading, heading ? UIPalette.k_Accent : UIPalette.k_Text);
+            var rt = UIFactory.Create("Line", content.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -y), new Vector2(k_LineWidth, h));
+            var t = UIFactory.Label(rt, line, heading ? UIPalette.k_HeadingSize : UIPalette.k_BodySize, TextAlign.Center, heading, heading ? UIPalette.k_Accent : UIPalette.k_Text);
             t.wrap = false;
             m_Lines.Add((rt.gameObject.AddComponent<CanvasGroup>(), y, h));
             y += h;
         }
-        content.sizeDelta = new Vector2(940f, y);
+        content.sizeDelta = new Vector2(k_LineWidth, y);
         scrollingContainer = content;
         m_ScrollEnd = y;
 
@@ -122,6 +127,8 @@ public sealed class CreditsController : Component
     float m_ScrollEnd;
     readonly List<(CanvasGroup group, float top, float height)> m_Lines = new();
     /// <summary>The band of the screen the scroll shows, in canvas pixels from the top; lines fade at its edges.</summary>
+    /// <summary>The width of a scroll line; lines do not wrap, so every language's wording must fit it.</summary>
+    public const float k_LineWidth = 940f;
     public const float k_ScrollTop = 40f, k_ScrollBottom = 820f, k_ScrollFade = 70f;
 
     /// <summary>Fades each line by its distance to the scroll band's edges (nothing clips, so lines leave the band faded out).</summary>
@@ -184,9 +191,9 @@ public sealed class CreditsController : Component
                 }
             }
         SetCellsText(0);
-        if (hitsCountText != null) hitsCountText.text = $"Hits:    {slot?.GetTotalHits() ?? 0}";
-        if (deathsCountText != null) deathsCountText.text = $"Wrecks:    {slot?.GetTotalDeaths() ?? 0}";
-        if (timeText != null) timeText.text = "Time:    " + BasicUtils.GetTimeString(slot?.GetTotalTime() ?? 0f);
+        if (hitsCountText != null) hitsCountText.text = UIStrings.Get("CreditsHits", "Hits:    {0}", (slot?.GetTotalHits() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (deathsCountText != null) deathsCountText.text = UIStrings.Get("CreditsWrecks", "Wrecks:    {0}", (slot?.GetTotalDeaths() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (timeText != null) timeText.text = UIStrings.Get("CreditsTime", "Time:    {0}", BasicUtils.GetTimeString(slot?.GetTotalTime() ?? 0f));
 
         StartHero(gm?.hero?.CurrentSkin ?? DefinedSkins.DefaultSkin.ToString());
         AudioManager.instance?.PlayMusic(k_MusicEvent);
@@ -214,7 +221,7 @@ public sealed class CreditsController : Component
 
     void SetCellsText(int count)
     {
-        if (botCountText != null) botCountText.text = $"Cells:    {count:D2}/{k_AllBots}";
+        if (botCountText != null) botCountText.text = UIStrings.Get("CreditsCells", "Cells:    {0}", $"{count:D2}/{k_AllBots}");
     }
 
     void StartHero(string skin)

@@ -342,7 +342,7 @@ public sealed class StartScreen : Component, ICancelHandler
     {
         if (record == null) return UIStrings.Get("FileEmpty", "Empty File {0}", slot + 1) + "\n" + UIStrings.Get("FileNewAdventure", "A new adventure starts in the mouth.");
         string head = UIStrings.Get("FileUsed", "File {0}", slot + 1) + "  ·  " + RobotsRescued(record) + (record.GAME_COMPLETED ? "  <color=#FFD166>★</color>" : "");
-        return head + "\n" + UIStrings.Get("FileLastSaved", "Last saved {0}", record.DEVICE_TIMESTAMP ?? "");
+        return head + "\n" + UIStrings.Get("FileLastSaved", "Last saved {0}", UIStrings.SaveTime(record.DEVICE_TIMESTAMP));
     }
 
     static string RobotsRescued(GameSaveData record)
@@ -426,7 +426,7 @@ public sealed class StartScreen : Component, ICancelHandler
     static string Describe(GameSaveData? record)
     {
         if (record == null) return UIStrings.Get("FileNewAdventure", "A new adventure starts in the mouth.");
-        string text = RobotsRescued(record) + "\n" + UIStrings.Get("FileLastSaved", "Last saved {0}", record.DEVICE_TIMESTAMP ?? "");
+        string text = RobotsRescued(record) + "\n" + UIStrings.Get("FileLastSaved", "Last saved {0}", UIStrings.SaveTime(record.DEVICE_TIMESTAMP));
         if (record.GAME_COMPLETED) text += "\n<color=#FFD166>★ " + UIStrings.Get("FileCompleted", "Game completed") + "</color>";
         return text;
     }

@@ -75,6 +75,51 @@ public class LanguageTests : GameBoot
     [Theory]
     [InlineData("en")]
     [InlineData("fr")]
+    public void Every_credits_line_fits_the_scroll_on_one_line(string language)
+    {
+        Localization.CurrentLanguage = language;
+        try
+        {
+            foreach (var (key, english) in CreditsController.k_Credits)
+            {
+                if (key.Length == 0) continue;
+                bool heading = english.StartsWith('#');
+                Assert.True(Localization.TryGetString(Constants.LOCALIZATION_TABLE_UI, key, out _), $"{language} {key}: no entry");
+                string text = UIStrings.Get(key, english);
+                float width = Engine.Rendering.Font.MeasureText(text, heading ? UIPalette.k_HeadingSize : UIPalette.k_BodySize,
+                    heading ? Engine.Rendering.Font.k_Bold : Engine.Rendering.Font.k_Regular).X;
+                Assert.True(width <= CreditsController.k_LineWidth, $"{language} {key}: '{text}' is {width:0} wide");
+            }
+        }
+        finally { Localization.CurrentLanguage = "en"; }
+    }
+
+    [Theory]
+    [InlineData("en", "03/07/2026 21:05:09", "03/07/2026 21:05:09")]
+    [InlineData("fr", "03/07/2026 21:05:09", "07/03/2026 21:05:09")]
+    [InlineData("fr", "2026-03-07T21:05:09", "07/03/2026 21:05:09")]
+    [InlineData("fr", "a while ago", "a while ago")]
+    [InlineData("fr", "13/31/2026 25:00:00", "13/31/2026 25:00:00")]
+    [InlineData("fr", "", "")]
+    public void A_save_time_shows_in_the_language_order_and_unreadable_ones_as_stored(string language, string stored, string shown)
+    {
+        Localization.CurrentLanguage = language;
+        try { Assert.Equal(shown, UIStrings.SaveTime(stored)); }
+        finally { Localization.CurrentLanguage = "en"; }
+    }
+
+    [Fact]
+    public void A_slot_saved_now_reads_back_in_french_day_first()
+    {
+        var stamp = new DateTime(2026, 12, 24, 23, 30, 0).ToString("G", System.Globalization.CultureInfo.CurrentCulture);
+        Localization.CurrentLanguage = "fr";
+        try { Assert.Equal("24/12/2026 23:30:00", UIStrings.SaveTime(stamp)); }
+        finally { Localization.CurrentLanguage = "en"; }
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
     public void Every_lesson_fits_its_quiz_card_under_the_picture(string language)
     {
         var lessons = Keys("en", Constants.LOCALIZATION_TABLE_BOT_LEARNING).Where(k => System.Text.RegularExpressions.Regex.IsMatch(k, @"^\d\d-\d\d-\d\d$")).ToList();
