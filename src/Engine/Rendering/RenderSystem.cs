@@ -132,8 +132,27 @@ public sealed class RenderSystem : EngineSystem
 
     public override void EarlyUpdate() => drawList.Clear();
 
+    // Frames left whose end tops the render list's room up again (what a load's objects enable in their Start).
+    int m_KeepRoomFrames;
+
+    /// <summary>Objects were made together (a load): the render list gets room for what play switches on.</summary>
+    public override void Prepare()
+    {
+        KeepRoom();
+        m_KeepRoomFrames = 2;
+    }
+
+    // A quarter more than the list holds (and at least 64): switching renderers on in play (a floor's cracks,
+    // a rescue's burst) never grows a list of thousands, whose new array would be large.
+    void KeepRoom()
+    {
+        int want = m_Renderers.Count + Math.Max(64, m_Renderers.Count / 4);
+        if (m_Renderers.Capacity < want) m_Renderers.Capacity = want;
+    }
+
     public override void EndFrame()
     {
+        if (m_KeepRoomFrames > 0 && --m_KeepRoomFrames == 0) KeepRoom();
         for (int i = 0; i < m_Finishing.Count; i++)
         {
             var r = m_Finishing[i];
@@ -247,6 +266,7 @@ public sealed class RenderSystem : EngineSystem
         foreach (var r in m_Renderers) if (r != null) { r.m_RegisteredWith = null; r.m_RenderIndex = -1; }
         m_Renderers.Clear();
         m_Holes = 0;
+        m_KeepRoomFrames = 0;
         m_Walking = false;
         m_Finishing.Clear();
         m_ScreenDrawers.Clear();
