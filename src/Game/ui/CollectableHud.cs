@@ -24,10 +24,16 @@ public sealed class CollectableHud : Component
     public const float k_IconPunchTime = 1f;
     public const int k_IconPunchVibrato = 3;
     public const float k_IconPunchElasticity = 1f;
-    /// <summary>Banner padding (left, bottom, right, top) in canvas pixels, closed and open.</summary>
-    public static readonly Vector4 k_MaskClosedPosition = new(350f, -40f, 350f, -40f);
+    /// <summary>
+    /// Banner padding (left, bottom, right, top) in canvas pixels, closed and open: the banner opens
+    /// rightwards from its left edge, where its picture (or a message's first words) sits, so even
+    /// its narrowest strip shows some of what it holds.
+    /// </summary>
+    public static readonly Vector4 k_MaskClosedPosition = new(-40f, -40f, 740f, -40f);
     public static readonly Vector4 k_MaskOpenedPosition = new(-40f, -40f, -40f, -40f);
-    public static readonly Vector4 k_MaskStartPosition = new(350f, 0f, 350f, 0f);
+    public static readonly Vector4 k_MaskStartPosition = new(-40f, 0f, 740f, 0f);
+    /// <summary>Where the title and prompt start from the banner's left edge, beside the picture and without one.</summary>
+    public const float k_TextLeft = 104f, k_TextLeftAlone = 16f;
     public const float k_BannerWidth = 700f;
     public const float k_BannerHeight = 96f;
     public const float k_BannerImageSize = 72f;
@@ -87,18 +93,18 @@ public sealed class CollectableHud : Component
         botTitleMask.gameObject.AddComponent<Mask>();
         UIFactory.Panel(botTitleMask, UIPalette.k_PanelLight, UIPalette.k_Panel, UIPalette.k_ControlRadius, UIPalette.k_Gold, 3f);
         botTitleButton = botTitleMask.gameObject.AddComponent<Button>();
-        // The banner opens from its middle, so its contents hang from the middle too: they stay still while
-        // the opening reveals them instead of sliding with its left edge and being cut by its right one.
-        const float left = -k_BannerWidth * 0.5f;
-        var middle = new Vector2(0.5f, 0.5f);
+        // The banner opens from its left edge, so its contents hang from that edge: they stay still while
+        // the opening reveals them, cut by its moving right edge, never shown as an empty box.
+        const float left = 0f;
+        var middle = new Vector2(0f, 0.5f);
         var pic = UIFactory.Create("Picture", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 16f, 0f),
             new Vector2(k_BannerImageSize, k_BannerImageSize));
         // The rescued robot itself, in its own skin, as the level draws it.
         botTitleImage = UIFactory.Solid(pic, Color.white);
-        var text = UIFactory.Create("Title", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 104f, 10f),
+        var text = UIFactory.Create("Title", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + k_TextLeft, 10f),
             new Vector2(k_BannerWidth - 120f, 50f));
         botTitleText = UIFactory.Label(text, "", UIPalette.k_BodySize, TextAlign.Left, bold: true, UIPalette.k_Gold);
-        var press = UIFactory.Create("Press", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + 104f, -28f),
+        var press = UIFactory.Create("Press", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + k_TextLeft, -28f),
             new Vector2(k_BannerWidth - 120f, 34f));
         pressButtonText = UIFactory.Label(press, "", UIPalette.k_SmallSize, TextAlign.Left, bold: false, UIPalette.k_TextMuted);
         CollectIcons();
@@ -232,8 +238,19 @@ public sealed class CollectableHud : Component
             // Banners introduce the neurons of a world's first two levels.
             if (botIndex != -1) botTitleImage.sprite = RobotPortraits.Get(true, botIndex);
         }
+        // A message without a picture starts at the banner's edge, where the opening shows first.
+        float textLeft = botIndex != -1 ? k_TextLeft : k_TextLeftAlone;
+        SetLeft(botTitleText, textLeft);
+        SetLeft(pressButtonText, textLeft);
         if (pressButtonText != null) pressButtonText.text = PressText();
         DoTitleAnimation(wait, botIndex);
+    }
+
+    static void SetLeft(UIText? label, float x)
+    {
+        if (label == null) return;
+        var rt = label.rectTransform;
+        rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
     }
 
     static string PauseGlyph() => ControllerGlyphText.GetSpriteForAction(InputConsts.Action.Pause) ?? "";
@@ -337,10 +354,6 @@ public sealed class CollectableHud : Component
     {
         m_Openness = t;
         SetMaskPadding(Vector4.Lerp(k_MaskClosedPosition, k_MaskOpenedPosition, t));
-        // The words come in as the banner finishes opening, so no half-revealed title is read.
-        float a = Math.Clamp((t - 0.6f) / 0.4f, 0f, 1f);
-        if (botTitleText != null) botTitleText.color = botTitleText.color.WithAlpha(a);
-        if (pressButtonText != null) pressButtonText.color = pressButtonText.color.WithAlpha(a);
     }
 
     // The banner shows the part of its rect inside the padding; negative padding is a margin beyond it.
@@ -351,7 +364,8 @@ public sealed class CollectableHud : Component
         float full = k_BannerWidth + 2f * -k_MaskOpenedPosition.X;
         float width = MathF.Max(0f, full - padding.X - padding.Z) / full * k_BannerWidth;
         botTitleMask.sizeDelta = new Vector2(width, k_BannerHeight);
-        botTitleMask.anchoredPosition = new Vector2((k_BannerWidth - width) * 0.5f, botTitleMask.anchoredPosition.Y);
+        float x = (padding.X - k_MaskOpenedPosition.X) / full * k_BannerWidth;
+        botTitleMask.anchoredPosition = new Vector2(x, botTitleMask.anchoredPosition.Y);
     }
 
     protected override void OnDestroy()

@@ -32,18 +32,28 @@ public class TextFitTests : UITest
     }
 
     [Fact]
-    public void The_banner_opens_around_a_title_that_stays_still_shows_once_open_and_ends_inside_it()
+    public void The_banner_opens_over_a_title_that_stays_still_always_shows_some_of_it_and_ends_inside_it()
     {
         var canvas = UIFactory.CreateCanvas("Canvas", null);
         var c = HUDController.Build(canvas.transform).collectableHud!;
-        c.AnimateTitle("The Nerve Inside a Tooth", 2f);
+        c.AnimateTitle("Gums", 2f);
         RunFrames(2);
         var title = c.botTitleText!;
         float x = title.rectTransform.canvasRect.x;
-        Assert.Equal(0f, title.color.a, 2);
+        // Opening, open and closing: wherever the box shows, the short title's first letters show in it.
+        for (float t = 0f; c.botTitleMask!.gameObject.activeInHierarchy; t += 0.1f)
+        {
+            var open = c.botTitleMask.canvasRect;
+            Assert.Equal(1f, title.color.a, 2);
+            Assert.True(open.width > 0f && open.x <= title.rectTransform.canvasRect.x + 4f && open.xMax >= title.rectTransform.canvasRect.x + 4f,
+                $"{t:0.0} s: banner {open} shows none of the title at {title.rectTransform.canvasRect.x}");
+            Assert.Equal(x, title.rectTransform.canvasRect.x, 1);
+            RunSeconds(0.1f);
+            if (t > 10f) throw new Xunit.Sdk.XunitException("the banner never closed");
+        }
+
+        c.AnimateTitle("The Nerve Inside a Tooth", 2f);
         RunSeconds(CollectableHud.k_OpenTime + 0.1f);
-        Assert.Equal(1f, title.color.a, 2);
-        Assert.Equal(x, title.rectTransform.canvasRect.x, 1);
         var mask = c.botTitleMask!.canvasRect;
         var text = title.rectTransform.canvasRect;
         Assert.True(text.x >= mask.x && text.x + title.preferredSize.X <= mask.xMax, $"title {text} in banner {mask}");
