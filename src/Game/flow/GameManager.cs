@@ -183,7 +183,7 @@ public partial class GameManager : Component, ISettingsTarget
         UIManager.instance?.InitUIManager();
         SaveManager.LoadSettings();
         if (InputStore.restoredActions.Count > 0)
-            UIManager.instance?.Notifications?.ShowImmediate(null, UIStrings.Get("ControlsRestored", "Some controls were missing"),
+            UIManager.instance?.Notifications?.ShowImmediate(AchievementIcons.Get(AchievementIcons.Notice.ControlsRestored), UIStrings.Get("ControlsRestored", "Some controls were missing"),
                 UIStrings.Get("ControlsRestoredText", "Back on their default controls: {0}", string.Join(", ", InputStore.restoredActions)));
         leaderboardSystem.InitSystem();
 
@@ -193,7 +193,7 @@ public partial class GameManager : Component, ISettingsTarget
 
     /// <summary>A failed write is never silent: a card says so (the log and the report carry the details).</summary>
     static void ShowSaveFailure(string path, string reason) =>
-        UIManager.instance?.Notifications?.ShowImmediate(null, k_SaveFailedMessage, char.ToUpperInvariant(reason[0]) + reason[1..]);
+        UIManager.instance?.Notifications?.ShowImmediate(AchievementIcons.Get(AchievementIcons.Notice.SaveFailed), k_SaveFailedMessage, char.ToUpperInvariant(reason[0]) + reason[1..]);
 
     public const string k_SaveFailedMessage = "Progress not saved";
 

@@ -43,6 +43,58 @@ public static class AchievementIcons
         }
     }
 
+    /// <summary>The pictures of the game's own notices, drawn as badges like the achievements'.</summary>
+    public enum Notice { SaveFailed, ControlsRestored }
+
+    /// <summary>A notice's badge: a save slot struck through in red, or a pad with a green tick; drawn once and kept.</summary>
+    public static Sprite Get(Notice notice)
+    {
+        string address = notice == Notice.SaveFailed ? "Notice[save_failed]" : "Notice[controls_restored]";
+        lock (s_Cache)
+        {
+            if (s_Cache.TryGetValue(address, out var s)) return s;
+            var c = new LearningDiagrams.Canvas(k_Size);
+            c.Disc(0.5f, 0.5f, 0.47f, k_Back, k_Ring);
+            if (notice == Notice.SaveFailed) SaveSlot(c); else Pad(c);
+            s = new Sprite(c.ToTexture("notice " + notice), new Rect(0, 0, k_Size, k_Size), new Vector2(0.5f, 0.5f), k_Size / 2f, address);
+            s_Cache[address] = s;
+            return s;
+        }
+    }
+
+    // A save disc: its body, the metal shutter at the top and the paper label, with a red cross over it.
+    static void SaveSlot(LearningDiagrams.Canvas c)
+    {
+        c.RoundRect(0.27f, 0.25f, 0.73f, 0.75f, 0.05f, Color.Hex("#3D6FB6"), k_Outline);
+        c.RoundRect(0.37f, 0.25f, 0.61f, 0.42f, 0.02f, k_Steel, k_Outline);
+        c.Rect(0.53f, 0.28f, 0.58f, 0.39f, k_Outline);
+        c.RoundRect(0.33f, 0.52f, 0.67f, 0.75f, 0.02f, k_Hero, k_Outline);
+        c.Line(0.37f, 0.59f, 0.63f, 0.59f, 0.025f, k_Steel);
+        c.Line(0.37f, 0.67f, 0.58f, 0.67f, 0.025f, k_Steel);
+        c.Line(0.5f, 0.5f, 0.8f, 0.8f, 0.1f, k_Outline);
+        c.Line(0.8f, 0.5f, 0.5f, 0.8f, 0.1f, k_Outline);
+        c.Line(0.5f, 0.5f, 0.8f, 0.8f, 0.065f, k_Red);
+        c.Line(0.8f, 0.5f, 0.5f, 0.8f, 0.065f, k_Red);
+    }
+
+    // A gamepad, its cross and buttons, with a green tick: the controls are back in place.
+    static void Pad(LearningDiagrams.Canvas c)
+    {
+        c.Disc(0.3f, 0.55f, 0.14f, k_Steel, k_Outline);
+        c.Disc(0.7f, 0.55f, 0.14f, k_Steel, k_Outline);
+        c.RoundRect(0.2f, 0.36f, 0.8f, 0.62f, 0.1f, k_Steel, k_Outline);
+        c.Rect(0.27f, 0.46f, 0.39f, 0.5f, k_Outline);
+        c.Rect(0.31f, 0.42f, 0.35f, 0.54f, k_Outline);
+        c.Disc(0.66f, 0.44f, 0.03f, k_Red, k_Outline);
+        c.Disc(0.72f, 0.5f, 0.03f, k_Bolt, k_Outline);
+        c.Disc(0.6f, 0.5f, 0.03f, k_Bot, k_Outline);
+        c.Disc(0.66f, 0.56f, 0.03f, k_Hot, k_Outline);
+        c.Line(0.4f, 0.72f, 0.48f, 0.8f, 0.09f, k_Outline);
+        c.Line(0.48f, 0.8f, 0.64f, 0.64f, 0.09f, k_Outline);
+        c.Line(0.4f, 0.72f, 0.48f, 0.8f, 0.055f, k_Acid);
+        c.Line(0.48f, 0.8f, 0.64f, 0.64f, 0.055f, k_Acid);
+    }
+
     static Texture Draw(DefinedAchievements.IconAddress? icon, bool locked)
     {
         Color T(Color c)

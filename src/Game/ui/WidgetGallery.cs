@@ -63,8 +63,8 @@ public sealed class WidgetGallery : MenuScreen
         ui.Hud?.SetHeroMaxHealth(m_DemoHealth, 5, true);
         ui.Hud?.collectableHud?.SetCollectedRobots(new List<int> { 0, 2, 3 }, new List<int> { 5 });
         ui.ShowFPSCounter(true);
-        ui.Notifications?.ShowImmediate(null, "New skin unlocked!", "Bot of Gold is waiting in the hub");
-        ui.Notifications?.ShowImmediate(null, "Achievement", "");
+        ui.Notifications?.ShowImmediate(SkinPortraits.Get(DefinedSkins.ID.BotOfGold), "New skin unlocked!", "Bot of Gold is waiting in the hub");
+        ui.Notifications?.ShowImmediate(AchievementIcons.Get("AchievementIcons[bots_get_1]"), "Achievement", "");
         ui.ShowCursor(true);
         ui.TransitionEnter(0.3f, true);
         Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.UI);

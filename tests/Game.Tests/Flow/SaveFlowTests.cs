@@ -25,6 +25,7 @@ public class SaveFlowTests : GameBoot
         DataFolderLock.Release(dataDir);
         var card = UIManager.instance!.Notifications!.uiNotifications.Single(c => c.inUse);
         Assert.Equal((GameManager.k_SaveFailedMessage, "Another copy of the game is running"), (card.primaryText!.text, card.secondaryText!.text));
+        Assert.Equal("Notice[save_failed]", card.icon!.sprite?.name);
         Assert.False(File.Exists(SlotFile));
         Debug.ClearCounters();
     }
