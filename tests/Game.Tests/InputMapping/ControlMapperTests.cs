@@ -158,5 +158,7 @@ public class ControlMapperTests : GameBoot
         Assert.Equal("Space", Keys(InputConsts.Action.Hook));
         Assert.Equal(["Hook"], gm.InputStore.restoredActions);
         Assert.Contains(Debug.Warnings, w => w.Contains("Hook"));
+        var card = UIManager.instance!.Notifications!.uiNotifications.Single(c => c.inUse);
+        Assert.Equal("Notice[controls_restored]", card.icon!.sprite?.name);
     }
 }
