@@ -55,7 +55,8 @@ internal sealed class StaticMeshCache : IDisposable
         }
     }
 
-    readonly Dictionary<int, Entry> m_Entries = new();
+    // Room for a few levels' pieces, so a mesh made in play does not grow the table.
+    readonly Dictionary<int, Entry> m_Entries = new(1024);
     // Sized up front, so a prune in play allocates nothing.
     readonly List<int> m_Dead = new(64);
     readonly List<(Vector2 p, RlColor c)> m_Capture = new(16384);

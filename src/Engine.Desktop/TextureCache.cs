@@ -12,7 +12,8 @@ internal sealed class TextureCache : IDisposable
 
     struct Entry { public Texture2D gpu; public int version; }
 
-    readonly Dictionary<int, Entry> m_Entries = new();
+    // Room for every texture a level shows, so a first upload in play does not grow the table.
+    readonly Dictionary<int, Entry> m_Entries = new(512);
     // Sized up front, so a prune in play allocates nothing.
     readonly List<int> m_Dead = new(64);
     int m_Frame;
