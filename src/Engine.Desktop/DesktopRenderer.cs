@@ -289,6 +289,16 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 for (int i = 1; i + 1 < n; i++) { m_Triangles.Add(0); m_Triangles.Add(i); m_Triangles.Add(i + 1); }
             tris = CollectionsMarshal.AsSpan(m_Triangles);
         }
+        EmitTriangles(tris, n);
+        if (c.outlineWidth > 0f && c.outlineColor.a > 0f)
+            m_Strokes.Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
+        else if (simple) EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
+        return true;
+    }
+
+    /// <summary>Sends the listed triangles of the first <paramref name="n"/> screen corners; an index past them is skipped.</summary>
+    void EmitTriangles(ReadOnlySpan<int> tris, int n)
+    {
         TriangleEmitter.Begin();
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -297,10 +307,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             TriangleEmitter.Tri(m_Screen[a], m_Colors[a], m_Screen[b], m_Colors[b], m_Screen[d], m_Colors[d]);
         }
         TriangleEmitter.End();
-        if (c.outlineWidth > 0f && c.outlineColor.a > 0f)
-            m_Strokes.Stroke(m_Screen.AsSpan(0, n), true, c.outlineWidth * scale, c.outlineWidth * scale, ToRl(c.outlineColor), ToRl(c.outlineColor), 0);
-        else if (simple) EdgeFringe(m_Screen.AsSpan(0, n), m_Colors.AsSpan(0, n), inward: false);
-        return true;
     }
 
     /// <summary>Triangles with their corners' own colours (tinted by the command's colour); no outline or soft edge.</summary>
@@ -315,14 +321,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             m_Colors[i] = ToRl(colors[c.colorStart + i] * c.color);
         }
         var tris = list.Indices.Slice(c.indexStart, c.indexCount);
-        TriangleEmitter.Begin();
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            int a = tris[t], b = tris[t + 1], d = tris[t + 2];
-            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)d >= (uint)n) continue;
-            TriangleEmitter.Tri(m_Screen[a], m_Colors[a], m_Screen[b], m_Colors[b], m_Screen[d], m_Colors[d]);
-        }
-        TriangleEmitter.End();
+        EmitTriangles(tris, n);
         return true;
     }
 

@@ -140,14 +140,7 @@ public sealed class DrawList
     }
 
     /// <summary>Stores points for a polygon or polyline and returns the first index.</summary>
-    public int AddPoints(ReadOnlySpan<Vector2> pts)
-    {
-        Grow(ref m_Points, m_PointCount + pts.Length);
-        int start = m_PointCount;
-        pts.CopyTo(m_Points.AsSpan(m_PointCount));
-        m_PointCount += pts.Length;
-        return start;
-    }
+    public int AddPoints(ReadOnlySpan<Vector2> pts) => Append(ref m_Points, ref m_PointCount, pts);
 
     /// <summary>Stores room for points (written by the caller) and returns them with the first index.</summary>
     public Span<Vector2> ReservePoints(int count, out int start)
@@ -159,22 +152,18 @@ public sealed class DrawList
     }
 
     /// <summary>Stores triangle indices (relative to a polygon's first point) and returns the first index.</summary>
-    public int AddIndices(ReadOnlySpan<int> indices)
-    {
-        Grow(ref m_Indices, m_IndexCount + indices.Length);
-        int start = m_IndexCount;
-        indices.CopyTo(m_Indices.AsSpan(m_IndexCount));
-        m_IndexCount += indices.Length;
-        return start;
-    }
+    public int AddIndices(ReadOnlySpan<int> indices) => Append(ref m_Indices, ref m_IndexCount, indices);
 
     /// <summary>Stores corner colours (a polygon with <see cref="DrawCommand.vertexColors"/>) and returns the first index.</summary>
-    public int AddColors(ReadOnlySpan<Color> colors)
+    public int AddColors(ReadOnlySpan<Color> colors) => Append(ref m_Colors, ref m_ColorCount, colors);
+
+    /// <summary>Copies items to the end of a buffer's used part and returns where they start.</summary>
+    static int Append<T>(ref T[] buffer, ref int count, ReadOnlySpan<T> items)
     {
-        Grow(ref m_Colors, m_ColorCount + colors.Length);
-        int start = m_ColorCount;
-        colors.CopyTo(m_Colors.AsSpan(m_ColorCount));
-        m_ColorCount += colors.Length;
+        Grow(ref buffer, count + items.Length);
+        int start = count;
+        items.CopyTo(buffer.AsSpan(start));
+        count += items.Length;
         return start;
     }
 
