@@ -40,11 +40,17 @@ public static class Harness
         var filters = new List<string>();
         int runs = k_DefaultRuns;
         bool listAllocating = false;
+        bool alone = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--allocs")
             {
                 listAllocating = true;
+                continue;
+            }
+            if (args[i] == "--alone")
+            {
+                alone = true;
                 continue;
             }
             if (args[i] == "--list")
@@ -77,7 +83,7 @@ public static class Harness
             return 2;
         }
         // A scenario weighed against another needs that one's figures: measure it first.
-        foreach (var s in chosen.ToArray())
+        foreach (var s in alone ? [] : chosen.ToArray())
         {
             if (s.BaselineScenario is not string name || chosen.Any(c => c.Name == name)) continue;
             var baseline = all.FirstOrDefault(c => c.Name == name);
@@ -95,15 +101,23 @@ public static class Harness
                 output.WriteLine($"{s.Name,-24} skipped: {skip}");
                 continue;
             }
-            var summary = new HarnessSummary { scenario = s };
-            for (int r = 0; r < runs; r++) summary.runs.Add(Measure(s));
-            done[s.Name] = summary;
+            var summary = new HarnessSummary { scenario = s, unweighed = alone };
             HarnessSummary? baseline = s.BaselineScenario is string b && done.TryGetValue(b, out var found) ? found : null;
+            for (int r = 0; r < runs; r++)
+            {
+                // Weighed against another scenario, the two take turns: a ratio of runs made minutes apart
+                // would weigh the JIT's warmth and the machine's load as much as the scenarios.
+                if (baseline != null) summary.pairedBaseline.Add(Measure(baseline.scenario));
+                summary.runs.Add(Measure(s));
+            }
+            done[s.Name] = summary;
             string real = s.SimulatedSecondsPerIteration > 0 ? $"{summary.MedianRealTime:N0}" : "-";
             string steps = summary.FixedSteps > 0 ? summary.MedianStepsPerSecond.ToString("N0") : "-";
             output.WriteLine($"{s.Name,-24} {runs,4} {summary.MedianPerSecond,12:N0} {summary.MinPerSecond,12:N0} {summary.MedianP50,9:0.0} {summary.MedianP99,9:0.0} {summary.MaxBytesPerIteration,9:0.##} {real,9} {steps,11}");
             if (summary.CostRatio(baseline) is double ratio)
-                output.WriteLine($"  {ratio:0.00}x the mean {s.IterationName} of '{s.BaselineScenario}' ({summary.MedianMeanMicroseconds:0.0} us against {baseline!.MedianMeanMicroseconds:0.0} us)");
+                output.WriteLine($"  {ratio:0.00}x the mean {s.IterationName} of '{s.BaselineScenario}', median of {summary.pairedBaseline.Count} runs taken in turn with it ({summary.MedianMeanMicroseconds:0.0} us against {summary.PairedBaselineMeanMicroseconds:0.0} us)");
+            else if (alone && s.BaselineScenario != null)
+                output.WriteLine($"  not weighed against '{s.BaselineScenario}' (--alone)");
             if (summary.MaxLoadStartBytes >= 0)
                 output.WriteLine($"  the {s.IterationName} that starts the next scene's load: at most {summary.MaxLoadStartBytes:N0} B (belongs to the load, not counted)");
             if (listAllocating) PrintAllocating(summary, output);

@@ -32,6 +32,13 @@ public sealed class HarnessSummary
 {
     public required HarnessScenario scenario;
     public readonly List<HarnessResult> runs = new();
+    /// <summary>
+    /// Runs of the baseline scenario taken in turn with this one's (baseline, this, baseline, this...), so that
+    /// both see the same warmth of the JIT and the same load of the machine; the cost ratio is weighed pair by pair.
+    /// </summary>
+    public readonly List<HarnessResult> pairedBaseline = new();
+    /// <summary>True when the ratio was not to be weighed (harness --alone).</summary>
+    public bool unweighed;
 
     public string? failure
     {
@@ -64,12 +71,7 @@ public sealed class HarnessSummary
         }
     }
 
-    double Median(Func<HarnessResult, double> f)
-    {
-        if (runs.Count == 0) return 0;
-        var v = runs.Select(f).OrderBy(x => x).ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) * 0.5;
-    }
+    double Median(Func<HarnessResult, double> f) => MedianOf(runs.Select(f).ToArray());
 
     double Min(Func<HarnessResult, double> f) => runs.Count == 0 ? 0 : runs.Min(f);
 
@@ -90,19 +92,43 @@ public sealed class HarnessSummary
             yield return $"p99 {MedianP99:0.0} us per {it} (target at most {maxP99:0.#})";
         if (scenario.MinRealTimeFactor is double minReal && MedianRealTime < minReal)
             yield return $"{MedianRealTime:N0}x real time (target at least {minReal:N0}x)";
-        if (scenario.MaxCostRatio is double maxRatio && scenario.BaselineScenario is string name)
+        if (scenario.MaxCostRatio is double maxRatio && scenario.BaselineScenario is string name && !unweighed)
         {
-            if (baseline == null || baseline.failure != null || baseline.MedianMeanMicroseconds <= 0)
+            if (CostRatio(baseline) is not double ratio || (baseline?.failure ?? PairedFailure) != null)
                 yield return $"no figure of '{name}' to weigh against";
-            else
-            {
-                double ratio = MedianMeanMicroseconds / baseline.MedianMeanMicroseconds;
-                if (ratio > maxRatio) yield return $"{ratio:0.00}x the cost of '{name}' per {it} (target at most {maxRatio:0.##}x)";
-            }
+            else if (ratio > maxRatio) yield return $"{ratio:0.00}x the cost of '{name}' per {it} (target at most {maxRatio:0.##}x)";
         }
     }
 
-    /// <summary>The cost against the baseline, for the printout; null without one.</summary>
-    public double? CostRatio(HarnessSummary? baseline) =>
-        baseline != null && baseline.MedianMeanMicroseconds > 0 && runs.Count > 0 ? MedianMeanMicroseconds / baseline.MedianMeanMicroseconds : null;
+    string? PairedFailure => pairedBaseline.FirstOrDefault(r => r.failure != null)?.failure;
+
+    /// <summary>
+    /// The cost against the baseline: the median of the pairs' ratios of mean iteration times when the runs were
+    /// paired, else the ratio of the medians; null without a baseline.
+    /// </summary>
+    public double? CostRatio(HarnessSummary? baseline)
+    {
+        if (pairedBaseline.Count > 0 && pairedBaseline.Count == runs.Count)
+        {
+            var ratios = new double[runs.Count];
+            for (int i = 0; i < ratios.Length; i++)
+            {
+                double b = pairedBaseline[i].MeanMicroseconds;
+                if (!(b > 0)) return null;
+                ratios[i] = runs[i].MeanMicroseconds / b;
+            }
+            return MedianOf(ratios);
+        }
+        return baseline != null && baseline.MedianMeanMicroseconds > 0 && runs.Count > 0 ? MedianMeanMicroseconds / baseline.MedianMeanMicroseconds : null;
+    }
+
+    /// <summary>The paired baseline runs' median mean iteration, for the printout.</summary>
+    public double PairedBaselineMeanMicroseconds => MedianOf(pairedBaseline.Select(r => r.MeanMicroseconds).ToArray());
+
+    static double MedianOf(double[] v)
+    {
+        if (v.Length == 0) return 0;
+        Array.Sort(v);
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) * 0.5;
+    }
 }
