@@ -20,11 +20,39 @@ public sealed class AnimationState
     readonly Stack<TrackEntry> m_Pool = new();
     PoseBuffer[] m_Buffers = Array.Empty<PoseBuffer>();
 
+    Action<TrackEntry>? m_Start, m_End, m_Complete;
+    Action<TrackEntry, AnimationEvent>? m_Event;
+
     /// <summary>Raised for every entry's start, end, completion and keyed events.</summary>
-    public event Action<TrackEntry>? Start;
-    public event Action<TrackEntry>? End;
-    public event Action<TrackEntry>? Complete;
-    public event Action<TrackEntry, AnimationEvent>? Event;
+    public event Action<TrackEntry>? Start { add { m_Start += value; Changed(); } remove => m_Start -= value; }
+    public event Action<TrackEntry>? End { add { m_End += value; Changed(); } remove => m_End -= value; }
+    public event Action<TrackEntry>? Complete { add { m_Complete += value; Changed(); } remove => m_Complete -= value; }
+    public event Action<TrackEntry, AnimationEvent>? Event { add { m_Event += value; Changed(); } remove => m_Event -= value; }
+
+    /// <summary>Called when what plays or who listens changes: a rig resting far from the view wakes on it.</summary>
+    internal Action? m_OnChanged;
+
+    void Changed() => m_OnChanged?.Invoke();
+
+    /// <summary>
+    /// True when advancing the state later by the whole time at once raises nothing and ends where advancing
+    /// it frame by frame would: every track loops an animation with nothing keyed, nothing is queued or
+    /// mixing, and nobody listens (a far robot's idle).
+    /// </summary>
+    internal bool IsSteadyLoop
+    {
+        get
+        {
+            if (m_Pending.Count > 0 || m_Start != null || m_End != null || m_Complete != null || m_Event != null) return false;
+            for (int i = 0; i < m_Tracks.Count; i++)
+            {
+                var e = m_Tracks[i];
+                if (e == null) continue;
+                if (!e.loop || e.next != null || e.mixingFrom != null || e.hasListeners || e.animation.events.Length > 0 || e.trackTime < 0f) return false;
+            }
+            return true;
+        }
+    }
 
     /// <summary>Speed factor of every track.</summary>
     public float timeScale = 1f;
@@ -57,6 +85,7 @@ public sealed class AnimationState
     /// <summary>Plays the animation on the track now, mixing over whatever played there; queued entries are dropped.</summary>
     public TrackEntry SetAnimation(int trackIndex, AnimationClip animation, bool loop)
     {
+        Changed();
         var current = GetCurrent(trackIndex);
         var entry = NewEntry(trackIndex, animation, loop);
         if (current != null)
@@ -76,8 +105,11 @@ public sealed class AnimationState
     /// the previous entry; a delay of 0 or less means "when the previous entry ends, minus the mix"
     /// plus that delay. On an empty track the animation starts now.
     /// </summary>
-    public TrackEntry AddAnimation(int trackIndex, AnimationClip animation, bool loop, float delay) =>
-        Queue(trackIndex, animation, loop, delay, null);
+    public TrackEntry AddAnimation(int trackIndex, AnimationClip animation, bool loop, float delay)
+    {
+        Changed();
+        return Queue(trackIndex, animation, loop, delay, null);
+    }
 
     /// <summary>Mixes the track out to the set-up pose (or the lower tracks) over the given seconds.</summary>
     public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration)
@@ -88,12 +120,16 @@ public sealed class AnimationState
     }
 
     /// <summary>Queues a mix out of the track after the delay (see <see cref="AddAnimation(int, AnimationClip, bool, float)"/>).</summary>
-    public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay) =>
-        Queue(trackIndex, AnimationClip.Empty, false, delay, mixDuration);
+    public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
+    {
+        Changed();
+        return Queue(trackIndex, AnimationClip.Empty, false, delay, mixDuration);
+    }
 
     /// <summary>Stops the track at once: its entries end and it keys nothing any more.</summary>
     public void ClearTrack(int trackIndex)
     {
+        Changed();
         var current = GetCurrent(trackIndex);
         if (current == null) return;
         DropQueue(current);
@@ -279,7 +315,7 @@ public sealed class AnimationState
         }
         // A loop with nothing keyed tells only its wraps; with nobody to hear them, and no event before
         // them whose listener could start listening, there is nothing to tell (a far robot's idle).
-        if (anim.events.Length == 0 && m_Pending.Count == 0 && Complete == null && !e.hearsComplete) return;
+        if (anim.events.Length == 0 && m_Pending.Count == 0 && m_Complete == null && !e.hearsComplete) return;
         float start = MathF.Max(from, 0f);
         if (to <= start) return;
         int k0 = (int)MathF.Floor(start / d), k1 = (int)MathF.Floor(to / d);
@@ -330,10 +366,10 @@ public sealed class AnimationState
                 var p = m_Pending[i];
                 switch (p.kind)
                 {
-                    case EventKind.Start: p.entry.RaiseStart(); Start?.Invoke(p.entry); break;
-                    case EventKind.End: p.entry.RaiseEnd(); End?.Invoke(p.entry); break;
-                    case EventKind.Complete: p.entry.RaiseComplete(); Complete?.Invoke(p.entry); break;
-                    case EventKind.Keyed: p.entry.RaiseEvent(p.ev!); Event?.Invoke(p.entry, p.ev!); break;
+                    case EventKind.Start: p.entry.RaiseStart(); m_Start?.Invoke(p.entry); break;
+                    case EventKind.End: p.entry.RaiseEnd(); m_End?.Invoke(p.entry); break;
+                    case EventKind.Complete: p.entry.RaiseComplete(); m_Complete?.Invoke(p.entry); break;
+                    case EventKind.Keyed: p.entry.RaiseEvent(p.ev!); m_Event?.Invoke(p.entry, p.ev!); break;
                 }
             }
         }

@@ -7,7 +7,7 @@ namespace Engine.Animation;
 /// Plays a rig on this object: holds the skeleton and its animation state, advances them every frame
 /// and draws the slots' shapes as draw-list commands in slot order.
 /// </summary>
-public sealed class SkeletonAnimation : Renderer
+public sealed class SkeletonAnimation : Renderer, IViewSleeper
 {
     /// <summary>Points used to draw an ellipse outline or fill.</summary>
     public const int k_EllipseSegments = 24;
@@ -60,8 +60,9 @@ public sealed class SkeletonAnimation : Renderer
     public void Initialize(SkeletonData data)
     {
         skeletonData = data;
+        Wake();
         skeleton = new Skeleton(data);
-        AnimationState = new AnimationState(new AnimationStateData(data));
+        AnimationState = new AnimationState(new AnimationStateData(data)) { m_OnChanged = m_Wake ??= Wake };
         AnimationState.Reserve(skeleton);
         if (initialSkinName.Length > 0 && !skeleton.SetSkin(initialSkinName))
             Debug.LogWarning($"SkeletonAnimation '{name}': rig '{data.name}' has no skin '{initialSkinName}'");
@@ -96,15 +97,80 @@ public sealed class SkeletonAnimation : Renderer
     protected internal override void Update()
     {
         if (AnimationState == null) return;
-        float dt = (useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * timeScale;
-        AnimationState.Update(dt);
+        AnimationState.Update(FrameDelta * timeScale);
         if (!poseOffscreen)
         {
             // Nothing reads these bones but the drawing: they are placed when drawn.
             m_Unposed = true;
+            if (AnimationState.IsSteadyLoop) TryRest();
             return;
         }
         Pose();
+    }
+
+    /// <summary>This frame's time step on the rig's clock (the frame's, also inside a physics step).</summary>
+    float FrameDelta => useUnscaledTime ? Time.unscaledDeltaTime : Time.unscaledDeltaTime * Time.timeScale;
+
+    // ---- rest far from the view ----
+
+    /// <summary>
+    /// World units beyond the near view that a rig must be to rest: past the whole neighbourhood, so it
+    /// is not woken at once.
+    /// </summary>
+    const float k_RestMargin = Camera2D.k_NearMargin + ViewNeighbourhood.k_Margin + 2f * ViewNeighbourhood.k_CellSize;
+
+    float Clock => useUnscaledTime ? Time.unscaledTime : Time.time;
+
+    // Where the rig is filed while it rests, the clock when it last advanced, and the wake call.
+    readonly ViewSleeperEntry m_Rest = new();
+    float? m_RestedAt;
+    Action? m_Wake;
+
+    /// <summary>Whether the rig rests: out of the frame's walk until the view comes near or its animations change.</summary>
+    public bool resting => m_Rest.filed;
+
+    /// <summary>
+    /// A rig playing only plain loops, that nothing reads and that is far from the view, leaves the update
+    /// walk; as the view nears it (or its animations change) it comes back and advances by the time it missed
+    /// in one step, which raises nothing and ends where the frame-by-frame steps would have.
+    /// </summary>
+    void TryRest()
+    {
+        if (Camera2D.main == null || skeleton == null) return;
+        var shift = transform.WorldMatrix.Translation - m_PosedRoot.Translation;
+        var bounds = new Rect(m_PosedBounds.position + shift, m_PosedBounds.size);
+        if (Camera2D.NearMainView(bounds, k_RestMargin)) return;
+        var hood = ViewNeighbourhood.instance;
+        hood.File(m_Rest, this, bounds);
+        if (m_Rest.near) { hood.Remove(m_Rest); return; }
+        m_RestedAt = Clock;
+        World.SetUpdateParked(this, true);
+    }
+
+    /// <summary>
+    /// Back in the walk, the state first catches up at once the time it missed: up to the frame before
+    /// when this frame's Update is still to come, up to now when it is not (woken from another's Update).
+    /// </summary>
+    void Wake()
+    {
+        if (!m_Rest.filed) return;
+        ViewNeighbourhood.instance.Remove(m_Rest);
+        World.SetUpdateParked(this, false);
+        if (m_RestedAt is not float since || AnimationState == null) return;
+        m_RestedAt = null;
+        float upTo = Clock - (World.UpdateWalkPending ? FrameDelta : 0f);
+        if (upTo > since) AnimationState.Update((upTo - since) * timeScale);
+    }
+
+    void IViewSleeper.OnNearView() => Wake();
+
+    void IViewSleeper.OnFarFromView() { }
+
+    protected override void OnRendererDisabled()
+    {
+        // Disabled, it does not advance anyway: it comes back as any enabled rig does.
+        Wake();
+        m_RestedAt = null;
     }
 
     /// <summary>Whether the rig, where its bones were last placed and carried by its object since, is near the camera's view.</summary>
@@ -160,7 +226,10 @@ public sealed class SkeletonAnimation : Renderer
         if (skeleton == null) return;
         if (m_Unposed)
         {
-            if (NearView()) Pose();
+            if (!NearView()) return;
+            // Carried near the view while it rested (nothing wakes it but the view and its animations).
+            Wake();
+            Pose();
             return;
         }
         if (m_PoseChanged || transform.WorldMatrix != m_PosedRoot) PlaceBones();

@@ -71,6 +71,7 @@ public sealed class TrackEntry
     internal void RaiseEnd() => End?.Invoke(this);
     internal void RaiseComplete() => Complete?.Invoke(this);
     internal bool hearsComplete => Complete != null;
+    internal bool hasListeners => Start != null || End != null || Complete != null || Event != null;
     internal void RaiseEvent(AnimationEvent e) => Event?.Invoke(this, e);
 
     public override string ToString() => $"{trackIndex}:{animation.name}";

@@ -10,7 +10,7 @@ public abstract class Component : Object
     internal bool m_Started;
     internal bool m_EnabledCalled;
     internal bool m_Enabled = true;
-    /// <summary>Left out of the update walks while set (a component with nothing to do keeps its place in them).</summary>
+    /// <summary>Left out of the update walks while set (see <see cref="World.SetUpdateParked"/>).</summary>
     internal bool m_UpdateParked;
     internal ComponentHooks m_Hooks;
 

@@ -41,7 +41,7 @@ internal sealed class UpdateList
             for (int i = 0; i < n; i++)
             {
                 var c = m_Items[i];
-                if (c is null || c.m_Destroyed || c.m_UpdateParked) continue;
+                if (c is null || c.m_Destroyed) continue;
                 try { call(c); }
                 catch (Exception e) { Debug.LogException(e); }
             }

@@ -105,9 +105,7 @@ public static class World
         if (shouldRun && !c.m_EnabledCalled)
         {
             c.m_EnabledCalled = true;
-            if ((c.m_Hooks & ComponentHooks.Update) != 0) s_Updaters.Add(c);
-            if ((c.m_Hooks & ComponentHooks.FixedUpdate) != 0) s_FixedUpdaters.Add(c);
-            if ((c.m_Hooks & ComponentHooks.LateUpdate) != 0) s_LateUpdaters.Add(c);
+            if (!c.m_UpdateParked) JoinWalks(c);
             try { c.OnEnable(); } catch (Exception e) { Debug.LogException(e); }
             if (!c.m_Started) s_StartQueue.Add(c);
         }
@@ -120,6 +118,32 @@ public static class World
             try { c.OnDisable(); } catch (Exception e) { Debug.LogException(e); }
             if (!go.activeInHierarchy || c.m_Destroyed) Coroutines.StopAll(c);
         }
+    }
+
+    static void JoinWalks(Component c)
+    {
+        if ((c.m_Hooks & ComponentHooks.Update) != 0) s_Updaters.Add(c);
+        if ((c.m_Hooks & ComponentHooks.FixedUpdate) != 0) s_FixedUpdaters.Add(c);
+        if ((c.m_Hooks & ComponentHooks.LateUpdate) != 0) s_LateUpdaters.Add(c);
+    }
+
+    /// <summary>
+    /// Takes a component with nothing to do out of the update walks (Update, FixedUpdate, LateUpdate), or
+    /// brings it back, at the end of them: a walk costs what runs in it, not what rests. Enabling and
+    /// disabling still work as usual while parked.
+    /// </summary>
+    public static void SetUpdateParked(Component c, bool parked)
+    {
+        if (c.m_UpdateParked == parked) return;
+        c.m_UpdateParked = parked;
+        if (!c.m_EnabledCalled) return;
+        if (parked)
+        {
+            s_Updaters.Remove(c);
+            s_FixedUpdaters.Remove(c);
+            s_LateUpdaters.Remove(c);
+        }
+        else JoinWalks(c);
     }
 
     /// <summary>Runs Start for every component enabled since the last call.</summary>
@@ -143,7 +167,16 @@ public static class World
     }
 
     internal static void RunFixedUpdate() => s_FixedUpdaters.Walk(s_CallFixedUpdate);
-    internal static void RunUpdate() => s_Updaters.Walk(s_CallUpdate);
+    internal static void RunUpdate()
+    {
+        s_UpdateWalkFrame = Time.frameCount;
+        s_Updaters.Walk(s_CallUpdate);
+    }
+
+    static int s_UpdateWalkFrame = -1;
+
+    /// <summary>True until this frame's Update walk begins: a component brought back into the walk now is updated this frame.</summary>
+    internal static bool UpdateWalkPending => s_UpdateWalkFrame != Time.frameCount;
     internal static void RunLateUpdate() => s_LateUpdaters.Walk(s_CallLateUpdate);
 
     internal static void ScheduleDestroy(Object obj, float delay)
@@ -298,6 +331,7 @@ public static class World
         foreach (var s in SceneManager.AllScenes())
             foreach (var root in s.Roots.ToArray()) DestroyImmediate(root);
         s_Updaters.Clear(); s_FixedUpdaters.Clear(); s_LateUpdaters.Clear();
+        s_UpdateWalkFrame = -1;
         s_StartQueue.Clear(); s_DestroyQueue.Clear(); s_DelayedDestroy.Clear(); s_BatchPending.Clear(); s_BatchPendingSet.Clear();
         s_BatchDepth = 0;
     }

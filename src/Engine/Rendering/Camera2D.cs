@@ -44,6 +44,7 @@ public sealed class Camera2D : Component
     {
         if (!m_HasOrigin) { parallaxOrigin = transform.position; m_HasOrigin = true; }
         _ = RenderSystem.instance; // the render system forgets cameras on reset
+        _ = ViewNeighbourhood.instance; // there as the scene's load ends, so its first rests find room made
         s_Enabled.Remove(this);
         s_Enabled.Add(this);
         s_Main = this;

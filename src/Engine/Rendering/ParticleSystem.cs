@@ -80,12 +80,12 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>
     /// Whether the system runs. One that does not has nothing to do in Update, so it is left out of the
-    /// frame's update walk (keeping its place) until it plays again.
+    /// frame's update walk until it plays again.
     /// </summary>
     bool playing
     {
         get => m_Playing;
-        set { m_Playing = value; m_UpdateParked = !value; }
+        set { m_Playing = value; World.SetUpdateParked(this, !value); }
     }
     Vector2 m_BoundsMin, m_BoundsMax;
 
@@ -101,7 +101,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Awake()
     {
         Prepare();
-        m_UpdateParked = !m_Playing;
+        World.SetUpdateParked(this, !m_Playing);
     }
 
     /// <summary>Follows changes to the seed and the pool size made since the last call.</summary>

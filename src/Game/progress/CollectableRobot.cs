@@ -10,7 +10,7 @@ using Engine.Tweening;
 /// celebrates and joins the queue behind the hero, walking the path of whatever it follows. Rescues
 /// are recorded in the run at once, so they survive a death; on death the queue scatters.
 /// </summary>
-public class CollectableRobot : Component, IHeroFollower
+public class CollectableRobot : Component, IHeroFollower, IViewSleeper
 {
     /// <summary>Follow blend rate per second; the glide to the queue takes this many seconds to blend fully.</summary>
     public const float k_MoveSpeed = 8f;
@@ -103,8 +103,47 @@ public class CollectableRobot : Component, IHeroFollower
         }
         // The bob only moves the drawing: far out of view it waits, and picks up where the clock says as the robot comes near.
         if (Camera2D.NearMainView(new Rect(transform.position, Vector2.Zero), Camera2D.k_NearMargin + k_NearReach)) Bob();
+        else if (Waiting) TryRest();
         if (rigid == null || rigid.bodyType == RigidbodyType2D.Kinematic) transform.rotation = 0f;
     }
+
+    // ---- rest far from the view ----
+
+    /// <summary>Beyond the view's whole neighbourhood: a robot this far away rests without being woken at once.</summary>
+    const float k_RestMargin = Camera2D.k_NearMargin + ViewNeighbourhood.k_Margin + 2f * ViewNeighbourhood.k_CellSize;
+
+    readonly ViewSleeperEntry m_Rest = new();
+
+    /// <summary>Waiting to be rescued where the level put it: nothing moves it, and far from the view its Update does nothing.</summary>
+    bool Waiting => followTransform == null && !wasGrappled && !shouldMoveTowards && !shouldFollow && transform.parent == null
+        && (rigid == null || rigid.bodyType == RigidbodyType2D.Kinematic) && transform.rotation == 0f;
+
+    /// <summary>True while the robot rests out of the update walk (far from the view, waiting).</summary>
+    public bool IsResting => m_Rest.filed;
+
+    void TryRest()
+    {
+        var here = new Rect(transform.position, Vector2.Zero);
+        if (Camera2D.NearMainView(here, k_RestMargin)) return;
+        var hood = ViewNeighbourhood.instance;
+        hood.File(m_Rest, this, here);
+        if (m_Rest.near) { hood.Remove(m_Rest); return; }
+        World.SetUpdateParked(this, true);
+    }
+
+    /// <summary>Back into the update walk: the view came near, or something is about to move the robot.</summary>
+    void Wake()
+    {
+        if (!IsResting) return;
+        ViewNeighbourhood.instance.Remove(m_Rest);
+        World.SetUpdateParked(this, false);
+    }
+
+    void IViewSleeper.OnNearView() => Wake();
+
+    void IViewSleeper.OnFarFromView() { }
+
+    protected override void OnDisable() => Wake();
 
     void Bob()
     {
@@ -176,6 +215,7 @@ public class CollectableRobot : Component, IHeroFollower
     /// <summary>The rescue: records the robot in the run at once and sends it to the hero's queue.</summary>
     public void OnBotCollected()
     {
+        Wake();
         if (INDEX < 0 || INDEX > k_MaxIndex)
         {
             Debug.LogError(k_BadIndexError + " (" + gameObject.name + ")");
@@ -235,6 +275,7 @@ public class CollectableRobot : Component, IHeroFollower
     /// <summary>Frees the robot from whatever moved it in the level and from its parent, keeping where it is.</summary>
     public void DisconnectFromScene()
     {
+        Wake();
         Tweens.Kill(transform);
         transform.SetParent(null, true);
         transform.rotation = 0f;
@@ -243,6 +284,7 @@ public class CollectableRobot : Component, IHeroFollower
     /// <summary>Joins the end of the hero's queue.</summary>
     public void ConnectToHero()
     {
+        Wake();
         var hero = GameManager.instance?.hero;
         if (hero == null) return;
         followTransform = hero.PickupRobot(this);
@@ -273,6 +315,7 @@ public class CollectableRobot : Component, IHeroFollower
     /// <summary>Frees the robot from all steering (scattered, or on display).</summary>
     public void SetUnpacked()
     {
+        Wake();
         wasAlreadyCollected = wasUnpacked = wasGrappled = true;
         idleFX?.SetActive(false);
         if (skeleton != null) skeleton.sortingLayerName = Constants.DEFAULT_SORTING_LAYER;
@@ -334,6 +377,7 @@ public class CollectableRobot : Component, IHeroFollower
     /// <summary>The hero died: the robot is flung away and tumbles under physics.</summary>
     public void Scatter()
     {
+        Wake();
         SetUnpacked();
         ClearFollower();
         DisconnectFromScene();

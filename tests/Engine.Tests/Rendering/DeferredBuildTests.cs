@@ -142,7 +142,7 @@ public class DeferredBuildTests : EngineTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_rig_far_out_of_view_only_advances_until_it_comes_into_view_unless_posed_offscreen(bool poseOffscreen)
+    public void A_rig_far_out_of_view_rests_and_catches_up_as_it_comes_into_view_unless_posed_offscreen(bool poseOffscreen)
     {
         var cam = new GameObject("Camera").AddComponent<Camera2D>();
         var go = new GameObject("rig", new Vector2(500, 0));
@@ -152,11 +152,16 @@ public class DeferredBuildTests : EngineTest
         var entry = anim.AnimationState!.SetAnimation(0, "Wave", true);
         var arm = anim.skeleton!.FindBone("arm")!;
         RunFrames(30);
-        Assert.True(entry.trackTime > 0.4f);
+        // A plain loop nobody reads leaves the walk once it has mixed in; a rig whose bones are read keeps going.
+        Assert.Equal(!poseOffscreen, anim.resting);
+        Assert.Equal(poseOffscreen, entry.trackTime > 0.4f);
         Assert.Equal(poseOffscreen, arm.rotation > 1f);
 
         cam.transform.position = new Vector2(500, 0);
         RunFrames(1);
+        // Woken as the frame began, it advanced by the whole time it missed: where 31 frame-by-frame steps end.
+        Assert.False(anim.resting);
+        Assert.Equal(31f / 60f, entry.trackTime, 3);
         // Bones nothing reads are placed as the rig is drawn.
         Assert.Equal(poseOffscreen, arm.rotation > 1f);
         _ = RenderSystem.instance.drawList.Commands;
