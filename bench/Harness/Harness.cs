@@ -167,6 +167,21 @@ public static class Harness
         return (GC.GetAllocatedBytesForCurrentThread() - bytes0, lastBytes, last - start, n);
     }
 
+    /// <summary>
+    /// A full collection empties the runtime's cast cache (the table behind type tests the JIT cannot settle
+    /// alone, such as <c>is T</c> in shared generic code like GetComponent&lt;T&gt;), and the first such test
+    /// after it makes a new table, about 96 KB, on whichever thread asks first. The collections above are the
+    /// harness's own: the table is made again here, so that the first measured frame to test a type is not
+    /// charged for them.
+    /// </summary>
+    static void RefillCastCache() => s_CastSink = IsA<Exception>(s_CastProbe);
+
+    static readonly object s_CastProbe = new();
+    static bool s_CastSink;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static bool IsA<T>(object o) where T : class => o is T;
+
     /// <summary>Sets the scenario up on a fresh engine, warms it up, and measures one run of it.</summary>
     public static HarnessResult Measure(HarnessScenario s)
     {
@@ -182,6 +197,7 @@ public static class Harness
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
+            RefillCastCache();
             long steps0 = EngineLoop.TotalSteps;
             (result.allocatedBytes, long lastBytes, long elapsed, int n) = TimeIterations(s, ticks, result.allocating);
             if (n == 0) throw new InvalidOperationException("the scenario finished before its first measured iteration");

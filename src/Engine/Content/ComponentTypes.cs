@@ -21,11 +21,14 @@ internal static class ComponentTypes
     {
         try
         {
+            Assembly[] scanned;
             lock (s_Lock)
             {
                 if (!s_LoadedReferences) { LoadReferencedAssemblies(); s_LoadedReferences = true; }
                 ScanLoaded();
+                scanned = s_Scanned.Where(a => !a.IsDynamic && !IsFramework(a.GetName()) && CanHoldComponents(a)).ToArray();
             }
+            TypeTestTable.Fill(scanned);
         }
         catch (Exception) { }
     }

@@ -87,4 +87,6 @@ internal enum ComponentHooks
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    TriggerStay = 8,
+    CollisionStay = 16,
 }

@@ -24,6 +24,9 @@ public static class World
     static readonly Action<Component> s_CallFixedUpdate = c => c.FixedUpdate();
     static readonly Action<Component> s_CallLateUpdate = c => c.LateUpdate();
 
+    /// <summary>Bumped whenever a component starts or stops running (what listens on an object may have changed).</summary>
+    internal static int ComponentGeneration { get; private set; }
+
     /// <summary>Components with an Update hook that are active and enabled.</summary>
     public static int UpdaterCount => s_Updaters.Count;
 
@@ -36,14 +39,16 @@ public static class World
             if (Overrides(type, nameof(Component.Update))) h |= ComponentHooks.Update;
             if (Overrides(type, nameof(Component.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
             if (Overrides(type, nameof(Component.LateUpdate))) h |= ComponentHooks.LateUpdate;
+            if (Overrides(type, nameof(Component.OnTriggerStay2D), typeof(Physics.Collider2D))) h |= ComponentHooks.TriggerStay;
+            if (Overrides(type, nameof(Component.OnCollisionStay2D), typeof(Physics.Collision2D))) h |= ComponentHooks.CollisionStay;
             s_HookCache[type] = h;
             return h;
         }
     }
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 
@@ -102,6 +107,7 @@ public static class World
             try { c.Awake(); } catch (Exception e) { Debug.LogException(e); }
         }
         bool shouldRun = c.m_Enabled && go.activeInHierarchy && !c.m_Destroyed && c.m_Awoken;
+        if (shouldRun != c.m_EnabledCalled) ComponentGeneration++;
         if (shouldRun && !c.m_EnabledCalled)
         {
             c.m_EnabledCalled = true;

@@ -9,7 +9,17 @@ namespace Engine.Physics;
 public abstract partial class Collider2D : Component
 {
     /// <summary>A trigger reports overlaps and never blocks.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => m_IsTrigger;
+        set
+        {
+            if (m_IsTrigger == value) return;
+            m_IsTrigger = value;
+            m_Owner?.RulesChanged(this);
+        }
+    }
+    bool m_IsTrigger;
     /// <summary>Shift of the shape from the object's origin, in local units.</summary>
     public Vector2 offset { get => m_Offset; set { m_Offset = value; ShapeEdited(); } }
     /// <summary>Effectors on this object act through this collider.</summary>
@@ -30,6 +40,11 @@ public abstract partial class Collider2D : Component
     internal int m_FiledCount;
     // The world's neighbour search: the stamp of the last search that met this collider, and its first piece there.
     internal int m_NearStamp;
+    // The cells watched while the collider's body rests, and whether a change there was reported.
+    internal (int x0, int y0, int x1, int y1) m_Watch;
+    internal bool m_Watching, m_WatchWoken;
+    /// <summary>This step's pair search took what the collider met from its cache (the grid held it).</summary>
+    internal bool m_HeldThisStep;
     /// <summary>What this collider's last contact test met, for a body at rest (made when it first joins a body).</summary>
     internal PairCache? m_PairCache;
     internal int m_NearFirst;
@@ -111,6 +126,11 @@ public abstract partial class Collider2D : Component
     internal void SetBody(Rigidbody2D? body)
     {
         if (body == m_Body) return;
+        if (m_Owner != null)
+        {
+            if (m_Body != null) m_Owner.Wake(m_Body);
+            if (body != null) m_Owner.Wake(body);
+        }
         if (m_RegistryIndex >= 0) m_Body?.m_Colliders.Remove(this);
         m_Body = body;
         if (body != null) m_PairCache ??= new PairCache();

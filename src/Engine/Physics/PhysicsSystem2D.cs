@@ -25,14 +25,14 @@ public sealed class PhysicsSystem2D : EngineSystem
         // Colliders made by a load are filed by their first step: the spares are topped up after it.
         if (!m_TopUp) return;
         m_TopUp = false;
-        world.grid.KeepSpares();
+        world.grid.KeepSpares(world.RestingColliderRoom());
     }
 
     bool m_TopUp;
 
     public override void Prepare()
     {
-        world.grid.KeepSpares();
+        world.grid.KeepSpares(world.RestingColliderRoom());
         m_TopUp = true;
     }
 

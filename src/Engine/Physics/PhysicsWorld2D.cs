@@ -58,6 +58,9 @@ internal sealed class PhysicsWorld2D
         public Collider2D a = null!, b = null!;
         public bool trigger;
         public long lastSeen;
+        // Whether a component of either side listens for stay reports, as of a World.ComponentGeneration.
+        public bool heard;
+        public int heardAt = -1;
         public readonly Collision2D forA = new(), forB = new();
     }
 
@@ -88,6 +91,8 @@ internal sealed class PhysicsWorld2D
         m_Colliders[i].m_RegistryIndex = i;
         m_Colliders.RemoveAt(last);
         c.m_RegistryIndex = -1;
+        if (c.m_Body is { m_Resting: true } resting) Wake(resting);
+        grid.Unwatch(c);
         grid.Remove(c);
         c.m_Body?.m_Colliders.Remove(c);
         if (c.m_GameObject != null) c.transform.m_ColliderCount--;
@@ -96,10 +101,31 @@ internal sealed class PhysicsWorld2D
     /// <summary>The collider's shape or transform changed: it is brought up to date before the next query or step.</summary>
     internal void QueueSync(Collider2D c)
     {
+        if (c.m_Body is { m_Resting: true } resting) Wake(resting);
         if (c.m_Pending || c.m_RegistryIndex < 0) return;
         c.m_Pending = true;
         m_PendingSync.Add(c);
     }
+
+    /// <summary>
+    /// What decides whether the collider meets others changed (it became a trigger or stopped being one, its
+    /// object changed layer): whatever rests beside it looks again.
+    /// </summary>
+    internal void RulesChanged(Collider2D c)
+    {
+        if (c.m_RegistryIndex < 0) return;
+        if (c.m_Body is { m_Resting: true } resting) Wake(resting);
+        grid.Touch(c);
+    }
+
+    void LayerChanged(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D c && c.m_Owner == this) RulesChanged(c);
+    }
+
+    public PhysicsWorld2D() => GameObject.LayerChanged += LayerChanged;
 
     /// <summary>A transform with colliders (or one of its parents) moved.</summary>
     internal void TransformMoved(Transform t)
@@ -137,6 +163,7 @@ internal sealed class PhysicsWorld2D
 
     public void Unregister(Rigidbody2D b)
     {
+        Wake(b);
         int i = b.m_RegistryIndex;
         if (i >= 0)
         {
@@ -206,6 +233,12 @@ internal sealed class PhysicsWorld2D
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
+            if (b.m_Resting)
+            {
+                // Moving it wakes it as it moves; anything else that sets it going is seen here.
+                if (StaysAtRest(b)) continue;
+                Wake(b);
+            }
             if (!b.simulated) continue;
             var t = b.transform;
             if (b.bodyType == RigidbodyType2D.Kinematic)
@@ -257,6 +290,8 @@ internal sealed class PhysicsWorld2D
         for (int i = 0; i < m_Bodies.Count; i++)
         {
             var b = m_Bodies[i];
+            // A resting body far from the view is out of it (the neighbourhood holds the whole view).
+            if (b.m_Resting && !b.m_InView && !b.m_RestEntry.near) continue;
             var colliders = b.m_Colliders;
             bool seen = false;
             for (int k = 0; k < colliders.Count && !seen; k++)
@@ -532,16 +567,139 @@ internal sealed class PhysicsWorld2D
         return best;
     }
 
-    static bool IsMoving(Collider2D c) => c.m_Body != null && c.m_Body.simulated && c.m_Body.bodyType != RigidbodyType2D.Static;
+    static bool IsMoving(Collider2D c) => c.m_Body != null && c.m_Body.simulated && c.m_Body.bodyType != RigidbodyType2D.Static && !c.m_Body.m_Resting;
+
+    // ---- resting bodies ----
+
+    /// <summary>Steps a kinematic body must stand still, meeting the same pieces, before it rests.</summary>
+    const int k_StillStepsToRest = 3;
+
+    /// <summary>The bounds of a resting body are filed with the view's neighbourhood; nothing needs telling.</summary>
+    sealed class NoCalls : Rendering.IViewSleeper
+    {
+        public static readonly NoCalls instance = new();
+        public void OnNearView() { }
+        public void OnFarFromView() { }
+    }
+
+    static bool StaysAtRest(Rigidbody2D b) =>
+        b.simulated && b.bodyType == RigidbodyType2D.Kinematic && !b.m_HasPendingPosition && !b.m_HasPendingRotation
+        && b.m_Velocity == Vector2.Zero && b.angularVelocity == 0f;
+
+    /// <summary>
+    /// A kinematic body that has stood still for a few steps while the grid held what each of its colliders
+    /// met rests: it leaves the step's walks, its colliders watch the cells they met, and its pairs are held as
+    /// they are (their stay reports still go to whoever listens). Whatever would change what the step finds
+    /// for it wakes it first: its transform or shape changing, a speed or a move, a change of type, a collider
+    /// going or coming, or any piece joining, leaving or moving in the watched cells.
+    /// </summary>
+    void ConsiderRest(Rigidbody2D b)
+    {
+        bool still = b.m_StepDelta == Vector2.Zero && b.m_StepRotation == 0f && StaysAtRest(b) && b.m_Colliders.Count > 0;
+        for (int k = 0; k < b.m_Colliders.Count && still; k++)
+        {
+            var c = b.m_Colliders[k];
+            still = !c.m_Pending && c.m_HeldThisStep && c.m_PairCache is { valid: true };
+        }
+        if (!still) { b.m_StillSteps = 0; return; }
+        if (++b.m_StillSteps < k_StillStepsToRest) return;
+        b.m_Resting = true;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int k = 0; k < b.m_Colliders.Count; k++)
+        {
+            var c = b.m_Colliders[k];
+            grid.Watch(c, c.m_PairCache!.grid);
+            lo = Vector2.Min(lo, c.m_Min);
+            hi = Vector2.Max(hi, c.m_Max);
+        }
+        Rendering.ViewNeighbourhood.instance.File(b.m_RestEntry, NoCalls.instance, Rect.MinMax(lo, hi));
+    }
+
+    /// <summary>Colliders of kinematic bodies (what may come to rest and watch cells), for the grid's spare room.</summary>
+    internal int RestingColliderRoom()
+    {
+        int n = 0;
+        for (int i = 0; i < m_Bodies.Count; i++)
+            if (m_Bodies[i].bodyType == RigidbodyType2D.Kinematic) n += m_Bodies[i].m_Colliders.Count;
+        return n;
+    }
+
+    /// <summary>Brings a resting body back into the step.</summary>
+    internal void Wake(Rigidbody2D b)
+    {
+        b.m_StillSteps = 0;
+        if (!b.m_Resting) return;
+        b.m_Resting = false;
+        for (int k = 0; k < b.m_Colliders.Count; k++) grid.Unwatch(b.m_Colliders[k]);
+        Rendering.ViewNeighbourhood.instance.Remove(b.m_RestEntry);
+    }
+
+    /// <summary>Wakes the bodies whose watched cells changed since the last call.</summary>
+    void WakeWatchers()
+    {
+        if (grid.LargeChangedSinceWatch)
+            for (int i = 0; i < m_Bodies.Count; i++) Wake(m_Bodies[i]);
+        var woken = grid.woken;
+        for (int i = 0; i < woken.Count; i++)
+        {
+            var c = woken[i];
+            c.m_WatchWoken = false;
+            if (c.m_Body != null) Wake(c.m_Body);
+        }
+        woken.Clear();
+    }
+
+    /// <summary>
+    /// A pair of a resting body not met this step (nothing met it from a moving side): it still holds while
+    /// both colliders are there and the rules still let them meet, as nothing moved in their cells.
+    /// </summary>
+    static bool Holds(PairRecord p)
+    {
+        var a = p.a;
+        var b = p.b;
+        bool aRests = a.m_Body is { m_Resting: true }, bRests = b.m_Body is { m_Resting: true };
+        if (!(aRests || bRests) || IsMoving(a) || IsMoving(b)) return false;
+        if (a.m_RegistryIndex < 0 || b.m_RegistryIndex < 0 || !a.simulated || !b.simulated || !a.isActiveAndEnabled || !b.isActiveAndEnabled) return false;
+        if (p.trigger != (a.isTrigger || b.isTrigger) || Ignored(a, b)) return false;
+        return LayersCollide(a.gameObject.layer, b.gameObject.layer);
+    }
+
+    /// <summary>Whether a component of either side listens for the stay reports of the pair.</summary>
+    static bool StayHeard(PairRecord p)
+    {
+        int generation = World.ComponentGeneration;
+        if (p.heardAt == generation) return p.heard;
+        var want = p.trigger ? ComponentHooks.TriggerStay : ComponentHooks.CollisionStay;
+        p.heard = Hears(p.a, want) || Hears(p.b, want);
+        p.heardAt = generation;
+        return p.heard;
+    }
+
+    static bool Hears(Collider2D c, ComponentHooks want)
+    {
+        if (c.m_GameObject == null) return false;
+        if (HearsOn(c.gameObject, want)) return true;
+        var body = c.m_Body;
+        return body != null && body.m_GameObject != null && body.gameObject != c.gameObject && HearsOn(body.gameObject, want);
+    }
+
+    static bool HearsOn(GameObject go, ComponentHooks want)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if ((list[i].m_Hooks & want) != 0 && list[i].isActiveAndEnabled) return true;
+        return false;
+    }
 
     void UpdatePairs(float dt)
     {
+        WakeWatchers();
         // Pairs need a moving body on one side: walk the bodies' colliders, never the whole level.
         m_Active.Clear();
         for (int i = 0; i < m_Bodies.Count; i++)
         {
             var body = m_Bodies[i];
-            if (!body.simulated || body.bodyType == RigidbodyType2D.Static) continue;
+            if (!body.simulated || body.bodyType == RigidbodyType2D.Static || body.m_Resting) continue;
             for (int k = 0; k < body.m_Colliders.Count; k++) m_Active.Add(body.m_Colliders[k]);
         }
 
@@ -555,12 +713,14 @@ internal sealed class PhysicsWorld2D
             // they are taken from its cache (the rules below still run), not found and measured again.
             var cache = a.m_PairCache ??= new PairCache();
             bool gathered = false;
+            a.m_HeldThisStep = false;
             if (!cache.valid || !grid.Holds(cache.grid, a.m_Min - new Vector2(k_ContactOffset), a.m_Max + new Vector2(k_ContactOffset)))
             {
                 GatherNear(a.m_Min, a.m_Max, cache.grid);
                 gathered = true;
                 cache.Fill(m_NearColliders);
             }
+            else a.m_HeldThisStep = true;
             var near = cache.valid ? cache.near : m_NearColliders;
             for (int j = 0; j < near.Count; j++)
             {
@@ -585,11 +745,23 @@ internal sealed class PhysicsWorld2D
             }
         }
 
-        // Pairs not met this step have ended (separated, disabled or destroyed).
+        for (int i = 0; i < m_Bodies.Count; i++)
+        {
+            var body = m_Bodies[i];
+            if (!body.m_Resting && body.bodyType == RigidbodyType2D.Kinematic && body.simulated) ConsiderRest(body);
+        }
+
+        // Pairs not met this step have ended (separated, disabled or destroyed), unless a resting body holds them.
         for (int i = m_PairList.Count - 1; i >= 0; i--)
         {
             var p = m_PairList[i];
             if (p.lastSeen == m_Step) continue;
+            if (Holds(p))
+            {
+                p.lastSeen = m_Step;
+                if (StayHeard(p)) m_Events.Add((p, ContactEvent.Stay));
+                continue;
+            }
             m_Events.Add((p, ContactEvent.Exit));
             m_Pairs.Remove(Key(p.a, p.b));
             m_PairList[i] = m_PairList[^1];
@@ -721,7 +893,7 @@ internal sealed class PhysicsWorld2D
             c.m_FiledCount = 0;
             Array.Clear(c.m_Cells);
         }
-        foreach (var b in m_Bodies) b.m_Colliders.Clear();
+        foreach (var b in m_Bodies) { b.m_Colliders.Clear(); b.m_Resting = false; b.m_StillSteps = 0; }
         foreach (var b in m_Bodies) b.m_RegistryIndex = -1;
         m_Colliders.Clear();
         m_Bodies.Clear();

@@ -49,6 +49,13 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     internal readonly List<Collider2D> m_Colliders = new(8);
     internal bool m_Tracked;
+    /// <summary>
+    /// A kinematic body that stood still among still pieces rests: the step leaves it out until it is moved,
+    /// given a speed or a move, changed, or something changes in the cells around it (see PhysicsWorld2D.Rest).
+    /// </summary>
+    internal bool m_Resting;
+    internal int m_StillSteps;
+    internal readonly Rendering.ViewSleeperEntry m_RestEntry = new();
 
     /// <summary>Velocity in units per second. A kinematic body moved by code reports the speed of that move.</summary>
     public Vector2 velocity { get => m_Velocity; set => m_Velocity = value; }
@@ -159,7 +166,11 @@ public sealed class Rigidbody2D : Component
         return m_LastPosition + Mathf.Rotate(worldPoint - before, m_StepRotation);
     }
 
-    public void WakeUp() { }
+    /// <summary>Brings a resting body back into the step at once.</summary>
+    public void WakeUp() => PhysicsSystem2D.instance.world.Wake(this);
+
+    /// <summary>True while the body rests (see <see cref="WakeUp"/>).</summary>
+    public bool IsSleeping() => m_Resting;
 
     /// <summary>True while the body's colliders meet the main camera's view (checked every physics step).</summary>
     public bool isVisible => m_InView;

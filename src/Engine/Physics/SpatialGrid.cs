@@ -77,9 +77,14 @@ internal sealed class SpatialGrid
     const int k_CellHeadroom = 4;
 
     /// <summary>Tops the spare cell lists up (the cells a load filled took some) and gives every filled cell room for passers-by.</summary>
-    public void KeepSpares()
+    /// <param name="restingColliders">Colliders that may come to rest (those of kinematic bodies): each may watch up to four cells.</param>
+    public void KeepSpares(int restingColliders = 0)
     {
         while (m_FreeLists.Count < k_SpareLists) m_FreeLists.Push(new CellList());
+        int watched = Math.Max(k_SpareLists, restingColliders * 4);
+        while (m_FreeWatchers.Count + m_Watchers.Count < watched) m_FreeWatchers.Push(new List<Collider2D>(4));
+        m_Watchers.EnsureCapacity(watched);
+        if (woken.Capacity < restingColliders) woken.Capacity = restingColliders;
         foreach (var pair in m_Cells)
         {
             var list = pair.Value;
@@ -89,6 +94,74 @@ internal sealed class SpatialGrid
 
     /// <summary>Pieces filed, counting each once.</summary>
     public int PieceCount { get; private set; }
+
+    // ---- watchers: colliders of resting bodies, told when anything in the cells of their last query changes ----
+
+    readonly Dictionary<long, List<Collider2D>> m_Watchers = new(256);
+    readonly Stack<List<Collider2D>> m_FreeWatchers = new(k_SpareLists);
+    /// <summary>Watchers whose cells changed since the owner last took them (each once, by <see cref="Collider2D.m_WatchWoken"/>).</summary>
+    internal readonly List<Collider2D> woken = new(64);
+    int m_WatchedLarge = -1;
+
+    /// <summary>
+    /// The collider watches the cells its cache's last query covered: the next change to any of them (a piece
+    /// joining, leaving or moving in it, the cell being made), or to the large pieces, puts it in <see cref="woken"/>.
+    /// </summary>
+    public void Watch(Collider2D c, GridQueryCache cache)
+    {
+        Unwatch(c);
+        c.m_Watch = (cache.x0, cache.y0, cache.x1, cache.y1);
+        c.m_Watching = true;
+        c.m_WatchWoken = false;
+        for (int x = cache.x0; x <= cache.x1; x++)
+            for (int y = cache.y0; y <= cache.y1; y++)
+            {
+                long key = Key(x, y);
+                if (!m_Watchers.TryGetValue(key, out var list))
+                {
+                    list = m_FreeWatchers.Count > 0 ? m_FreeWatchers.Pop() : new List<Collider2D>(4);
+                    m_Watchers[key] = list;
+                }
+                list.Add(c);
+            }
+        m_WatchedLarge = m_LargeVersion;
+    }
+
+    public void Unwatch(Collider2D c)
+    {
+        if (!c.m_Watching) return;
+        c.m_Watching = false;
+        var (x0, y0, x1, y1) = c.m_Watch;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                long key = Key(x, y);
+                if (!m_Watchers.TryGetValue(key, out var list)) continue;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (!ReferenceEquals(list[i], c)) continue;
+                    list[i] = list[^1];
+                    list.RemoveAt(list.Count - 1);
+                    break;
+                }
+                if (list.Count == 0) { m_Watchers.Remove(key); m_FreeWatchers.Push(list); }
+            }
+    }
+
+    /// <summary>True when the large pieces changed since the watchers began watching (every watcher is woken then).</summary>
+    public bool LargeChangedSinceWatch => m_Watchers.Count > 0 && m_WatchedLarge != m_LargeVersion;
+
+    void Changed(long key)
+    {
+        if (m_Watchers.Count == 0 || !m_Watchers.TryGetValue(key, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.m_WatchWoken) continue;
+            c.m_WatchWoken = true;
+            woken.Add(c);
+        }
+    }
 
     static int Cell(float v)
     {
@@ -131,6 +204,12 @@ internal sealed class SpatialGrid
         c.m_FiledCount = n;
     }
 
+    /// <summary>Marks the collider's cells changed without moving it (what it is changed, not where).</summary>
+    public void Touch(Collider2D c)
+    {
+        for (int i = 0; i < c.m_FiledCount; i++) Touched(c.m_Cells[i]);
+    }
+
     /// <summary>Takes every piece of the collider out.</summary>
     public void Remove(Collider2D c)
     {
@@ -143,7 +222,11 @@ internal sealed class SpatialGrid
         if (r.kind == 2) { m_LargeVersion++; return; }
         for (int x = r.x0; x <= r.x1; x++)
             for (int y = r.y0; y <= r.y1; y++)
-                if (m_Cells.TryGetValue(Key(x, y), out var list)) list.version = ++m_Version;
+            {
+                long key = Key(x, y);
+                if (m_Cells.TryGetValue(key, out var list)) list.version = ++m_Version;
+                Changed(key);
+            }
     }
 
     void File(Collider2D c, int piece, CellRange r)
@@ -166,6 +249,7 @@ internal sealed class SpatialGrid
                 }
                 list.Add(entry);
                 list.version = ++m_Version;
+                Changed(key);
             }
     }
 
@@ -183,6 +267,7 @@ internal sealed class SpatialGrid
                     if (!m_Cells.TryGetValue(key, out var list)) continue;
                     RemoveFrom(list, c, piece);
                     list.version = ++m_Version;
+                    Changed(key);
                     if (list.Count == 0) { m_Cells.Remove(key); m_FreeLists.Push(list); }
                 }
         r = default;
@@ -291,6 +376,14 @@ internal sealed class SpatialGrid
 
     public void Clear()
     {
+        foreach (var pair in m_Watchers)
+        {
+            foreach (var c in pair.Value) { c.m_Watching = false; c.m_WatchWoken = false; }
+            pair.Value.Clear();
+            m_FreeWatchers.Push(pair.Value);
+        }
+        m_Watchers.Clear();
+        woken.Clear();
         foreach (var pair in m_Cells) { pair.Value.Clear(); m_FreeLists.Push(pair.Value); }
         m_Cells.Clear();
         m_Epoch++;
