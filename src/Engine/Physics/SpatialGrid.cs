@@ -81,9 +81,7 @@ internal sealed class SpatialGrid
     public void KeepSpares(int restingColliders = 0)
     {
         while (m_FreeLists.Count < k_SpareLists) m_FreeLists.Push(new CellList());
-        int watched = Math.Max(k_SpareLists, restingColliders * 4);
-        while (m_FreeWatchers.Count + m_Watchers.Count < watched) m_FreeWatchers.Push(new List<Collider2D>(4));
-        m_Watchers.EnsureCapacity(watched);
+        m_Watchers.KeepSpares(Math.Max(k_SpareLists, restingColliders * 4));
         if (woken.Capacity < restingColliders) woken.Capacity = restingColliders;
         foreach (var pair in m_Cells)
         {
@@ -97,8 +95,7 @@ internal sealed class SpatialGrid
 
     // ---- watchers: colliders of resting bodies, told when anything in the cells of their last query changes ----
 
-    readonly Dictionary<long, List<Collider2D>> m_Watchers = new(256);
-    readonly Stack<List<Collider2D>> m_FreeWatchers = new(k_SpareLists);
+    readonly CellLists<Collider2D> m_Watchers = new(256, 4);
     /// <summary>Watchers whose cells changed since the owner last took them (each once, by <see cref="Collider2D.m_WatchWoken"/>).</summary>
     internal readonly List<Collider2D> woken = new(64);
     int m_WatchedLarge = -1;
@@ -114,16 +111,7 @@ internal sealed class SpatialGrid
         c.m_Watching = true;
         c.m_WatchWoken = false;
         for (int x = cache.x0; x <= cache.x1; x++)
-            for (int y = cache.y0; y <= cache.y1; y++)
-            {
-                long key = Key(x, y);
-                if (!m_Watchers.TryGetValue(key, out var list))
-                {
-                    list = m_FreeWatchers.Count > 0 ? m_FreeWatchers.Pop() : new List<Collider2D>(4);
-                    m_Watchers[key] = list;
-                }
-                list.Add(c);
-            }
+            for (int y = cache.y0; y <= cache.y1; y++) m_Watchers.Add(Key(x, y), c);
         m_WatchedLarge = m_LargeVersion;
     }
 
@@ -133,19 +121,7 @@ internal sealed class SpatialGrid
         c.m_Watching = false;
         var (x0, y0, x1, y1) = c.m_Watch;
         for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-            {
-                long key = Key(x, y);
-                if (!m_Watchers.TryGetValue(key, out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    if (!ReferenceEquals(list[i], c)) continue;
-                    list[i] = list[^1];
-                    list.RemoveAt(list.Count - 1);
-                    break;
-                }
-                if (list.Count == 0) { m_Watchers.Remove(key); m_FreeWatchers.Push(list); }
-            }
+            for (int y = y0; y <= y1; y++) m_Watchers.Remove(Key(x, y), c);
     }
 
     /// <summary>True when the large pieces changed since the watchers began watching (every watcher is woken then).</summary>
@@ -376,12 +352,8 @@ internal sealed class SpatialGrid
 
     public void Clear()
     {
-        foreach (var pair in m_Watchers)
-        {
-            foreach (var c in pair.Value) { c.m_Watching = false; c.m_WatchWoken = false; }
-            pair.Value.Clear();
-            m_FreeWatchers.Push(pair.Value);
-        }
+        foreach (var list in m_Watchers.Lists)
+            foreach (var c in list) { c.m_Watching = false; c.m_WatchWoken = false; }
         m_Watchers.Clear();
         woken.Clear();
         foreach (var pair in m_Cells) { pair.Value.Clear(); m_FreeLists.Push(pair.Value); }

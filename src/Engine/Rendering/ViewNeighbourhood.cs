@@ -46,10 +46,9 @@ public sealed class ViewNeighbourhood : EngineSystem
 
     public override int Order => -1000;
 
-    readonly Dictionary<long, List<ViewSleeperEntry>> m_Cells = new(256);
+    readonly CellLists<ViewSleeperEntry> m_Cells = new(256, k_CellRoom);
     readonly List<ViewSleeperEntry> m_Changed = new(64);
     readonly List<bool> m_ChangedTo = new(64);
-    readonly Stack<List<ViewSleeperEntry>> m_SpareCells = new();
     // The near range of cells, inclusive; m_Everywhere without a main camera (then everything is near).
     int m_X0, m_Y0, m_X1, m_Y1;
     bool m_Everywhere = true;
@@ -84,16 +83,7 @@ public sealed class ViewNeighbourhood : EngineSystem
         e.m_X1 = Math.Max(e.m_X0, Cell(bounds.xMax));
         e.m_Y1 = Math.Max(e.m_Y0, Cell(bounds.yMax));
         for (int x = e.m_X0; x <= e.m_X1; x++)
-            for (int y = e.m_Y0; y <= e.m_Y1; y++)
-            {
-                long key = Key(x, y);
-                if (!m_Cells.TryGetValue(key, out var list))
-                {
-                    list = m_SpareCells.Count > 0 ? m_SpareCells.Pop() : new List<ViewSleeperEntry>(k_CellRoom);
-                    m_Cells[key] = list;
-                }
-                list.Add(e);
-            }
+            for (int y = e.m_Y0; y <= e.m_Y1; y++) m_Cells.Add(Key(x, y), e);
         e.m_Filed = true;
         e.near = Meets(e);
         m_Count++;
@@ -102,19 +92,7 @@ public sealed class ViewNeighbourhood : EngineSystem
     void Unfile(ViewSleeperEntry e)
     {
         for (int x = e.m_X0; x <= e.m_X1; x++)
-            for (int y = e.m_Y0; y <= e.m_Y1; y++)
-            {
-                long key = Key(x, y);
-                if (!m_Cells.TryGetValue(key, out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    if (!ReferenceEquals(list[i], e)) continue;
-                    list[i] = list[^1];
-                    list.RemoveAt(list.Count - 1);
-                    break;
-                }
-                if (list.Count == 0) { m_Cells.Remove(key); m_SpareCells.Push(list); }
-            }
+            for (int y = e.m_Y0; y <= e.m_Y1; y++) m_Cells.Remove(Key(x, y), e);
         e.m_Filed = false;
         m_Count--;
     }
@@ -133,8 +111,7 @@ public sealed class ViewNeighbourhood : EngineSystem
 
     public override void Prepare()
     {
-        while (m_SpareCells.Count < k_SpareCells) m_SpareCells.Push(new List<ViewSleeperEntry>(k_CellRoom));
-        m_Cells.EnsureCapacity(m_Cells.Count + k_SpareCells);
+        m_Cells.KeepSpares(m_Cells.Count + k_SpareCells);
         m_Changed.EnsureCapacity(m_Changed.Count + k_SpareCells);
         m_ChangedTo.EnsureCapacity(m_ChangedTo.Count + k_SpareCells);
     }
@@ -148,7 +125,7 @@ public sealed class ViewNeighbourhood : EngineSystem
             if (m_Everywhere) return;
             m_Everywhere = true;
             // Everything is near without a camera: only what was far changes.
-            foreach (var list in m_Cells.Values) foreach (var e in list) Mark(e, true);
+            foreach (var list in m_Cells.Lists) foreach (var e in list) Mark(e, true);
             Tell();
             return;
         }
@@ -162,7 +139,7 @@ public sealed class ViewNeighbourhood : EngineSystem
         if (!moved)
         {
             // A first view or a jump: every sleeper is weighed once.
-            foreach (var list in m_Cells.Values) foreach (var e in list) Mark(e, Meets(e));
+            foreach (var list in m_Cells.Lists) foreach (var e in list) Mark(e, Meets(e));
         }
         else
         {
