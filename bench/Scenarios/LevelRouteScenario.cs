@@ -37,9 +37,13 @@ public abstract class LevelRouteScenario : FrameScenario
         if (!boot.RequestScene(Level)) throw new InvalidOperationException($"no scene matches '{Level}'");
         boot.RequestSlot(0);
         Input.system.muteDevices = true;
-        var route = ScriptedInput.LoadFile(ContentPaths.GetFullPath($"routes/{Level}.input"), Input.config);
+        string path = ContentPaths.GetFullPath($"routes/{Level}.input");
+        var route = ScriptedInput.Parse(RouteText(File.ReadAllText(path)), path, Input.config);
         if (!boot.TakeScript(route)) throw new InvalidOperationException("the boot did not take the route");
     }
+
+    /// <summary>The route the run plays: the level's own, unless a scenario adds to it.</summary>
+    protected virtual string RouteText(string route) => route;
 
     /// <summary>Runs start-up and the level's load, up to its first playable frame.</summary>
     public override void Warmup()
@@ -189,4 +193,42 @@ public sealed class WideGumlineRouteScenario : LevelRouteScenario
         foreach (var go in scene.GetRootGameObjects()) n += go.GetComponentsInChildren<Engine.Physics.Collider2D>().Count;
         return n;
     }
+}
+
+/// <summary>
+/// 01.01's route up to the first molar, paused and resumed on the way three times (the pause screen over
+/// the level, its learning panel, the mixer's pause snapshot): the frames that open and close the pause
+/// screen are frames of play.
+/// </summary>
+public sealed class PauseRouteScenario : LevelRouteScenario
+{
+    public override string Name => "pause-01.01";
+    public override string Description => "01.01's route to the first molar, paused and resumed three times on the way";
+    protected override string Level => "01.01";
+    /// <summary>The route's first 300 frames: it stops before the game time lost to the pauses matters.</summary>
+    public override int MeasuredIterations => k_Frames;
+    const int k_Frames = 300;
+
+    protected override string RouteText(string route)
+    {
+        // The route's own lines up to the last measured frame, with the pauses put in frame order.
+        var lines = new List<(int frame, string line)>();
+        foreach (var line in route.Split('\n'))
+        {
+            var t = line.Trim();
+            if (t.Length == 0 || t[0] == '#') continue;
+            int frame = int.Parse(t.AsSpan(0, t.IndexOf(' ')), System.Globalization.CultureInfo.InvariantCulture);
+            if (frame <= k_Frames) lines.Add((frame, t));
+        }
+        foreach (var (open, close, pause, resume) in new[] { (140, 170, "Pause", "UIUnpause"), (200, 230, "Pause", "UIUnpause"), (250, 280, "Pause", "UIUnpause") })
+        {
+            lines.Add((open, $"{open} {pause} tap"));
+            lines.Add((close, $"{close} {resume} tap"));
+        }
+        return string.Join('\n', lines.OrderBy(l => l.frame).Select(l => l.line)) + "\n";
+    }
+
+    public override bool FinishingIterationLoads => false;
+    /// <summary>Paused is not left: the run is its frames.</summary>
+    public override bool Finished => false;
 }
