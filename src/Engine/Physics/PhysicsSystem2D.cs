@@ -11,7 +11,15 @@ public sealed class PhysicsSystem2D : EngineSystem
     internal readonly PhysicsWorld2D world = new();
 
     /// <summary>The registered system (registered on first use: colliders, bodies and characters reach it when they enable).</summary>
-    public static PhysicsSystem2D instance => s_Instance ??= Systems.Add(new PhysicsSystem2D());
+    public static PhysicsSystem2D instance => s_Instance ?? Register();
+
+    static PhysicsSystem2D Register()
+    {
+        // Resting bodies file themselves with the view's neighbourhood during a step: it is registered
+        // now, not from inside the step's walk over the systems.
+        _ = Rendering.ViewNeighbourhood.instance;
+        return s_Instance = Systems.Add(new PhysicsSystem2D());
+    }
 
     /// <summary>Registers the system once.</summary>
     public static void EnsureRegistered() => _ = instance;
