@@ -45,6 +45,13 @@ public sealed class CameraFollow : Component
     /// <summary>The targets' middle is kept at least this far (world units) inside the view's edges, whatever the smoothing; 0 is off.</summary>
     public Vector2 edgeMargin;
 
+    /// <summary>
+    /// A target kept at least <see cref="headroom"/> (world units) below the view's top edge whatever the
+    /// blend of targets pulls (a chased hero's high swing stays clear of the HUD); none is off.
+    /// </summary>
+    public Transform? headroomTarget;
+    public float headroom;
+
     /// <summary>Fit-to-width: the view shows exactly this many world units across (the world camera's size follows the window's shape); 0 is off.</summary>
     public float fitWidth;
 
@@ -276,6 +283,7 @@ public sealed class CameraFollow : Component
         if (FollowVertical) m_Position.Y = Approach(m_Position.Y, goal.Y, ref m_Velocity.Y, verticalSmoothTime, dt);
         else m_Velocity.Y = 0f;
         KeepInsideMargin(mid);
+        KeepHeadroom();
     }
 
     static float Approach(float current, float goal, ref float velocity, float smoothTime, float dt)
@@ -335,6 +343,16 @@ public sealed class CameraFollow : Component
             float y = Math.Clamp(m_Position.Y, mid.Y - half.Y, mid.Y + half.Y);
             if (y != m_Position.Y) { m_Position.Y = y; m_Velocity.Y = 0f; }
         }
+    }
+
+    void KeepHeadroom()
+    {
+        if (headroomTarget == null || headroomTarget.IsDestroyed || headroom <= 0f || !FollowVertical) return;
+        // Only raises the view: the blend still sets it when the target is low.
+        float lowest = headroomTarget.position.Y + headroom - HalfView.Y;
+        if (m_Position.Y >= lowest) return;
+        m_Position.Y = lowest;
+        if (m_Velocity.Y < 0f) m_Velocity.Y = 0f;
     }
 
     Vector2 ClampToBounds(Vector2 p)

@@ -12,6 +12,8 @@ public sealed class HUDController : Component
     public const float k_Margin = 38f;
     /// <summary>The lowest the HUD reaches from the top of the 1080-pixel canvas: the rescue banner's bottom edge, open under the robot counter.</summary>
     public const float k_LowestEdge = k_Margin + 18f + CollectableHud.k_PipSize + 16f + CollectableHud.k_BannerHeight;
+    /// <summary>The lowest the HUD's top row reaches from the top of the canvas: the timer pill's bottom (the health bar and the robot counter end higher).</summary>
+    public const float k_TopRowEdge = k_Margin - 8f + k_TimerHeight;
     public const float k_TimerWidth = 300f;
     public const float k_TimerHeight = 84f;
     public const float k_TimerDigitsSize = 52f;

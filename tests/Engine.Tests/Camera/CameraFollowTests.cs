@@ -163,6 +163,28 @@ public class CameraFramingTests : EngineTest
     }
 
     [Fact]
+    public void A_headroom_target_rising_past_the_blend_keeps_its_room_under_the_top_and_a_low_one_leaves_the_blend_alone()
+    {
+        // A scroller that holds the view low, and a hero the blend would let leave the top.
+        var (cam, scroller) = Scene(Vector2.Zero);
+        var hero = new GameObject("Hero", Vector2.Zero).transform;
+        cam.AddCameraTarget(hero);
+        cam.verticalSmoothTime = 1f;
+        cam.headroomTarget = hero;
+        cam.headroom = 4f;
+        for (int i = 0; i < 60; i++)
+        {
+            hero.position += new Vector2(0f, 0.4f);   // a 24 units/s fling
+            cam.Step(1f / 60f);
+            Assert.True(hero.position.Y <= cam.Position.Y + cam.HalfView.Y - 4f + 1e-3f, $"step {i}");
+        }
+        // Back down, the blend of both sets the view again.
+        hero.position = new Vector2(0f, -2f);
+        Steps(cam, 900);
+        Assert.Equal(-1f, cam.Position.Y, 2);
+    }
+
+    [Fact]
     public void A_camera_close_to_its_goal_stands_exactly_on_it()
     {
         var (cam, hero) = Scene(Vector2.Zero);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Camera;
 using Engine.Physics;
+using Engine.Rendering;
 
 /// <summary>
 /// The auto-scrolling chase: a path follower the camera follows along with the hero, dragging a kill
@@ -17,6 +18,14 @@ public class CameraAutoScroll : MovingObject
     /// <summary>While resting, the scroller still pulls the camera this little.</summary>
     public const float k_RestingInfluence = 0.01f;
     public const string k_TriggerName = "MusicTimedCheckpoint";
+    /// <summary>The hero from its feet to its antenna's tip, in world units.</summary>
+    public const float k_HeroHeight = 2f;
+    /// <summary>
+    /// How far below the view's top the hero's feet stay while the scroller shares the framing: its height,
+    /// the HUD's top row (timer, health bar, robot counter; 64 canvas pixels to a unit of the level's view)
+    /// and a little air, so a high fling never takes it under the HUD or past the screen's top.
+    /// </summary>
+    public const float k_HeroHeadroom = k_HeroHeight + HUDController.k_TopRowEdge * Camera2D.k_DefaultViewWidth / RenderSystem.k_ReferenceWidth + 0.3f;
 
     public List<SyncedWaypoint> checkpointToWaypointMap = new();
     public IObjectFactory? deathZoneTemplate;
@@ -56,6 +65,9 @@ public class CameraAutoScroll : MovingObject
         // The scrolling, not the hero, sets the view's sides here: a hero left behind must reach the kill zone.
         m_Camera.edgeMargin = new Vector2(0f, m_Camera.edgeMargin.Y);
         m_Camera.offset = new Vector2(m_Camera.horizontalSmoothTime, m_Camera.offset.Y);
+        // Between the scroller and the hero the view sits lower than the hero's swings; the hero keeps its headroom.
+        m_Camera.headroomTarget = hero;
+        m_Camera.headroom = k_HeroHeadroom;
         cameraTarget = m_Camera.AddCameraTarget(transform, 1f, 1f, 0f, Vector2.Zero);
         // The camera rests on each save point's line as the hero reaches it.
         m_Camera.ReserveTargets(checkpointToWaypointMap.Count);
