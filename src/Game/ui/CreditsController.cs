@@ -18,8 +18,12 @@ public sealed class CreditsController : Component
     public const int k_Worlds = 3, k_Levels = 4, k_AllBots = 72;
     public const float k_IconSize = 44f, k_IconGap = 10f;
     public const string k_MusicEvent = "event:/Music/Credits";
-    /// <summary>Where the hero rolls below the scroll, in world units (the camera shows 30 across).</summary>
+    /// <summary>Where the hero rolls below the scroll, in world units (the camera shows 30 across at 16:9): at most this far either side of the middle, at this height.</summary>
     public const float k_WalkX = 11f, k_WalkY = -7.8f, k_HeroScale = 1.5f;
+    /// <summary>World units the rolling hero keeps from the screen's left edge and from the world boxes.</summary>
+    public const float k_WalkMargin = 0.5f;
+    /// <summary>The world boxes' column at the top right, in canvas pixels: its gap to the screen's right edge and its width.</summary>
+    public const float k_BoxesRight = 60f, k_BoxesWidth = 6 * (k_IconSize + k_IconGap) + 60f;
 
     public SkeletonAnimation? heroRenderer;
     public RectTransform? scrollingContainer;
@@ -95,7 +99,7 @@ public sealed class CreditsController : Component
         scrollingContainer = content;
         m_ScrollEnd = y;
 
-        var boxes = UIFactory.Create("Worlds", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -40f), new Vector2(6 * (k_IconSize + k_IconGap) + 60f, 3 * 300f));
+        var boxes = UIFactory.Create("Worlds", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-k_BoxesRight, -40f), new Vector2(k_BoxesWidth, 3 * 300f));
         for (int w = 0; w < k_Worlds; w++)
         {
             var box = UIFactory.Create("World" + (w + 1), boxes.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -w * 300f), new Vector2(6 * (k_IconSize + k_IconGap) + 40f, 284f));
@@ -224,6 +228,19 @@ public sealed class CreditsController : Component
         if (botCountText != null) botCountText.text = UIStrings.Get("CreditsCells", "Cells:    {0}", $"{count:D2}/{k_AllBots}");
     }
 
+    /// <summary>
+    /// The ends of the hero's roll in world x for a view: at most <see cref="k_WalkX"/> either side of the
+    /// middle, its whole body inside the screen's left edge and left of the world boxes (the canvas is as wide
+    /// as the view, so the boxes' column is the same share of it at any window shape).
+    /// </summary>
+    public static (float left, float right) WalkRange(Rect view, float halfWidth)
+    {
+        float boxesLeft = view.x + view.width * (1f - (k_BoxesRight + k_BoxesWidth) / RenderSystem.k_ReferenceWidth);
+        float left = MathF.Max(-k_WalkX, view.x + k_WalkMargin + halfWidth);
+        float right = MathF.Min(k_WalkX, boxesLeft - k_WalkMargin - halfWidth);
+        return (left, MathF.Max(left, right));
+    }
+
     void StartHero(string skin)
     {
         var go = new GameObject("CreditsHero", new Vector2(-k_WalkX, k_WalkY));
@@ -241,17 +258,22 @@ public sealed class CreditsController : Component
         heroRenderer = sk;
         var t = go.transform;
         t.localScale = new Vector2(k_HeroScale, k_HeroScale);
+        // Either way it faces, the body reaches this far from its middle.
+        float half = sk.GetBounds(out var body) ? MathF.Max(t.position.X - body.x, body.xMax - t.position.X) : 1.5f;
+        var view = Camera2D.main != null ? Camera2D.main.visibleRect : new Rect(-15f, -8.4375f, 30f, 16.875f);
+        var (left, right) = WalkRange(view, half);
+        t.position = new Vector2(left, k_WalkY);
         const float leg = k_ScrollTime * 0.3f;
         var walk = Tweens.Sequence().SetTarget(t);
         for (int i = 0; i < 4; i++)
         {
-            float x = i % 2 == 0 ? k_WalkX : -k_WalkX;
+            float x = i % 2 == 0 ? right : left;
             float face = i % 2 == 0 ? 1f : -1f;
             walk.AppendCallback(() => t.localScale = new Vector2(face * k_HeroScale, k_HeroScale));
             walk.Append(t.TweenMoveX(x, leg).SetEase(Ease.InOutSine));
         }
-        walk.AppendCallback(() => t.localScale = new Vector2(k_HeroScale, k_HeroScale));
-        walk.Append(t.TweenMoveX(k_WalkX + 6f, leg / 2f).SetEase(Ease.InSine));
+        // Off by the left edge, away from the boxes.
+        walk.Append(t.TweenMoveX(view.x - half - 1f, leg / 2f).SetEase(Ease.InSine));
     }
 
     protected override void Update()

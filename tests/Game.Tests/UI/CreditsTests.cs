@@ -52,4 +52,39 @@ public class CreditsTests : GameBoot
         Assert.Equal(0, Lit(credits));
         Assert.Equal("Cells:    00/72", credits.botCountText!.text);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_rolling_hero_stays_on_screen_and_clear_of_the_world_boxes_at_any_window_shape(int width, int height)
+    {
+        RenderSystem.instance.screenSize = new System.Numerics.Vector2(width, height);
+        var credits = EnterCredits(0);
+        var canvasHeight = RenderSystem.instance.canvasSize.Y;
+        var boxes = credits.worldBoxes.Select(b => b.transform.parent!.gameObject.GetComponent<RectTransform>()!).ToList();
+        float leftmost = float.MaxValue, rightmost = float.MinValue;
+        // Four legs of the roll, back and forth under the scroll.
+        for (int frame = 0; frame < 60 * 60; frame += 10)
+        {
+            Frames(10);
+            var view = Camera2D.main!.visibleRect;
+            Assert.True(credits.heroRenderer!.GetBounds(out var body));
+            var r = Rect.MinMax(
+                new System.Numerics.Vector2((body.x - view.x) / view.width * RenderSystem.k_ReferenceWidth, (body.y - view.y) / view.height * canvasHeight),
+                new System.Numerics.Vector2((body.xMax - view.x) / view.width * RenderSystem.k_ReferenceWidth, (body.yMax - view.y) / view.height * canvasHeight));
+            leftmost = MathF.Min(leftmost, r.x);
+            rightmost = MathF.Max(rightmost, r.xMax);
+            // The rig's bounds (its hit areas too) reach a little past what is drawn, below the wheels as well.
+            Assert.True(r.x >= 0f && r.xMax <= RenderSystem.k_ReferenceWidth, $"{frame}: the hero {r} leaves the {width}x{height} screen");
+            foreach (var box in boxes)
+            {
+                var b = box.canvasRect;
+                Assert.False(r.x < b.xMax && r.xMax > b.x && r.y < b.yMax && r.yMax > b.y, $"{frame}: the hero {r} is drawn over {box.gameObject.name} {b}");
+            }
+        }
+        // It does roll across the screen's width left of the boxes.
+        Assert.True(rightmost - leftmost > 800f, $"the hero only rolled from {leftmost:0} to {rightmost:0}");
+    }
 }
