@@ -75,6 +75,9 @@ public static class Localization
         catch (ContentException) { return key; }
     }
 
+    /// <summary>Reads a string as <see cref="GetString(string, string)"/> does, but a damaged table throws its <see cref="ContentException"/> (as <see cref="GetStringAsync"/> faults).</summary>
+    public static string GetStringOrThrow(string table, string key) => Lookup(table, key);
+
     /// <summary>Reads a string that a table may or may not have (the default language's when the current one lacks it), with no warning.</summary>
     public static bool TryGetString(string table, string key, out string text)
     {

@@ -9,6 +9,8 @@ public sealed class UIEvent<T>
     public void AddListener(Action<T> a) => m_Listeners.Add(a);
     public void RemoveListener(Action<T> a) => m_Listeners.Remove(a);
     public void RemoveAllListeners() => m_Listeners.Clear();
+    /// <summary>Makes room for this many listeners, so adding them again later (a menu filled at each opening) allocates nothing.</summary>
+    public void Reserve(int count) => m_Listeners.EnsureCapacity(count);
 
     public void Invoke(T value)
     {

@@ -19,15 +19,56 @@ public static partial class BasicUtils
     /// <summary>The world and level digits of a scene name, as written ("01", "02"); "--" for a part that does not match.</summary>
     public static (string world, string level) GetSceneWorldAndLevel(string sceneName)
     {
-        var m = SceneNamePattern().Match(sceneName ?? "");
-        string world = m.Groups["world"].Success ? m.Groups["world"].Value : k_NoNumber;
-        string level = m.Groups["level"].Success ? m.Groups["level"].Value : k_NoNumber;
-        return (world, level);
+        var d = DigitsOf(sceneName);
+        return (d.world, d.level);
+    }
+
+    /// <summary>A scene name's digits and the keys made from them, worked out once per name.</summary>
+    sealed class SceneDigits(string world, string level)
+    {
+        public readonly string world = world, level = level;
+        public readonly string levelNameKey = world + "-" + level;
+        public readonly string levelDescriptionKey = world + "-" + level + "-Desc";
+    }
+
+    /// <summary>Names read so far (the build list's, a few hundred at most); a pause or a quiz reads them again in play.</summary>
+    static readonly Dictionary<string, SceneDigits> s_SceneDigits = new(StringComparer.Ordinal);
+    /// <summary>The same by build list path, whose name would be cut out of it at every read.</summary>
+    static readonly Dictionary<string, SceneDigits> s_PathDigits = new(StringComparer.Ordinal);
+    const int k_MaxRememberedNames = 512;
+
+    static SceneDigits DigitsAt(int buildIndex)
+    {
+        string path = SceneManager.buildList.GetPath(buildIndex);
+        lock (s_PathDigits)
+        {
+            if (s_PathDigits.TryGetValue(path, out var d)) return d;
+            d = DigitsOf(BuildList.NameOfPath(path));
+            if (s_PathDigits.Count < k_MaxRememberedNames) s_PathDigits[path] = d;
+            return d;
+        }
+    }
+
+    static SceneDigits DigitsOf(string? sceneName)
+    {
+        sceneName ??= "";
+        lock (s_SceneDigits)
+        {
+            if (s_SceneDigits.TryGetValue(sceneName, out var d)) return d;
+            var m = SceneNamePattern().Match(sceneName);
+            d = new SceneDigits(m.Groups["world"].Success ? m.Groups["world"].Value : k_NoNumber,
+                m.Groups["level"].Success ? m.Groups["level"].Value : k_NoNumber);
+            if (s_SceneDigits.Count < k_MaxRememberedNames) s_SceneDigits[sceneName] = d;
+            return d;
+        }
     }
 
     /// <summary>The world and level digits of the scene at a build index.</summary>
-    public static (string world, string level) GetSceneWorldAndLevel(int buildIndex) =>
-        GetSceneWorldAndLevel(GetSceneNameByBuildIndex(buildIndex));
+    public static (string world, string level) GetSceneWorldAndLevel(int buildIndex)
+    {
+        var d = DigitsAt(buildIndex);
+        return (d.world, d.level);
+    }
 
     /// <summary>The world and level digits of the active scene.</summary>
     public static (string world, string level) GetSceneWorldAndLevel() =>
@@ -52,11 +93,10 @@ public static partial class BasicUtils
     }
 
     /// <summary>The key of a level's title in "Level-Strings": world + "-" + level (01-02).</summary>
-    public static string GetLevelNameLocalizedKey(int buildIndex)
-    {
-        var (w, l) = GetSceneWorldAndLevel(buildIndex);
-        return w + "-" + l;
-    }
+    public static string GetLevelNameLocalizedKey(int buildIndex) => DigitsAt(buildIndex).levelNameKey;
+
+    /// <summary>The key of a level's concept question in "Level-Strings": its title key + "-Desc" (01-02-Desc).</summary>
+    public static string GetLevelDescriptionLocalizedKey(int buildIndex) => DigitsAt(buildIndex).levelDescriptionKey;
 
     /// <summary>Parses the world and level digits into numbers; 0 for a part that does not parse.</summary>
     public static (int world, int level) ParseWorldAndLevel((string world, string level) digits) =>

@@ -243,6 +243,7 @@ public partial class GameManager : Component, ISettingsTarget
         ui?.ShowCursor(true);
         if (g) InitLevelScene();
         else EnterSceneThen(InputConsts.Category.UI);
+        if (g) ui?.PreparePauseMenu();
         hero?.gameObject.SetActive(g);
         SetCameraFollowing(g);
         ui?.ShowTouchControls(g);

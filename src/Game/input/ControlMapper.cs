@@ -148,8 +148,8 @@ public sealed class ControlMapper : MenuScreen
     {
         gameObject.SetActive(true);
         if (messageText != null) messageText.text = "";
-        Input.controllerConnected += OnDevicesChanged;
-        Input.controllerDisconnected += OnDevicesChanged;
+        Input.controllerConnected += m_OnDevicesChanged;
+        Input.controllerDisconnected += m_OnDevicesChanged;
         SetUpTabs();
         UIManager.instance?.SetFirstSelected(backButton?.gameObject);
     }
@@ -157,10 +157,15 @@ public sealed class ControlMapper : MenuScreen
     public override void Close()
     {
         StopAll();
-        Input.controllerConnected -= OnDevicesChanged;
-        Input.controllerDisconnected -= OnDevicesChanged;
+        Input.controllerConnected -= m_OnDevicesChanged;
+        Input.controllerDisconnected -= m_OnDevicesChanged;
         gameObject.SetActive(false);
     }
+
+    /// <summary>Made once, so closing the mapper with every resume of play allocates nothing.</summary>
+    readonly Action<ControllerInfo> m_OnDevicesChanged;
+
+    public ControlMapper() => m_OnDevicesChanged = OnDevicesChanged;
 
     void OnDevicesChanged(ControllerInfo _)
     {

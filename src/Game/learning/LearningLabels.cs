@@ -30,31 +30,106 @@ public static class LearningLabels
         ["01-04-01"] = new[] { ("epiglottis", 0.42f, 0.13f), ("food", 0.84f, 0.5f), ("windpipe", 0.3f, 0.62f), ("food pipe", 0.76f, 0.8f) },
     };
 
+    /// <summary>Each key's labels as shown: the object's name and the table entry, made with the table.</summary>
+    static readonly Dictionary<string, (string name, string entry)[]> s_Shown = MakeShown();
+
+    /// <summary>Names a label kept for a later picture while it shows nothing.</summary>
+    public const string k_SpareName = "Spare label";
+
+    static Dictionary<string, (string name, string entry)[]> MakeShown()
+    {
+        var shown = new Dictionary<string, (string, string)[]>(StringComparer.Ordinal);
+        foreach (var (key, labels) in s_Labels)
+            shown[key] = Array.ConvertAll(labels, l => ("Label " + l.text, KeyOf(l.text)));
+        return shown;
+    }
+
     /// <summary>The table entry of a word: "Label-" and the word, spaces as hyphens ("Label-taste-buds").</summary>
     public static string KeyOf(string word) => "Label-" + word.Replace(' ', '-');
 
     public static IReadOnlyList<(string text, float u, float v)> For(string key) =>
         s_Labels.TryGetValue(key, out var l) ? l : Array.Empty<(string, float, float)>();
 
-    /// <summary>Puts the key's labels over a UI picture, replacing the ones it had.</summary>
+    /// <summary>
+    /// Puts the key's labels over a UI picture, in place of the ones it had. The label objects are kept
+    /// and used again (a spare one is hidden), so switching pictures in a menu makes nothing new once a
+    /// picture has shown as many labels.
+    /// </summary>
     public static void Show(Image picture, string key)
     {
         var t = picture.transform;
-        for (int i = t.childCount - 1; i >= 0; i--)
+        var size = picture.rectTransform.sizeDelta;
+        var labels = s_Labels.TryGetValue(key, out var l) ? l : Array.Empty<(string text, float u, float v)>();
+        var shown = s_Shown.TryGetValue(key, out var n) ? n : Array.Empty<(string name, string entry)>();
+        int used = 0;
+        for (int i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i).gameObject;
-            if (child.name.StartsWith("Label ", StringComparison.Ordinal)) Engine.Object.Destroy(child);
+            if (!IsLabel(child.name)) continue;
+            if (used < labels.Length && child.GetComponent<UIText>() is UIText label)
+            {
+                Place(label, labels[used], shown[used], size);
+                used++;
+            }
+            else
+            {
+                if (child.GetComponent<UIText>() is UIText spare) Rename(spare, k_SpareName);
+                child.SetActive(false);
+            }
         }
-        var size = picture.rectTransform.sizeDelta;
-        foreach (var (text, u, v) in For(key))
+        for (; used < labels.Length; used++)
+            Place(MakeLabel(t, shown[used].name, labels[used].text), labels[used], shown[used], size);
+    }
+
+    /// <summary>The most labels one picture carries.</summary>
+    public static int MostOnAPicture { get; } = s_Labels.Values.Max(l => l.Length);
+
+    /// <summary>Makes hidden labels on a picture up to <paramref name="count"/>, so that showing its entries later makes none.</summary>
+    public static void Reserve(Image picture, int count)
+    {
+        var t = picture.transform;
+        int have = 0;
+        for (int i = 0; i < t.childCount; i++) if (IsLabel(t.GetChild(i).gameObject.name)) have++;
+        for (; have < count; have++)
         {
-            var rt = UIFactory.Create("Label " + text, t, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(u * size.X, -v * size.Y), new Vector2(size.X * 0.6f, 30f));
-            var label = UIFactory.Label(rt, text, k_Size, TextAlign.Center, true, Color.white);
-            label.wrap = false;
-            // Follows the language while shown; a long word shrinks to its box.
-            LocalizedLabel.Bind(label, KeyOf(text), text, Constants.LOCALIZATION_TABLE_BOT_LEARNING).fitSize = k_Size;
-            label.shadowColor = new Color(0.1f, 0.02f, 0.06f, 0.9f);
-            label.shadowOffset = new Vector2(0f, 2f);
+            var label = MakeLabel(t, k_SpareName, "");
+            label.gameObject.SetActive(false);
         }
+    }
+
+    static UIText MakeLabel(Transform parent, string name, string text)
+    {
+        var rt = UIFactory.Create(name, parent, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var label = UIFactory.Label(rt, text, k_Size, TextAlign.Center, true, Color.white);
+        label.wrap = false;
+        label.shadowColor = new Color(0.1f, 0.02f, 0.06f, 0.9f);
+        label.shadowOffset = new Vector2(0f, 2f);
+        // Bound now with no entry (it shows nothing until placed), so placing it adds no component.
+        LocalizedLabel.Bind(label, "", text, Constants.LOCALIZATION_TABLE_BOT_LEARNING);
+        return label;
+    }
+
+    /// <summary>Names a label's object and its parts (each keeps the name it was made with, and a lookup by name reads the transform's).</summary>
+    static void Rename(UIText label, string name)
+    {
+        label.gameObject.name = name;
+        label.transform.name = name;
+        label.name = name;
+        if (label.gameObject.GetComponent<LocalizedLabel>() is LocalizedLabel bound) bound.name = name;
+    }
+
+    static bool IsLabel(string name) => name == k_SpareName || name.StartsWith("Label ", StringComparison.Ordinal);
+
+    static void Place(UIText label, (string text, float u, float v) at, (string name, string entry) shown, Vector2 size)
+    {
+        var go = label.gameObject;
+        Rename(label, shown.name);
+        label.rectTransform.anchoredPosition = new Vector2(at.u * size.X, -at.v * size.Y);
+        label.rectTransform.sizeDelta = new Vector2(size.X * 0.6f, 30f);
+        go.SetActive(true);
+        // Follows the language while shown; a long word shrinks to its box.
+        var bound = LocalizedLabel.Bind(label, shown.entry, at.text, Constants.LOCALIZATION_TABLE_BOT_LEARNING);
+        bound.fitSize = k_Size;
+        bound.Refresh();
     }
 }

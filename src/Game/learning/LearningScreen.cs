@@ -42,6 +42,7 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
             t.rectTransform.anchoredPosition = new Vector2(12f + k_ToggleSize / 2f + i * (k_ToggleSize + 24f), -k_ToggleSize / 2f - 10f);
             screen.allToggles.Add(t);
         }
+        screen.MakeToggleCalls();
         var content = UIFactory.Create("Content", root.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(k_Width - 60f, 520f));
         screen.learningObjectivesContainer = content;
         var pic = UIFactory.Create("Picture", content.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -60f), new Vector2(300f, 300f));
@@ -52,15 +53,46 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
         var text = UIFactory.Create("Text", content.transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -70f), new Vector2(k_Width - 420f, 420f));
         screen.learningText = UIFactory.Label(text, "", UIPalette.k_BodySize, TextAlign.Left);
         screen.learningText.verticalAlignment = VerticalAlign.Top;
+        LearningLabels.Reserve(screen.learningImage, LearningLabels.MostOnAPicture);
         return screen;
     }
 
     static int Robots => LevelManager.k_RobotCount;
 
+    static readonly List<int> s_NoRobots = new();
+    /// <summary>Each toggle's select call, made once (a pause fills the row again at each opening).</summary>
+    readonly List<Action<bool>> m_ToggleCalls = new();
+
+    /// <summary>Makes the toggles' select calls; <see cref="InitData"/> makes them for toggles added later.</summary>
+    public void MakeToggleCalls()
+    {
+        for (int i = m_ToggleCalls.Count; i < allToggles.Count; i++)
+        {
+            int at = i;
+            m_ToggleCalls.Add(on => { if (on && at < allToggles.Count) ShowToggleContent(allToggles[at]); });
+            allToggles[i].onValueChanged.Reserve(allToggles[i].onValueChanged.listenerCount + 1);
+        }
+    }
+
+    public void Prepare(string world, string level)
+    {
+        MakeToggleCalls();
+        for (int i = 0; i < allToggles.Count; i++)
+        {
+            LearningPictures.Get(BasicUtils.GetLearningLocalizedKey(world, level, i));
+            BasicUtils.GetLearningTitleLocalizedKey(world, level, i);
+        }
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        BasicUtils.GetLevelDescriptionLocalizedKey(gm.LAST_PLAYED_LEVEL);
+        if (gm.CHECKPOINT_STATS != null) BasicUtils.GetLevelDescriptionLocalizedKey(gm.CHECKPOINT_STATS.SCENE_ID);
+    }
+
     public void InitData(string world, string level)
     {
         worldAndLevel = (world, level);
-        var ids = GameManager.instance?.CHECKPOINT_STATS?.ROBOT_IDS ?? new List<int>();
+        var ids = GameManager.instance?.CHECKPOINT_STATS?.ROBOT_IDS ?? s_NoRobots;
+        MakeToggleCalls();
         for (int i = 0; i < allToggles.Count; i++)
         {
             var t = allToggles[i];
@@ -72,7 +104,7 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
             t.Level = int.TryParse(level, out int l) ? l : 0;
             t.Index = i;
             t.SetGraphic(LearningPictures.Get(BasicUtils.GetLearningLocalizedKey(world, level, i)));
-            if (hasLearningObjectives) t.onValueChanged.AddListener(on => { if (on) ShowToggleContent(t); });
+            if (hasLearningObjectives) t.onValueChanged.AddListener(m_ToggleCalls[i]);
         }
         if (isBossLevel) ShowBossContent();
         SetConceptQuestion();
@@ -83,7 +115,7 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
         var gm = GameManager.instance;
         int scene = gm?.GameState == GameState.InQuiz ? gm.LAST_PLAYED_LEVEL : gm?.CHECKPOINT_STATS?.SCENE_ID ?? -1;
         if (conceptQuestion != null)
-            conceptQuestion.text = Localization.GetString(Constants.LOCALIZATION_TABLE_LEVELNAME, BasicUtils.GetLevelNameLocalizedKey(scene) + "-Desc");
+            conceptQuestion.text = Localization.GetString(Constants.LOCALIZATION_TABLE_LEVELNAME, BasicUtils.GetLevelDescriptionLocalizedKey(scene));
     }
 
     public void SetVisibility()
@@ -165,26 +197,34 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
 /// <summary>Loads one entry's title, text and picture into three widgets, each on its own.</summary>
 public static class LearningLoads
 {
+    /// <summary>
+    /// Fills the widgets now, from the tables and pictures loaded with the level (nothing is waited for,
+    /// and showing an entry makes no task or string). A part that fails is logged and shows empty.
+    /// </summary>
     public static void Into(string world, string level, int index, UIText? title, UIText? text, Image? picture)
     {
         // Titles are one heading line in every language: a long one shrinks to its box.
-        Assign(BasicUtils.GetLearningTitleAsync(world, level, index), s => { if (title != null) TextFit.ShrinkToFit(title, s ?? "", UIPalette.k_HeadingSize, UIPalette.k_SmallSize); }).Forget();
-        Assign(BasicUtils.GetLearningStringAsync(world, level, index), s => { if (text != null) text.text = s ?? ""; }).Forget();
+        string t = Read(world, level, index, title: true);
+        if (title != null) TextFit.ShrinkToFit(title, t, UIPalette.k_HeadingSize, UIPalette.k_SmallSize);
+        string s = Read(world, level, index, title: false);
+        if (text != null) text.text = s;
+        if (picture == null) return;
         string key = BasicUtils.GetLearningLocalizedKey(world, level, index);
-        Assign(BasicUtils.GetLearningGraphicAsync(world, level, index), s =>
-        {
-            if (picture == null) return;
-            picture.sprite = s;
-            picture.enabled = s != null;
-            LearningLabels.Show(picture, key);
-        }).Forget();
+        Sprite? sprite = null;
+        try { sprite = LearningPictures.Get(key); }
+        catch (Exception e) { Debug.LogError("FAILURE: " + e.Message); }
+        picture.sprite = sprite;
+        picture.enabled = sprite != null;
+        LearningLabels.Show(picture, key);
     }
 
-    static async Task Assign<T>(Task<T> load, Action<T?> assign)
+    static string Read(string world, string level, int index, bool title)
     {
-        T? result = default;
-        try { result = await load; }
-        catch (Exception e) { Debug.LogError("FAILURE: " + e.Message); }
-        assign(result);
+        try { return title ? BasicUtils.GetLearningTitle(world, level, index) : BasicUtils.GetLearningString(world, level, index); }
+        catch (Exception e)
+        {
+            Debug.LogError("FAILURE: " + e.Message);
+            return "";
+        }
     }
 }

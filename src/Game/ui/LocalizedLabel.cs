@@ -18,17 +18,50 @@ public sealed class LocalizedLabel : Component
     /// <summary>When above 0, the text is kept on one line in its box from this size down (<see cref="TextFit"/>).</summary>
     public float fitSize;
 
+    /// <summary>
+    /// The labels now shown, told of a language change by one handler made once: adding a handler to
+    /// an event and taking it off make a new delegate list each time, and menus show and hide their
+    /// labels with every pause.
+    /// </summary>
+    static readonly List<LocalizedLabel> s_Shown = new(256);
+    int m_ShownAt = -1;
+
+    static LocalizedLabel() => Localization.LanguageChanged += static _ => RefreshShown();
+
+    static void RefreshShown()
+    {
+        // A refresh hides or shows nothing, but a label taken off below the walk only shortens it.
+        for (int i = s_Shown.Count - 1; i >= 0; i--)
+            if (i < s_Shown.Count) s_Shown[i].Refresh();
+    }
+
     protected override void Awake() => text ??= GetComponent<UIText>();
 
     protected override void OnEnable()
     {
-        Localization.LanguageChanged += OnLanguageChanged;
+        if (m_ShownAt < 0)
+        {
+            m_ShownAt = s_Shown.Count;
+            s_Shown.Add(this);
+        }
         Refresh();
     }
 
-    protected override void OnDisable() => Localization.LanguageChanged -= OnLanguageChanged;
+    protected override void OnDisable() => Unlist();
 
-    void OnLanguageChanged(string _) => Refresh();
+    protected override void OnDestroy() => Unlist();
+
+    void Unlist()
+    {
+        int at = m_ShownAt;
+        if (at < 0) return;
+        int last = s_Shown.Count - 1;
+        var moved = s_Shown[last];
+        s_Shown[at] = moved;
+        moved.m_ShownAt = at;
+        s_Shown.RemoveAt(last);
+        m_ShownAt = -1;
+    }
 
     public void Refresh()
     {

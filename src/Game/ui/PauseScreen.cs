@@ -11,6 +11,8 @@ using Engine.UI;
 public interface IPauseLearningPanel
 {
     void InitData(string world, string level);
+    /// <summary>Makes ahead, as a scene loads, what filling it for this world and level will need (its pictures, its keys).</summary>
+    void Prepare(string world, string level);
     void SetVisibility();
     /// <summary>The toggle of the robot most worth reading now, or null.</summary>
     Selectable? TrySelectRelevantToggle();
@@ -162,6 +164,22 @@ public sealed class PauseScreen : MenuScreen
         ui?.Hud?.HideCollectables(false);
         if (canvasGroup != null) canvasGroup.interactable = true;
         Animate(true);
+    }
+
+    /// <summary>
+    /// Makes, as a scene of play loads, what opening the screen there will need, so that an opening (the
+    /// first included) allocates nothing: the skins' tables, the level's title key, the learning panel's
+    /// lookup, pictures and keys. Shows nothing and changes no state an opening reads.
+    /// </summary>
+    public void Prepare()
+    {
+        _ = DefinedSkins.SkinsToAnimateUnlock.Count;
+        var run = GameManager.instance?.CHECKPOINT_STATS;
+        if (run != null) BasicUtils.GetLevelNameLocalizedKey(run.SCENE_ID);
+        learningScreen ??= learningPanelSlot != null ? FindPanel(learningPanelSlot) : null;
+        if (learningScreen == null) return;
+        var (w, l) = BasicUtils.GetSceneWorldAndLevel();
+        learningScreen.Prepare(w, l);
     }
 
     static IPauseLearningPanel? FindPanel(RectTransform slot)

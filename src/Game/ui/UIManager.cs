@@ -238,6 +238,12 @@ public sealed class UIManager : Component
 
     static bool IsOpen(MenuScreen? s) => s != null && s && s.gameObject.activeSelf;
 
+    /// <summary>Makes ahead what opening the pause screen in the scene just loaded will need.</summary>
+    public void PreparePauseMenu()
+    {
+        if (pauseScreen is PauseScreen pause && pause) pause.Prepare();
+    }
+
     public void TogglePauseMenu(bool open)
     {
         if (pauseScreen == null || !pauseScreen) return;
