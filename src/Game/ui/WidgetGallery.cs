@@ -18,6 +18,11 @@ public sealed class WidgetGallery : MenuScreen
     public const float k_ButtonHeight = 84f;
     /// <summary>Seconds between the demo health changes on the HUD.</summary>
     public const float k_HealthDemoSeconds = 3f;
+    /// <summary>Canvas pixels from the top where the gallery's title starts: under the HUD, its rescue banner open included.</summary>
+    public const float k_ContentTop = HUDController.k_LowestEdge + 16f;
+    public const float k_TitleHeight = 90f, k_SubtitleHeight = 44f, k_EventLineHeight = 50f;
+    /// <summary>Where the cards' tops are, from the top: under the subtitle, and under the first notification card.</summary>
+    public const float k_CardsTop = k_ContentTop + k_TitleHeight + k_SubtitleHeight + 8f;
 
     public Button? playButton, continueButton, optionsButton, quitButton, unlockButton;
     public SelectUI? difficulty, rumble;
@@ -64,7 +69,7 @@ public sealed class WidgetGallery : MenuScreen
         ui.Hud?.collectableHud?.SetCollectedRobots(new List<int> { 0, 2, 3 }, new List<int> { 5 });
         ui.ShowFPSCounter(true);
         ui.Notifications?.ShowImmediate(SkinPortraits.Get(DefinedSkins.ID.BotOfGold), "New skin unlocked!", "Bot of Gold is waiting in the hub");
-        ui.Notifications?.ShowImmediate(AchievementIcons.Get("AchievementIcons[bots_get_1]"), "Achievement", "");
+        m_AchievementNoticeWaiting = true;
         ui.ShowCursor(true);
         ui.TransitionEnter(0.3f, true);
         Input.GetPlayer(InputConsts.Player.Player0).SetMapsEnabled(true, InputConsts.Category.UI);
@@ -74,6 +79,7 @@ public sealed class WidgetGallery : MenuScreen
     protected override void Update()
     {
         m_LevelTime += Time.deltaTime;
+        ShowAchievementNoticeWhenFree();
         if (!demoHealth) return;
         m_DemoTimer += Time.deltaTime;
         if (m_DemoTimer < k_HealthDemoSeconds) return;
@@ -81,6 +87,19 @@ public sealed class WidgetGallery : MenuScreen
         // Down two, down two, then back up: losses shake, gains punch, low health flashes.
         m_DemoHealth = m_DemoHealth <= 1 ? 5 : m_DemoHealth - 2;
         UIManager.instance?.Hud?.SetHeroHealth(m_DemoHealth, 5);
+    }
+
+    bool m_AchievementNoticeWaiting;
+
+    /// <summary>The second demo card follows the first: shown together, it would stack down over the text card's heading.</summary>
+    void ShowAchievementNoticeWhenFree()
+    {
+        if (!m_AchievementNoticeWaiting) return;
+        var cards = UIManager.instance?.Notifications;
+        if (cards == null) { m_AchievementNoticeWaiting = false; return; }
+        if (cards.uiNotifications.Count > 0 && cards.uiNotifications[0].inUse) return;
+        m_AchievementNoticeWaiting = false;
+        cards.ShowImmediate(AchievementIcons.Get("AchievementIcons[bots_get_1]"), "Achievement", "");
     }
 
     public override void OnSelect(BaseEventData eventData)
@@ -116,21 +135,23 @@ public sealed class WidgetGallery : MenuScreen
         safe.gameObject.AddComponent<SafeArea>();
         root = safe.transform;
 
-        var title = UIFactory.Create("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 352f), new Vector2(1400f, 90f));
+        // From the top down, clear of the HUD: title, subtitle, the cards, the event line.
+        var top = new Vector2(0.5f, 1f);
+        var title = UIFactory.Create("Title", root, top, top, new Vector2(0f, -k_ContentTop), new Vector2(1400f, k_TitleHeight));
         UIFactory.Label(title, "Widget Gallery", UIPalette.k_TitleSize, TextAlign.Center, true).wrap = false;
         // The title bends gently upward in the middle, like a banner.
         var warp = title.gameObject.AddComponent<WarpedText>();
         warp.CurveScale = 18f;
         warp.raycastTarget = false;
-        var sub = UIFactory.Create("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 292f), new Vector2(1400f, 44f));
+        var sub = UIFactory.Create("Subtitle", root, top, top, new Vector2(0f, -k_ContentTop - k_TitleHeight), new Vector2(1400f, k_SubtitleHeight));
         UIFactory.Label(sub, "Arrows or stick to move  ·  Enter to choose  ·  Esc to go back", UIPalette.k_SmallSize, TextAlign.Center, false, UIPalette.k_TextMuted);
 
         float step = k_CardWidth + k_CardGap;
-        BuildMenuCard(Card(root, "Menu", new Vector2(-step, -75f)));
-        BuildChoicesCard(Card(root, "Choices", new Vector2(0f, -75f)));
-        BuildTextCard(Card(root, "Text & prompts", new Vector2(step, -75f)));
+        BuildMenuCard(Card(root, "Menu", new Vector2(-step, -k_CardsTop)));
+        BuildChoicesCard(Card(root, "Choices", new Vector2(0f, -k_CardsTop)));
+        BuildTextCard(Card(root, "Text & prompts", new Vector2(step, -k_CardsTop)));
 
-        var line = UIFactory.Create("EventLine", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -432f), new Vector2(1400f, 50f));
+        var line = UIFactory.Create("EventLine", root, top, top, new Vector2(0f, -k_CardsTop - k_CardHeight - 12f), new Vector2(1400f, k_EventLineHeight));
         eventLine = UIFactory.Label(line, "Last event reaching the screen: —", UIPalette.k_SmallSize, TextAlign.Center, false, UIPalette.k_TextMuted);
     }
 
@@ -145,7 +166,7 @@ public sealed class WidgetGallery : MenuScreen
 
     static RectTransform Card(Transform root, string heading, Vector2 position)
     {
-        var card = UIFactory.Create(heading, root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(k_CardWidth, k_CardHeight));
+        var card = UIFactory.Create(heading, root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), position, new Vector2(k_CardWidth, k_CardHeight));
         UIFactory.Panel(card, UIPalette.k_PanelLight, UIPalette.k_Panel, UIPalette.k_PanelRadius, UIPalette.k_PanelEdge, 3f).raycastTarget = false;
         var h = UIFactory.Create("Heading", card.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(k_CardWidth - 60f, 60f));
         UIFactory.Label(h, heading, UIPalette.k_HeadingSize, TextAlign.Left, true, UIPalette.k_Gold).wrap = false;

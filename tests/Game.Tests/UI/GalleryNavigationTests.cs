@@ -1,5 +1,6 @@
 using Engine;
 using Engine.InputMapping;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Tests.UI;
@@ -84,6 +85,40 @@ public class GalleryNavigationTests : UITest
         Assert.Equal(0f, gallery.holdPrompt.slider.value);
         Assert.Equal(0f, gallery.holdPrompt.buttonDownTimer);
         Assert.DoesNotContain("hold complete", gallery.events);
+    }
+
+    [Fact]
+    public void Its_title_and_card_headings_stay_clear_of_the_hud_the_open_rescue_banner_and_the_notification_cards()
+    {
+        var gallery = Open("");
+        var ui = UIManager.instance!;
+        var hud = ui.Hud!;
+        RunFrames(2);
+        hud.collectableHud!.AnimateTitle("Robot 1 rescued!", 3f);
+        var headings = gallery.GetComponentsInChildren<UIText>()
+            .Where(t => t.gameObject.name is "Title" or "Subtitle" or "Heading").ToList();
+        Assert.Equal(5, headings.Count);
+        var fixedHud = new[] { hud.heroHealthBar!.rect!, hud.timer!, hud.collectableHud.GetComponent<RectTransform>()! };
+        int noticeFrames = 0, bannerFrames = 0;
+        // Both demo cards come and go, and the banner opens and closes, in these seconds.
+        for (int frame = 0; frame < 60 * 16; frame += 5)
+        {
+            RunFrames(5);
+            var covers = fixedHud.Select(r => (r.gameObject.name, r.canvasRect)).ToList();
+            if (hud.collectableHud.botTitleMask!.gameObject.activeInHierarchy) { bannerFrames++; covers.Add(("rescue banner", hud.collectableHud.botTitleMask.canvasRect)); }
+            foreach (var card in ui.Notifications!.uiNotifications.Where(c => c.inUse)) { noticeFrames++; covers.Add(("notification", card.rect!.canvasRect)); }
+            foreach (var h in headings)
+                foreach (var (name, c) in covers)
+                {
+                    // Where the words are: a line as wide as it measures, placed by its alignment.
+                    var box = h.rectTransform.canvasRect;
+                    float width = MathF.Min(h.preferredSize.X, box.width);
+                    float x = h.alignment == TextAlign.Center ? box.x + (box.width - width) * 0.5f : h.alignment == TextAlign.Right ? box.xMax - width : box.x;
+                    var r = new Rect(x, box.y, width, box.height);
+                    Assert.False(r.x < c.xMax && r.xMax > c.x && r.y < c.yMax && r.yMax > c.y, $"{frame}: {name} {c} covers {h.transform.parent!.gameObject.name}'s {h.gameObject.name} {r}");
+                }
+        }
+        Assert.True(bannerFrames > 0 && noticeFrames > 0, "the banner or the cards never showed");
     }
 
     [Fact]
