@@ -33,20 +33,23 @@ public class LevelTipTests : GameBoot
         Assert.Equal(visibility, shown, 3);
     }
 
-    [Fact]
-    public void Along_the_recorded_route_no_tip_is_seen_cut_or_under_the_hud()
+    [Theory]
+    [InlineData("01.01 Gumline", "routes/01.01.input", 7, "Tip 7")]
+    [InlineData("99.02 Grapple Gym", "routes/99.02.input", 7, "Sign Shelf")]
+    [InlineData("99.03 Mechanics Gym", "routes/99.03.input", 19, "Sign Whip")]
+    public void Along_the_recorded_route_no_tip_is_seen_cut_or_under_the_hud(string scene, string route, int count, string mustSee)
     {
         BootToTitle();
         gm.SaveManager.NewGame(0);
-        int index = BasicUtils.GetSceneBuildIndexByWorldAndLevel(1, 1);
+        int index = BasicUtils.GetSceneBuildIndexByPath("scenes/" + scene + ".scene");
         gm.ClearCheckpointData(index);
-        var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath("routes/01.01.input"), Input.system.config!);
-        gm.OnSceneEntered += (scene, _) => { if (scene.buildIndex == index) Input.system.PlayScript(script, Time.frameCount); };
+        var script = ScriptedInput.LoadFile(ContentPaths.GetFullPath(route), Input.system.config!);
+        gm.OnSceneEntered += (s, _) => { if (s.buildIndex == index) Input.system.PlayScript(script, Time.frameCount); };
         EnterScene(index, InputConsts.Category.Default);
         var tips = Object.FindObjectsByType<LevelTip>().ToArray();
-        Assert.Equal(7, tips.Length);
+        Assert.Equal(count, tips.Length);
         int seen = 0;
-        for (int frame = 0; frame < 60 * 40 && SceneManager.GetActiveScene().buildIndex == index; frame++)
+        for (int frame = 0; frame < 60 * 100 && SceneManager.GetActiveScene().buildIndex == index; frame++)
         {
             Frames(1);
             var view = Camera2D.main!.visibleRect;
@@ -62,7 +65,7 @@ public class LevelTipTests : GameBoot
             }
         }
         Assert.True(seen != 0, "no tip was ever seen along the route");
-        // The route crosses the enamel bridge: its tip must have been read on the way.
-        Assert.True((seen & 1 << Array.FindIndex(tips, t => t.name == "Tip 7")) != 0, "the bridge's tip was never seen");
+        // A tip the route passes on its way must have been read (01.01's over the enamel bridge).
+        Assert.True((seen & 1 << Array.FindIndex(tips, t => t.name == mustSee)) != 0, $"{mustSee} was never seen");
     }
 }
