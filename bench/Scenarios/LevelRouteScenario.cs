@@ -205,6 +205,7 @@ public sealed class PauseRouteScenario : LevelRouteScenario
     public override string Name => "pause-01.01";
     public override string Description => "01.01's route to the first molar, paused and resumed three times on the way";
     protected override string Level => "01.01";
+    public override double? MaxBytesPerIteration => 0;
     /// <summary>The route's first 300 frames: it stops before the game time lost to the pauses matters.</summary>
     public override int MeasuredIterations => k_Frames;
     const int k_Frames = 300;

@@ -62,6 +62,22 @@ public sealed class Canvas : Component, IScreenDrawer
 
     protected internal override void OnDestroy() => OnDisable();
 
+    /// <summary>
+    /// Makes room in the hit list for every pointer target below the canvas, shown or hidden, so that
+    /// showing a screen built ahead (the pause) grows nothing in play. Called once the UI is built.
+    /// </summary>
+    public void ReserveHits() => m_Hits.EnsureCapacity(CountTargets(transform));
+
+    static int CountTargets(Transform t)
+    {
+        int n = 0;
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Graphic g && g.raycastTarget) n++;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) n += CountTargets(children[i]);
+        return n;
+    }
+
     public void DrawScreen(DrawList list, Vector2 canvasSize)
     {
         // Moved under another canvas since it was enabled: that canvas draws it.

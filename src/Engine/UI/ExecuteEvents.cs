@@ -40,6 +40,35 @@ public static class ExecuteEvents
         return null;
     }
 
+    /// <summary>
+    /// Sends every kind of event once to an object that handles none, so nothing is called. The first test
+    /// for a handler type in this shared generic code makes the runtime's lookup for that type (about 700 B
+    /// on the calling thread); made as the UI is built, the first menu or pause in play allocates nothing.
+    /// An object that does handle an event is left alone.
+    /// </summary>
+    public static void Prepare(GameObject bare)
+    {
+        foreach (var c in bare.components) if (c is IEventSystemHandler) return;
+        var data = new BaseEventData();
+        Prepare(bare, data, selectHandler);
+        Prepare(bare, data, deselectHandler);
+        Prepare(bare, data, submitHandler);
+        Prepare(bare, data, cancelHandler);
+        Prepare(bare, data, moveHandler);
+        Prepare(bare, data, pointerEnterHandler);
+        Prepare(bare, data, pointerExitHandler);
+        Prepare(bare, data, pointerDownHandler);
+        Prepare(bare, data, pointerUpHandler);
+        Prepare(bare, data, pointerClickHandler);
+        Prepare(bare, data, updateSelectedHandler);
+    }
+
+    static void Prepare<T>(GameObject bare, BaseEventData data, Action<T, BaseEventData> call) where T : class, IEventSystemHandler
+    {
+        Execute(bare, data, call);
+        GetEventHandler<T>(bare);
+    }
+
     public static readonly Action<ISelectHandler, BaseEventData> selectHandler = static (h, d) => h.OnSelect(d);
     public static readonly Action<IDeselectHandler, BaseEventData> deselectHandler = static (h, d) => h.OnDeselect(d);
     public static readonly Action<ISubmitHandler, BaseEventData> submitHandler = static (h, d) => h.OnSubmit(d);

@@ -162,7 +162,7 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
     public bool ShowToggleContent(GameObject selected)
     {
         var t = selected.GetComponent<ToggleLearningObjectiveButton>();
-        if (t == null || !allToggles.Contains(t)) return false;
+        if (t == null || IndexOf(t) < 0) return false;
         ShowToggleContent(t);
         return true;
     }
@@ -173,7 +173,14 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
         if (t == null || t.isLocked) return;
         foreach (var other in allToggles) if (other != t) other.SetIsOnWithoutNotify(false);
         t.SetIsOnWithoutNotify(true);
-        Load(allToggles.IndexOf(t));
+        Load(IndexOf(t));
+    }
+
+    /// <summary>A toggle's place in the row, by reference (a list's own search makes its type's default comparer at its first use).</summary>
+    int IndexOf(ToggleLearningObjectiveButton t)
+    {
+        for (int i = 0; i < allToggles.Count; i++) if (ReferenceEquals(allToggles[i], t)) return i;
+        return -1;
     }
 
     public void ShowBossContent()

@@ -118,6 +118,7 @@ public sealed class UIManager : Component
         DynamicCanvas = UIFactory.CreateCanvas(k_DynamicCanvasName, mainCanvas.transform);
         DynamicCanvas.GetComponent<RectTransform>()!.Stretch();
         var root = mainCanvas.transform;
+        ExecuteEvents.Prepare(mainCanvas.gameObject);
 
         newSkinReminder = Spawn(skinReminderTemplate, root) ?? SkinReminderUI.Build(root).gameObject;
         BuildLetterBox(root);
@@ -140,6 +141,7 @@ public sealed class UIManager : Component
         var fps = Spawn(fpsCounterTemplate, root);
         fpsCounter = fps != null ? fps.GetComponent<FPSCounter>() : BuildFpsCounter(root);
         if (developmentBuild && DevelopmentBuild.IsOn) debugMenu = Spawn(debugTemplate, root) ?? DebugMenuController.Build(root).gameObject;
+        mainCanvas.ReserveHits();
     }
 
     static GameObject? Spawn(GameObject? template, Transform parent) => template != null ? Instantiate(template, parent) : null;

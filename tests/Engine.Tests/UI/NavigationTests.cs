@@ -136,4 +136,24 @@ public class NavigationTests : EngineTest
             Assert.True(usable == button.IsInteractable(), what + ", asked again");
         }
     }
+
+    sealed class CountsEvents : Component, ISelectHandler, IDeselectHandler
+    {
+        public int calls;
+        public void OnSelect(BaseEventData eventData) => calls++;
+        public void OnDeselect(BaseEventData eventData) => calls++;
+    }
+
+    [Fact]
+    public void Preparing_the_events_calls_nothing_and_leaves_an_object_with_handlers_alone()
+    {
+        var handler = new GameObject("Handles").AddComponent<CountsEvents>();
+        ExecuteEvents.Prepare(handler.gameObject);
+        ExecuteEvents.Prepare(m_Root.gameObject);
+        Assert.Equal(0, handler.calls);
+        // The events still reach their handlers afterwards.
+        m_Events.SetSelectedGameObject(handler.gameObject);
+        m_Events.SetSelectedGameObject(null);
+        Assert.Equal(2, handler.calls);
+    }
 }
