@@ -26,6 +26,15 @@ public sealed class FocusTint : Component, ISelectHandler, IDeselectHandler, IPo
     readonly List<(Image image, Color rest, Color rest2, Color focus, Color focus2)> m_Marks = new();
     Selectable? m_Selectable;
     bool m_Hover, m_Selected, m_WasUsable = true;
+    // The panel's second colour for its tween, made once: focus moves with every step through a menu.
+    readonly Func<Color> m_GetColor2;
+    readonly Action<Color> m_SetColor2;
+
+    public FocusTint()
+    {
+        m_GetColor2 = () => panel != null ? panel.color2 : default;
+        m_SetColor2 = c => { if (panel != null) panel.color2 = c; };
+    }
 
     protected override void Awake() => m_Selectable = GetComponent<Selectable>();
 
@@ -71,9 +80,8 @@ public sealed class FocusTint : Component, ISelectHandler, IDeselectHandler, IPo
             if (instant) { panel.color = top; panel.color2 = bottom; }
             else
             {
-                var p = panel;
-                p.TweenColor(top, k_Seconds).SetUpdate(true);
-                Tweens.To(() => p.color2, c => p.color2 = c, bottom, k_Seconds).SetUpdate(true).SetTarget(p);
+                panel.TweenColor(top, k_Seconds).SetUpdate(true);
+                Tweens.To(m_GetColor2, m_SetColor2, bottom, k_Seconds).SetUpdate(true).SetTarget(panel);
             }
             panel.outlineColor = focus ? UIPalette.k_Text : UIPalette.k_PanelEdge;
         }

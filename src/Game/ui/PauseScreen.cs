@@ -174,7 +174,10 @@ public sealed class PauseScreen : MenuScreen
     public void Prepare()
     {
         _ = DefinedSkins.SkinsToAnimateUnlock.Count;
-        var run = GameManager.instance?.CHECKPOINT_STATS;
+        var gm = GameManager.instance;
+        // The level's title and the learning panel show in a level or a quiz only.
+        if (gm == null || !InPlay(gm.GameState)) return;
+        var run = gm.CHECKPOINT_STATS;
         if (run != null) BasicUtils.GetLevelNameLocalizedKey(run.SCENE_ID);
         learningScreen ??= learningPanelSlot != null ? FindPanel(learningPanelSlot) : null;
         if (learningScreen == null) return;
