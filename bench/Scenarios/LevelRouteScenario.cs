@@ -233,3 +233,22 @@ public sealed class PauseRouteScenario : LevelRouteScenario
     /// <summary>Paused is not left: the run is its frames.</summary>
     public override bool Finished => false;
 }
+
+/// <summary>
+/// 01.01 paused and resumed twice in its first two seconds, before any robot is rescued: the pause opens
+/// on its Resume button (no robot to show), so the menu's focus look runs.
+/// </summary>
+public sealed class PauseAtStartScenario : LevelRouteScenario
+{
+    public override string Name => "pause-start-01.01";
+    public override string Description => "01.01 paused and resumed twice before its first robot";
+    protected override string Level => "01.01";
+    public override double? MaxBytesPerIteration => 0;
+    public override int MeasuredIterations => 120;
+
+    protected override string RouteText(string route) =>
+        "1 Move_Horizontal 1\n5 Pause tap\n35 UIUnpause tap\n60 Pause tap\n90 UIUnpause tap\n";
+
+    public override bool FinishingIterationLoads => false;
+    public override bool Finished => false;
+}

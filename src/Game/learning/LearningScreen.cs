@@ -153,7 +153,8 @@ public sealed class LearningScreen : Component, IPauseLearningPanel
         }
         int last = GameManager.instance?.LAST_ROBOT_COLLECTED ?? -1;
         ToggleLearningObjectiveButton? pick = last >= 0 && last < allToggles.Count && !allToggles[last].isLocked ? allToggles[last] : null;
-        pick ??= allToggles.Find(t => !t.isLocked);
+        // A loop, not a search with a lambda: that lambda's delegate would be made at the first pause of a run.
+        for (int i = 0; pick == null && i < allToggles.Count; i++) if (!allToggles[i].isLocked) pick = allToggles[i];
         if (pick == null) return null;
         ShowToggleContent(pick);
         return pick;
