@@ -56,6 +56,12 @@ public sealed class UIText : Graphic
     /// <summary>The laid-out pieces, relative to the block's top-left.</summary>
     public IReadOnlyList<RichTextPiece> pieces { get { EnsureLayout(wrap ? rectTransform.rect.width : 0f); return m_Pieces; } }
 
+    /// <summary>
+    /// Lays the text out now for a rect of the given width (one not yet laid out by its canvas: a hidden
+    /// banner), so that its first draw at that width finds the layout made.
+    /// </summary>
+    public void LayOutFor(float width) => EnsureLayout(wrap ? width : 0f);
+
     void EnsureLayout(float width)
     {
         if (ReferenceEquals(m_LaidText, m_Text) && m_LaidSize == fontSize && m_LaidWidth == width && m_LaidRich == richText) return;

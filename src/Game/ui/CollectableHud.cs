@@ -35,6 +35,8 @@ public sealed class CollectableHud : Component
     /// <summary>Where the title and prompt start from the banner's left edge, beside the picture and without one.</summary>
     public const float k_TextLeft = 104f, k_TextLeftAlone = 16f;
     public const float k_BannerWidth = 700f;
+    /// <summary>Width of the prompt under the banner's title.</summary>
+    const float k_PressWidth = k_BannerWidth - 120f;
     public const float k_BannerHeight = 96f;
     public const float k_BannerImageSize = 72f;
     public static readonly Color k_IconMissing = Color.Hex("#14101E");
@@ -105,7 +107,7 @@ public sealed class CollectableHud : Component
             new Vector2(k_BannerWidth - 120f, 50f));
         botTitleText = UIFactory.Label(text, "", UIPalette.k_BodySize, TextAlign.Left, bold: true, UIPalette.k_Gold);
         var press = UIFactory.Create("Press", botTitleMask.transform, middle, new Vector2(0f, 0.5f), new Vector2(left + k_TextLeft, -28f),
-            new Vector2(k_BannerWidth - 120f, 34f));
+            new Vector2(k_PressWidth, 34f));
         pressButtonText = UIFactory.Label(press, "", UIPalette.k_SmallSize, TextAlign.Left, bold: false, UIPalette.k_TextMuted);
         CollectIcons();
         SetMaskPadding(k_MaskStartPosition);
@@ -151,7 +153,12 @@ public sealed class CollectableHud : Component
         SceneWorldAndLevel();
         CacheCallbacks();
         for (int i = 0; i < robotIcons.Count; i++) RobotPortraits.Get(true, i);
-        if (pressButtonText != null) PressText();
+        if (pressButtonText != null)
+        {
+            // Laid out now too: in a window its first banner would otherwise parse the prompt as it is drawn.
+            pressButtonText.text = PressText();
+            pressButtonText.LayOutFor(k_PressWidth);
+        }
         for (int i = 0; i < robotIcons.Count; i++)
         {
             Tweens.Kill(robotIcons[i]);
