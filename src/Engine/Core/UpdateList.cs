@@ -23,6 +23,14 @@ internal sealed class UpdateList
         m_Count++;
     }
 
+    /// <summary>Makes room for this many more members than the list holds, so that adding them allocates nothing.</summary>
+    public void KeepRoom(int extra)
+    {
+        int want = m_Count + extra;
+        if (m_Items.Length < want) Array.Resize(ref m_Items, Math.Max(want, m_Items.Length * 2));
+        m_Index.EnsureCapacity(Count + extra);
+    }
+
     public void Remove(Component c)
     {
         if (!m_Index.Remove(c, out int i)) return;

@@ -19,6 +19,8 @@ public static class World
     static readonly HashSet<Component> s_BatchPendingSet = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<Type, ComponentHooks> s_HookCache = new();
     static int s_BatchDepth;
+    /// <summary>Members each update walk can gain after a batch before its storage grows.</summary>
+    const int k_WalkHeadroom = 64;
 
     static readonly Action<Component> s_CallUpdate = c => c.Update();
     static readonly Action<Component> s_CallFixedUpdate = c => c.FixedUpdate();
@@ -63,6 +65,10 @@ public static class World
         s_BatchPending.Clear();
         s_BatchPendingSet.Clear();
         foreach (var c in pending) RefreshComponent(c);
+        // Room in the walks for what play switches on later (a menu's prompt, a spawned hazard).
+        s_Updaters.KeepRoom(k_WalkHeadroom);
+        s_FixedUpdaters.KeepRoom(k_WalkHeadroom);
+        s_LateUpdaters.KeepRoom(k_WalkHeadroom);
         var systems = Systems.All;
         for (int i = 0; i < systems.Count; i++)
         {
