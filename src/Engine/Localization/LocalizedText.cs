@@ -17,20 +17,51 @@ public sealed class LocalizedText : Component
     public event Action<string>? StringChanged;
 
     Action<string>? m_Write;
-    readonly Action<string> m_OnLanguageChanged;
 
-    public LocalizedText() => m_OnLanguageChanged = _ => RefreshString();
+    /// <summary>
+    /// The enabled bindings, told of a language change by one handler made with the first binding (as a
+    /// scene is built): adding a handler to the event and taking it off would make a new delegate list each
+    /// time a text shows or hides in play (a tip put away, a menu closed).
+    /// </summary>
+    static readonly List<LocalizedText> s_Enabled = new(64);
+    int m_EnabledAt = -1;
+
+    static LocalizedText() => Localization.LanguageChanged += static _ => RefreshEnabled();
+
+    static void RefreshEnabled()
+    {
+        // A refresh shows or hides nothing, but one taken off below the walk only shortens it.
+        for (int i = s_Enabled.Count - 1; i >= 0; i--)
+            if (i < s_Enabled.Count) s_Enabled[i].RefreshString();
+    }
 
     /// <summary>The last text written.</summary>
     public string currentText { get; private set; } = "";
 
     protected internal override void OnEnable()
     {
-        Localization.LanguageChanged += m_OnLanguageChanged;
+        if (m_EnabledAt < 0)
+        {
+            m_EnabledAt = s_Enabled.Count;
+            s_Enabled.Add(this);
+        }
         RefreshString();
     }
 
-    protected internal override void OnDisable() => Localization.LanguageChanged -= m_OnLanguageChanged;
+    protected internal override void OnDisable() => Unlist();
+
+    protected internal override void OnDestroy() => Unlist();
+
+    void Unlist()
+    {
+        int at = m_EnabledAt;
+        if (at < 0) return;
+        var moved = s_Enabled[^1];
+        s_Enabled[at] = moved;
+        moved.m_EnabledAt = at;
+        s_Enabled.RemoveAt(s_Enabled.Count - 1);
+        m_EnabledAt = -1;
+    }
 
     /// <summary>Points the binding at another entry and shows it.</summary>
     public void SetEntry(string table, string key)

@@ -7,5 +7,8 @@ public sealed class TweenSystem : EngineSystem
 
     public override void Update() => Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
 
+    /// <summary>After a load (or a template) the pools hold a full set again, whatever the load's objects started.</summary>
+    public override void Prepare() => Tweens.Reserve(Tweens.k_InitialPoolSize, Tweens.k_InitialPoolSize / 2);
+
     public override void Reset() => Tweens.ResetAll();
 }

@@ -35,12 +35,13 @@ public static class Tweens
     /// <summary>Recycled tweens ready for reuse.</summary>
     public static int PooledCount => s_TweenerPool.Count + s_SequencePool.Count;
 
-    /// <summary>Grows the pools so that this many tweens can start without allocating.</summary>
+    /// <summary>Grows the pools so that this many more tweens can start without allocating.</summary>
     public static void Reserve(int tweeners, int sequences = 0)
     {
         while (s_TweenerPool.Count < tweeners) s_TweenerPool.Push(new Tweener());
         while (s_SequencePool.Count < sequences) s_SequencePool.Push(new Sequence());
-        if (s_Normal.Capacity < tweeners + sequences) s_Normal.Capacity = tweeners + sequences;
+        int room = s_Normal.Count + tweeners + sequences;
+        if (s_Normal.Capacity < room) s_Normal.Capacity = room;
     }
 
     // ---- creation ----

@@ -122,9 +122,7 @@ public class RigReserveTests : EngineTest
     public void A_new_rigs_first_mixes_and_queued_entries_allocate_nothing()
     {
         Play(NewRig());
-        var fresh = NewRig();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(fresh);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SkeletonAnimation? fresh = null;
+        Assert.Equal(0, AllocationMeter.Measure(() => Play(fresh!), setup: () => fresh = NewRig()));
     }
 }

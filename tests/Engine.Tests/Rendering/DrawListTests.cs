@@ -307,9 +307,7 @@ public class DrawListTests : EngineTest
         var rs = RenderSystem.instance;
 
         for (int i = 0; i < 5; i++) { rs.EarlyUpdate(); rs.Build(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) { rs.EarlyUpdate(); rs.Build(); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(() => { for (int i = 0; i < 20; i++) { rs.EarlyUpdate(); rs.Build(); } });
 
         Assert.Equal(0, allocated);
         Assert.Equal(55, rs.commandCount);

@@ -176,8 +176,6 @@ public class ParticleSystemTests : EngineTest
         Emitter(Vector2.Zero, p => { p.rateOverTime = 100f; p.startLifetimeMin = 0.2f; p.startLifetimeMax = 0.6f; p.gravity = new Vector2(0, -3); });
         Emitter(Vector2.One, p => { p.worldSpace = false; p.burstCount = 10; p.duration = 0.3f; p.sprite = Sprite.Create(new Texture(4, 4)); });
         RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Measure(() => RunFrames(60)));
     }
 }

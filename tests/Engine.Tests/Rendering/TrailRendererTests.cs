@@ -75,9 +75,7 @@ public class TrailRendererTests : EngineTest
     {
         MovingTrail();
         RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Measure(() => RunFrames(120)));
     }
 
     [Fact]
