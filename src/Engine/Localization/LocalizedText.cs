@@ -6,7 +6,7 @@ namespace Engine;
 /// Binds a text component on the same object (any component with a public string <c>text</c>) to a
 /// localized string, and rewrites it when it is enabled, when the language changes and when told to refresh.
 /// </summary>
-public sealed class LocalizedText : Component
+public sealed class LocalizedText : Component, ILanguageListener
 {
     public LocalizedString localizedString = new();
 
@@ -18,50 +18,29 @@ public sealed class LocalizedText : Component
 
     Action<string>? m_Write;
 
-    /// <summary>
-    /// The enabled bindings, told of a language change by one handler made with the first binding (as a
-    /// scene is built): adding a handler to the event and taking it off would make a new delegate list each
-    /// time a text shows or hides in play (a tip put away, a menu closed).
-    /// </summary>
-    static readonly List<LocalizedText> s_Enabled = new(64);
-    int m_EnabledAt = -1;
+    /// <summary>The enabled bindings, told of a language change by one handler (see <see cref="LanguageListeners{T}"/>).</summary>
+    static readonly LanguageListeners<LocalizedText> s_Enabled = new(64);
+    int m_LanguageListIndex = -1;
 
-    static LocalizedText() => Localization.LanguageChanged += static _ => RefreshEnabled();
+    // Made with the first binding (as a scene or menu is built), not at a first use in play.
+    static LocalizedText() { }
 
-    static void RefreshEnabled()
-    {
-        // A refresh shows or hides nothing, but one taken off below the walk only shortens it.
-        for (int i = s_Enabled.Count - 1; i >= 0; i--)
-            if (i < s_Enabled.Count) s_Enabled[i].RefreshString();
-    }
+    int ILanguageListener.languageListIndex { get => m_LanguageListIndex; set => m_LanguageListIndex = value; }
+
+    void ILanguageListener.OnLanguageChanged() => RefreshString();
 
     /// <summary>The last text written.</summary>
     public string currentText { get; private set; } = "";
 
     protected internal override void OnEnable()
     {
-        if (m_EnabledAt < 0)
-        {
-            m_EnabledAt = s_Enabled.Count;
-            s_Enabled.Add(this);
-        }
+        s_Enabled.Add(this);
         RefreshString();
     }
 
-    protected internal override void OnDisable() => Unlist();
+    protected internal override void OnDisable() => s_Enabled.Remove(this);
 
-    protected internal override void OnDestroy() => Unlist();
-
-    void Unlist()
-    {
-        int at = m_EnabledAt;
-        if (at < 0) return;
-        var moved = s_Enabled[^1];
-        s_Enabled[at] = moved;
-        moved.m_EnabledAt = at;
-        s_Enabled.RemoveAt(s_Enabled.Count - 1);
-        m_EnabledAt = -1;
-    }
+    protected internal override void OnDestroy() => s_Enabled.Remove(this);
 
     /// <summary>Points the binding at another entry and shows it.</summary>
     public void SetEntry(string table, string key)

@@ -6,7 +6,7 @@ using Engine.UI;
 /// menus built in code need: a text of their own when no table has the entry, and the label kept in its box): the entry <see cref="key"/> of <see cref="table"/>, read
 /// again whenever the label shows and whenever the language changes while it is shown.
 /// </summary>
-public sealed class LocalizedLabel : Component
+public sealed class LocalizedLabel : Component, ILanguageListener
 {
     public UIText? text;
     public string table = Constants.LOCALIZATION_TABLE_UI;
@@ -18,50 +18,28 @@ public sealed class LocalizedLabel : Component
     /// <summary>When above 0, the text is kept on one line in its box from this size down (<see cref="TextFit"/>).</summary>
     public float fitSize;
 
-    /// <summary>
-    /// The labels now shown, told of a language change by one handler made once: adding a handler to
-    /// an event and taking it off make a new delegate list each time, and menus show and hide their
-    /// labels with every pause.
-    /// </summary>
-    static readonly List<LocalizedLabel> s_Shown = new(256);
-    int m_ShownAt = -1;
+    /// <summary>The labels now shown, told of a language change by one handler (menus show and hide them with every pause).</summary>
+    static readonly LanguageListeners<LocalizedLabel> s_Shown = new(256);
+    int m_LanguageListIndex = -1;
 
-    static LocalizedLabel() => Localization.LanguageChanged += static _ => RefreshShown();
+    // Made with the first label (as a scene or menu is built), not at a first use in play.
+    static LocalizedLabel() { }
 
-    static void RefreshShown()
-    {
-        // A refresh hides or shows nothing, but a label taken off below the walk only shortens it.
-        for (int i = s_Shown.Count - 1; i >= 0; i--)
-            if (i < s_Shown.Count) s_Shown[i].Refresh();
-    }
+    int ILanguageListener.languageListIndex { get => m_LanguageListIndex; set => m_LanguageListIndex = value; }
+
+    void ILanguageListener.OnLanguageChanged() => Refresh();
 
     protected override void Awake() => text ??= GetComponent<UIText>();
 
     protected override void OnEnable()
     {
-        if (m_ShownAt < 0)
-        {
-            m_ShownAt = s_Shown.Count;
-            s_Shown.Add(this);
-        }
+        s_Shown.Add(this);
         Refresh();
     }
 
-    protected override void OnDisable() => Unlist();
+    protected override void OnDisable() => s_Shown.Remove(this);
 
-    protected override void OnDestroy() => Unlist();
-
-    void Unlist()
-    {
-        int at = m_ShownAt;
-        if (at < 0) return;
-        int last = s_Shown.Count - 1;
-        var moved = s_Shown[last];
-        s_Shown[at] = moved;
-        moved.m_ShownAt = at;
-        s_Shown.RemoveAt(last);
-        m_ShownAt = -1;
-    }
+    protected override void OnDestroy() => s_Shown.Remove(this);
 
     public void Refresh()
     {
