@@ -113,12 +113,6 @@ public sealed class SkeletonAnimation : Renderer, IViewSleeper
 
     // ---- rest far from the view ----
 
-    /// <summary>
-    /// World units beyond the near view that a rig must be to rest: past the whole neighbourhood, so it
-    /// is not woken at once.
-    /// </summary>
-    const float k_RestMargin = Camera2D.k_NearMargin + ViewNeighbourhood.k_Margin + 2f * ViewNeighbourhood.k_CellSize;
-
     float Clock => useUnscaledTime ? Time.unscaledTime : Time.time;
 
     // Where the rig is filed while it rests, the clock when it last advanced, and the wake call.
@@ -136,15 +130,8 @@ public sealed class SkeletonAnimation : Renderer, IViewSleeper
     /// </summary>
     void TryRest()
     {
-        if (Camera2D.main == null || skeleton == null) return;
         var shift = transform.WorldMatrix.Translation - m_PosedRoot.Translation;
-        var bounds = new Rect(m_PosedBounds.position + shift, m_PosedBounds.size);
-        if (Camera2D.NearMainView(bounds, k_RestMargin)) return;
-        var hood = ViewNeighbourhood.instance;
-        hood.File(m_Rest, this, bounds);
-        if (m_Rest.near) { hood.Remove(m_Rest); return; }
-        m_RestedAt = Clock;
-        World.SetUpdateParked(this, true);
+        if (ViewNeighbourhood.Rest(this, m_Rest, new Rect(m_PosedBounds.position + shift, m_PosedBounds.size))) m_RestedAt = Clock;
     }
 
     /// <summary>
@@ -153,10 +140,7 @@ public sealed class SkeletonAnimation : Renderer, IViewSleeper
     /// </summary>
     void Wake()
     {
-        if (!m_Rest.filed) return;
-        ViewNeighbourhood.instance.Remove(m_Rest);
-        World.SetUpdateParked(this, false);
-        if (m_RestedAt is not float since || AnimationState == null) return;
+        if (!ViewNeighbourhood.Wake(this, m_Rest) || m_RestedAt is not float since || AnimationState == null) return;
         m_RestedAt = null;
         float upTo = Clock - (World.UpdateWalkPending ? FrameDelta : 0f);
         if (upTo > since) AnimationState.Update((upTo - since) * timeScale);

@@ -26,8 +26,6 @@ public sealed class LanguageListeners<T> where T : class, ILanguageListener
         Localization.LanguageChanged += _ => TellAll();
     }
 
-    public int Count => m_Items.Count;
-
     public void Add(T item)
     {
         if (item.languageListIndex >= 0) return;

@@ -574,14 +574,6 @@ internal sealed class PhysicsWorld2D
     /// <summary>Steps a kinematic body must stand still, meeting the same pieces, before it rests.</summary>
     const int k_StillStepsToRest = 3;
 
-    /// <summary>The bounds of a resting body are filed with the view's neighbourhood; nothing needs telling.</summary>
-    sealed class NoCalls : Rendering.IViewSleeper
-    {
-        public static readonly NoCalls instance = new();
-        public void OnNearView() { }
-        public void OnFarFromView() { }
-    }
-
     static bool StaysAtRest(Rigidbody2D b) =>
         b.simulated && b.bodyType == RigidbodyType2D.Kinematic && !b.m_HasPendingPosition && !b.m_HasPendingRotation
         && b.m_Velocity == Vector2.Zero && b.angularVelocity == 0f;
@@ -612,7 +604,8 @@ internal sealed class PhysicsWorld2D
             lo = Vector2.Min(lo, c.m_Min);
             hi = Vector2.Max(hi, c.m_Max);
         }
-        Rendering.ViewNeighbourhood.instance.File(b.m_RestEntry, NoCalls.instance, Rect.MinMax(lo, hi));
+        // Filed only so the view report can read whether it is near; nothing needs telling.
+        Rendering.ViewNeighbourhood.instance.File(b.m_RestEntry, null, Rect.MinMax(lo, hi));
     }
 
     /// <summary>Colliders of kinematic bodies (what may come to rest and watch cells), for the grid's spare room.</summary>

@@ -51,7 +51,7 @@ public sealed class Rigidbody2D : Component
     internal bool m_Tracked;
     /// <summary>
     /// A kinematic body that stood still among still pieces rests: the step leaves it out until it is moved,
-    /// given a speed or a move, changed, or something changes in the cells around it (see PhysicsWorld2D.Rest).
+    /// given a speed or a move, changed, or something changes in the cells around it (see PhysicsWorld2D.ConsiderRest).
     /// </summary>
     internal bool m_Resting;
     internal int m_StillSteps;

@@ -52,16 +52,13 @@ public sealed class ViewNeighbourhood : EngineSystem
     // The near range of cells, inclusive; m_Everywhere without a main camera (then everything is near).
     int m_X0, m_Y0, m_X1, m_Y1;
     bool m_Everywhere = true;
-    int m_Count;
-
-    /// <summary>Sleepers filed.</summary>
-    public int Count => m_Count;
 
     /// <summary>
     /// Files the sleeper under its world bounds (again, when the entry was filed: a sleeper that moved); the
-    /// entry says at once whether it is near, without a call. A sleeper keeps its entry, so filing allocates nothing.
+    /// entry says at once whether it is near, without a call. A sleeper keeps its entry, so filing allocates
+    /// nothing. Without a sleeper the entry is only read (its <see cref="ViewSleeperEntry.near"/>), never told.
     /// </summary>
-    public void File(ViewSleeperEntry e, IViewSleeper sleeper, Rect bounds)
+    public void File(ViewSleeperEntry e, IViewSleeper? sleeper, Rect bounds)
     {
         if (e.m_Filed) Unfile(e);
         e.m_Sleeper = sleeper;
@@ -86,7 +83,6 @@ public sealed class ViewNeighbourhood : EngineSystem
             for (int y = e.m_Y0; y <= e.m_Y1; y++) m_Cells.Add(Key(x, y), e);
         e.m_Filed = true;
         e.near = Meets(e);
-        m_Count++;
     }
 
     void Unfile(ViewSleeperEntry e)
@@ -94,7 +90,6 @@ public sealed class ViewNeighbourhood : EngineSystem
         for (int x = e.m_X0; x <= e.m_X1; x++)
             for (int y = e.m_Y0; y <= e.m_Y1; y++) m_Cells.Remove(Key(x, y), e);
         e.m_Filed = false;
-        m_Count--;
     }
 
     bool Meets(ViewSleeperEntry e) =>
@@ -105,6 +100,38 @@ public sealed class ViewNeighbourhood : EngineSystem
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
     public override void EarlyUpdate() => Refresh();
+
+    // ---- resting out of the update walks ----
+
+    /// <summary>
+    /// World units beyond the near view that a component must be to rest: past the whole neighbourhood (its
+    /// margin and a cell of rounding on either side), so it is not woken at once.
+    /// </summary>
+    public const float k_RestMargin = Camera2D.k_NearMargin + k_Margin + 2f * k_CellSize;
+
+    /// <summary>
+    /// Takes a component that has nothing to do far from the view out of the update walks and files it under
+    /// its bounds, to be told when the view comes near; nothing happens while the bounds are near the view (or
+    /// there is no camera). True when it rests.
+    /// </summary>
+    public static bool Rest<T>(T sleeper, ViewSleeperEntry entry, Rect bounds) where T : Component, IViewSleeper
+    {
+        if (Camera2D.NearMainView(bounds, k_RestMargin)) return false;
+        var hood = instance;
+        hood.File(entry, sleeper, bounds);
+        if (entry.near) { hood.Remove(entry); return false; }
+        World.SetUpdateParked(sleeper, true);
+        return true;
+    }
+
+    /// <summary>Brings a resting component back into the update walks; false when it was not resting.</summary>
+    public static bool Wake(Component sleeper, ViewSleeperEntry entry)
+    {
+        if (!entry.m_Filed) return false;
+        instance.Remove(entry);
+        World.SetUpdateParked(sleeper, false);
+        return true;
+    }
 
     /// <summary>Sleepers a cell holds before its list grows; cells kept spare so that the first rests of play allocate nothing.</summary>
     const int k_CellRoom = 8, k_SpareCells = 128;
@@ -198,6 +225,5 @@ public sealed class ViewNeighbourhood : EngineSystem
         m_Changed.Clear();
         m_ChangedTo.Clear();
         m_Everywhere = true;
-        m_Count = 0;
     }
 }

@@ -109,9 +109,6 @@ public class CollectableRobot : Component, IHeroFollower, IViewSleeper
 
     // ---- rest far from the view ----
 
-    /// <summary>Beyond the view's whole neighbourhood: a robot this far away rests without being woken at once.</summary>
-    const float k_RestMargin = Camera2D.k_NearMargin + ViewNeighbourhood.k_Margin + 2f * ViewNeighbourhood.k_CellSize;
-
     readonly ViewSleeperEntry m_Rest = new();
 
     /// <summary>Waiting to be rescued where the level put it: nothing moves it, and far from the view its Update does nothing.</summary>
@@ -121,23 +118,10 @@ public class CollectableRobot : Component, IHeroFollower, IViewSleeper
     /// <summary>True while the robot rests out of the update walk (far from the view, waiting).</summary>
     public bool IsResting => m_Rest.filed;
 
-    void TryRest()
-    {
-        var here = new Rect(transform.position, Vector2.Zero);
-        if (Camera2D.NearMainView(here, k_RestMargin)) return;
-        var hood = ViewNeighbourhood.instance;
-        hood.File(m_Rest, this, here);
-        if (m_Rest.near) { hood.Remove(m_Rest); return; }
-        World.SetUpdateParked(this, true);
-    }
+    void TryRest() => ViewNeighbourhood.Rest(this, m_Rest, new Rect(transform.position, Vector2.Zero));
 
     /// <summary>Back into the update walk: the view came near, or something is about to move the robot.</summary>
-    void Wake()
-    {
-        if (!IsResting) return;
-        ViewNeighbourhood.instance.Remove(m_Rest);
-        World.SetUpdateParked(this, false);
-    }
+    void Wake() => ViewNeighbourhood.Wake(this, m_Rest);
 
     void IViewSleeper.OnNearView() => Wake();
 
