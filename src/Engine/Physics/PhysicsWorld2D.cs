@@ -630,7 +630,7 @@ internal sealed class PhysicsWorld2D
     /// <summary>Wakes the bodies whose watched cells changed since the last call.</summary>
     void WakeWatchers()
     {
-        if (grid.LargeChangedSinceWatch)
+        if (grid.TakeLargeChange())
             for (int i = 0; i < m_Bodies.Count; i++) Wake(m_Bodies[i]);
         var woken = grid.woken;
         for (int i = 0; i < woken.Count; i++)

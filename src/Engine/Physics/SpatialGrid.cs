@@ -98,7 +98,7 @@ internal sealed class SpatialGrid
     readonly CellLists<Collider2D> m_Watchers = new(256, 4);
     /// <summary>Watchers whose cells changed since the owner last took them (each once, by <see cref="Collider2D.m_WatchWoken"/>).</summary>
     internal readonly List<Collider2D> woken = new(64);
-    int m_WatchedLarge = -1;
+    int m_LargeSeen;
 
     /// <summary>
     /// The collider watches the cells its cache's last query covered: the next change to any of them (a piece
@@ -112,7 +112,6 @@ internal sealed class SpatialGrid
         c.m_WatchWoken = false;
         for (int x = cache.x0; x <= cache.x1; x++)
             for (int y = cache.y0; y <= cache.y1; y++) m_Watchers.Add(Key(x, y), c);
-        m_WatchedLarge = m_LargeVersion;
     }
 
     public void Unwatch(Collider2D c)
@@ -124,8 +123,16 @@ internal sealed class SpatialGrid
             for (int y = y0; y <= y1; y++) m_Watchers.Remove(Key(x, y), c);
     }
 
-    /// <summary>True when the large pieces changed since the watchers began watching (every watcher is woken then).</summary>
-    public bool LargeChangedSinceWatch => m_Watchers.Count > 0 && m_WatchedLarge != m_LargeVersion;
+    /// <summary>
+    /// True when the large pieces changed since the last call and something watches (every watcher is woken
+    /// then): a watcher's query checked them as it was made, so any change since it could matter to it.
+    /// </summary>
+    public bool TakeLargeChange()
+    {
+        bool changed = m_LargeSeen != m_LargeVersion;
+        m_LargeSeen = m_LargeVersion;
+        return changed && m_Watchers.Count > 0;
+    }
 
     void Changed(long key)
     {
